@@ -37,22 +37,28 @@ public class BoxCollider2D : Collider2D
     /// <summary>The four world corners, counter-clockwise in local space.</summary>
     public Vector2[] Corners()
     {
+        var c = new Vector2[4];
+        CornersInto(c);
+        return c;
+    }
+
+    /// <summary>Allocation-free form for the per-frame contact pass.</summary>
+    public void CornersInto(Span<Vector2> into)
+    {
         var h = Size / 2f;
         var m = Transform.WorldMatrix;
-        return
-        [
-            Vector2.Transform(Offset + new Vector2(-h.X, -h.Y), m),
-            Vector2.Transform(Offset + new Vector2(h.X, -h.Y), m),
-            Vector2.Transform(Offset + new Vector2(h.X, h.Y), m),
-            Vector2.Transform(Offset + new Vector2(-h.X, h.Y), m),
-        ];
+        into[0] = Vector2.Transform(Offset + new Vector2(-h.X, -h.Y), m);
+        into[1] = Vector2.Transform(Offset + new Vector2(h.X, -h.Y), m);
+        into[2] = Vector2.Transform(Offset + new Vector2(h.X, h.Y), m);
+        into[3] = Vector2.Transform(Offset + new Vector2(-h.X, h.Y), m);
     }
 
     public override (Vector2 Min, Vector2 Max) Bounds
     {
         get
         {
-            var c = Corners();
+            Span<Vector2> c = stackalloc Vector2[4];
+            CornersInto(c);
             var min = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));
             var max = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
             return (min, max);

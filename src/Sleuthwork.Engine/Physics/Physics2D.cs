@@ -17,6 +17,7 @@ public sealed class Physics2D
     private Dictionary<(int, int), (Collider2D A, Collider2D B)> contacts = new();
     private Dictionary<(int, int), (Collider2D A, Collider2D B)> nextContacts = new();
     private int registrations;
+    private (Vector2 Min, Vector2 Max)[] bounds = [];
 
     internal Physics2D(World world) => this.world = world;
 
@@ -95,20 +96,33 @@ public sealed class Physics2D
         var (amin, amax) = a.Bounds;
         var (bmin, bmax) = b.Bounds;
         if (amax.X < bmin.X || bmax.X < amin.X || amax.Y < bmin.Y || bmax.Y < amin.Y) return false;
-        return (a, b) switch
-        {
-            (CircleCollider2D ca, CircleCollider2D cb) =>
-                Vector2.DistanceSquared(ca.WorldCenter, cb.WorldCenter) <= MathF.Pow(ca.WorldRadius + cb.WorldRadius, 2),
-            (BoxCollider2D ba, BoxCollider2D bb) => PolygonsOverlap(ba.Corners(), bb.Corners()),
-            (BoxCollider2D ba, CircleCollider2D cb) => PolygonCircle(ba.Corners(), cb.WorldCenter, cb.WorldRadius),
-            (CircleCollider2D ca, BoxCollider2D bb) => PolygonCircle(bb.Corners(), ca.WorldCenter, ca.WorldRadius),
-            _ => true,
-        };
+        return ShapesOverlap(a, b);
     }
 
-    private static bool PolygonsOverlap(Vector2[] p, Vector2[] q) => !HasSeparatingAxis(p, q) && !HasSeparatingAxis(q, p);
+    private static bool ShapesOverlap(Collider2D a, Collider2D b)
+    {
+        Span<Vector2> p = stackalloc Vector2[4];
+        Span<Vector2> q = stackalloc Vector2[4];
+        switch (a, b)
+        {
+            case (CircleCollider2D ca, CircleCollider2D cb):
+                return Vector2.DistanceSquared(ca.WorldCenter, cb.WorldCenter) <= MathF.Pow(ca.WorldRadius + cb.WorldRadius, 2);
+            case (BoxCollider2D ba, BoxCollider2D bb):
+                ba.CornersInto(p);
+                bb.CornersInto(q);
+                return !HasSeparatingAxis(p, q) && !HasSeparatingAxis(q, p);
+            case (BoxCollider2D ba, CircleCollider2D cb):
+                ba.CornersInto(p);
+                return PolygonCircle(p, cb.WorldCenter, cb.WorldRadius);
+            case (CircleCollider2D ca, BoxCollider2D bb):
+                bb.CornersInto(p);
+                return PolygonCircle(p, ca.WorldCenter, ca.WorldRadius);
+            default:
+                return true;
+        }
+    }
 
-    private static bool HasSeparatingAxis(Vector2[] p, Vector2[] q)
+    private static bool HasSeparatingAxis(ReadOnlySpan<Vector2> p, ReadOnlySpan<Vector2> q)
     {
         for (var i = 0; i < p.Length; i++)
         {
@@ -122,7 +136,7 @@ public sealed class Physics2D
         return false;
     }
 
-    private static void Project(Vector2[] poly, Vector2 axis, out float min, out float max)
+    private static void Project(ReadOnlySpan<Vector2> poly, Vector2 axis, out float min, out float max)
     {
         min = max = Vector2.Dot(poly[0], axis);
         for (var i = 1; i < poly.Length; i++)
@@ -133,7 +147,7 @@ public sealed class Physics2D
         }
     }
 
-    private static bool PolygonCircle(Vector2[] poly, Vector2 center, float radius)
+    private static bool PolygonCircle(ReadOnlySpan<Vector2> poly, Vector2 center, float radius)
     {
         if (PointInConvex(poly, center)) return true;
         var r2 = radius * radius;
@@ -148,7 +162,7 @@ public sealed class Physics2D
         return false;
     }
 
-    private static bool PointInConvex(Vector2[] poly, Vector2 p)
+    private static bool PointInConvex(ReadOnlySpan<Vector2> poly, Vector2 p)
     {
         var sign = 0;
         for (var i = 0; i < poly.Length; i++)
@@ -172,15 +186,25 @@ public sealed class Physics2D
     {
         nextContacts.Clear();
         var n = colliders.Count;
+        if (bounds.Length < n) bounds = new (Vector2, Vector2)[Math.Max(n, bounds.Length * 2)];
+        var anyTrigger = false;
         for (var i = 0; i < n; i++)
         {
+            bounds[i] = colliders[i].Bounds;
+            anyTrigger |= colliders[i].IsTrigger;
+        }
+        for (var i = 0; anyTrigger && i < n; i++)
+        {
             var a = colliders[i];
+            var (amin, amax) = bounds[i];
             for (var j = i + 1; j < n; j++)
             {
                 var b = colliders[j];
                 if (!a.IsTrigger && !b.IsTrigger) continue;
+                var (bmin, bmax) = bounds[j];
+                if (amax.X < bmin.X || bmax.X < amin.X || amax.Y < bmin.Y || bmax.Y < amin.Y) continue;
                 if (a.GameObject == b.GameObject) continue;
-                if (!Overlaps(a, b)) continue;
+                if (!ShapesOverlap(a, b)) continue;
                 var key = a.InstanceId < b.InstanceId ? (a.InstanceId, b.InstanceId) : (b.InstanceId, a.InstanceId);
                 nextContacts[key] = (a, b);
             }
@@ -206,8 +230,10 @@ public sealed class Physics2D
     private void Notify(Collider2D self, Collider2D other, bool enter)
     {
         if (self.IsDestroyed || self.GameObject.IsDestroyed) return;
-        foreach (var c in self.GameObject.Components.ToArray())
+        var components = self.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is not Behavior b || !b.Awoken || b.IsDestroyed || !b.Hooks.Triggers) continue;
             try
             {
