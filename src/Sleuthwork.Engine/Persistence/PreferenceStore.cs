@@ -209,11 +209,19 @@ public sealed class PreferenceStore
     // instead of failing every flush afterwards.
     private static void RequireWellFormed(string text, string paramName)
     {
+        if (!IsWellFormed(text))
+        {
+            throw new ArgumentException("Text contains an unpaired surrogate and cannot be saved.", paramName);
+        }
+    }
+
+    private static bool IsWellFormed(string text)
+    {
         ReadOnlySpan<char> span = text;
         int i = span.IndexOfAnyInRange('\uD800', '\uDFFF');
         if (i < 0)
         {
-            return;
+            return true;
         }
 
         for (; i < span.Length; i++)
@@ -224,9 +232,11 @@ public sealed class PreferenceStore
             }
             else if (char.IsSurrogate(span[i]))
             {
-                throw new ArgumentException("Text contains an unpaired surrogate and cannot be saved.", paramName);
+                return false;
             }
         }
+
+        return true;
     }
 
     private ReadOnlySpan<byte> Serialize()
@@ -350,47 +360,58 @@ public sealed class PreferenceStore
             json = json[3..];
         }
 
-        JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(json);
+            using JsonDocument document = JsonDocument.Parse(json);
+            ParseRoot(document.RootElement, into);
         }
         catch (JsonException ex)
         {
             throw new CorruptFileException($"invalid JSON: {ex.Message}");
         }
-
-        using (document)
+        catch (InvalidOperationException ex)
         {
-            JsonElement root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
+            // The parser checks structure only; bad UTF-8 inside a name or string surfaces
+            // when it is decoded.
+            throw new CorruptFileException($"unreadable text: {ex.Message}");
+        }
+    }
+
+    private static void ParseRoot(JsonElement root, Dictionary<string, Entry> into)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            throw new CorruptFileException("the top level is not an object");
+        }
+
+        if (!root.TryGetProperty("version", out JsonElement version)
+            || version.ValueKind != JsonValueKind.Number
+            || !version.TryGetInt32(out int versionNumber))
+        {
+            throw new CorruptFileException("no version number");
+        }
+
+        if (versionNumber != FormatVersion)
+        {
+            throw new CorruptFileException($"unsupported version {versionNumber}");
+        }
+
+        if (!root.TryGetProperty("entries", out JsonElement entries) || entries.ValueKind != JsonValueKind.Object)
+        {
+            throw new CorruptFileException("no entries object");
+        }
+
+        foreach (JsonProperty property in entries.EnumerateObject())
+        {
+            // A hand edit can write "\ud800"; loading it would make every later save fail.
+            if (!IsWellFormed(property.Name))
             {
-                throw new CorruptFileException("the top level is not an object");
+                throw new CorruptFileException("a key contains an unpaired surrogate");
             }
 
-            if (!root.TryGetProperty("version", out JsonElement version)
-                || version.ValueKind != JsonValueKind.Number
-                || !version.TryGetInt32(out int versionNumber))
+            if (!into.TryAdd(property.Name, ParseEntry(property)))
             {
-                throw new CorruptFileException("no version number");
-            }
-
-            if (versionNumber != FormatVersion)
-            {
-                throw new CorruptFileException($"unsupported version {versionNumber}");
-            }
-
-            if (!root.TryGetProperty("entries", out JsonElement entries) || entries.ValueKind != JsonValueKind.Object)
-            {
-                throw new CorruptFileException("no entries object");
-            }
-
-            foreach (JsonProperty property in entries.EnumerateObject())
-            {
-                if (!into.TryAdd(property.Name, ParseEntry(property)))
-                {
-                    throw new CorruptFileException($"key '{property.Name}' appears twice");
-                }
+                throw new CorruptFileException($"key '{property.Name}' appears twice");
             }
         }
     }
@@ -407,8 +428,8 @@ public sealed class PreferenceStore
         JsonElement v = typed.Value;
         switch (typed.Name)
         {
-            case StringTag when v.ValueKind == JsonValueKind.String:
-                return new Entry(Kind.String, 0, v.GetString());
+            case StringTag when v.ValueKind == JsonValueKind.String && v.GetString() is { } text && IsWellFormed(text):
+                return new Entry(Kind.String, 0, text);
             case IntTag when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i):
                 return new Entry(Kind.Int, i, null);
             case FloatTag when TryReadFloat(v, out float f):

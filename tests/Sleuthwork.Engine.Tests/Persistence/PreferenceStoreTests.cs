@@ -35,14 +35,15 @@ public sealed class PreferenceStoreTests : IDisposable
     [MemberData(nameof(RoundTripValues))]
     public void Values_survive_a_reload_from_disk_exactly(string kind, object value)
     {
+        const string key = "Case 3/\"Café\" notes";
         PreferenceStore store = Open();
-        Set(store, kind, "Key", value);
+        Set(store, kind, key, value);
         store.Flush();
 
         PreferenceStore reloaded = Open();
 
-        Assert.True(reloaded.HasKey("Key"));
-        object read = Get(reloaded, kind, "Key", value);
+        Assert.True(reloaded.HasKey(key));
+        object read = Get(reloaded, kind, key, value);
         if (value is float f)
         {
             // Bitwise, so -0 and NaN count too.
@@ -197,17 +198,21 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("""{"version":1,"entries":{"A":{"int":1,"float":2}}}""")]
     [InlineData("""{"version":1,"entries":{"A":{"int":1},"A":{"int":2}}}""")]
     [InlineData("""{"version":1,"entries":{"A":{"float":"lots"}}}""")]
+    [InlineData("""{"version":1,"entries":{"A":{"string":"\ud800"}}}""")]
+    [InlineData("{\"version\":1,\"entries\":{\"A\":{\"string\":\"\u00ff\"}}}")]
+    [InlineData("{\"version\":1,\"entries\":{\"\u00ff\":{\"int\":1}}}")]
     public void A_corrupt_file_is_moved_aside_with_a_warning_and_the_game_starts_empty(string content)
     {
         string path = _folder.File("prefs.json");
-        File.WriteAllText(path, content);
+        // Latin-1 so that \u00ff becomes a lone 0xFF byte, which is not UTF-8.
+        File.WriteAllText(path, content, Encoding.Latin1);
         string aside = path + ".corrupt-20240102030405";
 
         PreferenceStore store = Open(new TestFileSystem());
 
         Assert.Empty(store.Keys);
         Assert.Equal(["prefs.json.corrupt-20240102030405"], _folder.FileNames());
-        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal(Encoding.Latin1.GetBytes(content), File.ReadAllBytes(aside));
         LogLine warning = Assert.Single(_log.Recent);
         Assert.Equal(LogLevel.Warning, warning.Level);
         Assert.StartsWith("Warning: ", warning.Text);
