@@ -33,7 +33,7 @@ public static class DataFolders
             {
                 if (i + 1 >= args.Count || args[i + 1].Length == 0)
                 {
-                    throw new ArgumentException($"{DataDirOption} needs a folder", nameof(args));
+                    throw new ArgumentException($"{DataDirOption} needs a folder");
                 }
 
                 chosen = args[++i];
@@ -43,7 +43,7 @@ public static class DataFolders
                 chosen = arg[(DataDirOption.Length + 1)..];
                 if (chosen.Length == 0)
                 {
-                    throw new ArgumentException($"{DataDirOption} needs a folder", nameof(args));
+                    throw new ArgumentException($"{DataDirOption} needs a folder");
                 }
             }
         }
