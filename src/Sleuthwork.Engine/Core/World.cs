@@ -36,7 +36,7 @@ public sealed class World
     {
         options ??= new WorldOptions();
         Log = options.Log ?? new Log();
-        Prefs = options.Prefs ?? PreferenceStore.InMemory();
+        Prefs = options.Prefs ?? PreferenceStore.InMemory(Log);
         Random = new GameRandom(options.RandomSeed);
         Time = new GameClock { FixedStep = options.FixedStep };
         Lifecycle = new Lifecycle(this);

@@ -1,8 +1,490 @@
+using System.Buffers;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Sleuthwork.Engine.Diagnostics;
+
 namespace Sleuthwork.Engine.Persistence;
 
-// Interim store until the full one lands.
-public class PreferenceStore
+/// <summary>
+/// Typed key/value store for everything the game keeps between runs: settings and save data.
+/// </summary>
+/// <remarks>
+/// <para>Values keep their type. Reading a key as another type than it was stored with gives the
+/// caller's default rather than a converted value, so a setting that changed type between
+/// versions falls back to its default instead of turning into nonsense.</para>
+/// <para>The engine calls <see cref="Flush"/> at the end of every frame. A flush that has
+/// nothing new does no I/O. Otherwise the whole store is written to a temporary file beside the
+/// real one and renamed over it, so killing the game at any moment leaves either the old or the
+/// new file, never a torn one. There is deliberately no fsync per frame: that would cost
+/// milliseconds on some disks, and the rename already covers the case that matters (the process
+/// being killed or crashing). Surviving a power cut mid-frame is not attempted.</para>
+/// <para>Main thread only.</para>
+/// </remarks>
+public sealed class PreferenceStore
 {
-    public static PreferenceStore InMemory() => new();
-    public void Flush() { }
+    public const string FileName = "prefs.json";
+    public const int FormatVersion = 1;
+
+    private const string StringTag = "string";
+    private const string IntTag = "int";
+    private const string FloatTag = "float";
+    private const string BoolTag = "bool";
+
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Indented = true,
+        NewLine = "\n",
+        // The file is only ever read by this game and by people; keep accents and quotes
+        // readable instead of \u-escaping them.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private readonly string? _path;
+    private readonly string? _tempPath;
+    private readonly Log _log;
+    private readonly IStoreFileSystem _fileSystem;
+
+    // Reused across flushes so a frame's save allocates nothing but the file handle.
+    private readonly ArrayBufferWriter<byte> _buffer = new(16 * 1024);
+    private readonly Utf8JsonWriter _writer;
+    private string[] _sortedKeys = [];
+
+    private bool _dirty;
+    private int _failedFlushes;
+
+    private PreferenceStore(string? path, Log log, IStoreFileSystem fileSystem)
+    {
+        _path = path;
+        _tempPath = path is null ? null : path + ".tmp";
+        _log = log;
+        _fileSystem = fileSystem;
+        _writer = new Utf8JsonWriter(_buffer, WriterOptions);
+    }
+
+    /// <summary>The file backing the store, or null for an in-memory store.</summary>
+    public string? FilePath => _path;
+
+    /// <summary>True when something changed since the last successful flush.</summary>
+    public bool IsDirty => _dirty;
+
+    /// <summary>The stored keys. A live view: do not change the store while enumerating it.</summary>
+    public IReadOnlyCollection<string> Keys => _entries.Keys;
+
+    /// <summary>Opens (or starts) <c>prefs.json</c> in <paramref name="dataDir"/>, creating the folder.</summary>
+    public static PreferenceStore Open(string dataDir, Log log) =>
+        Open(dataDir, log, RealStoreFileSystem.Instance, () => DateTime.Now);
+
+    /// <summary>A store that never touches the disk.</summary>
+    public static PreferenceStore InMemory(Log? log = null) =>
+        new(path: null, log ?? new Log(), RealStoreFileSystem.Instance);
+
+    internal static PreferenceStore Open(string dataDir, Log log, IStoreFileSystem fileSystem, Func<DateTime> now)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataDir);
+        ArgumentNullException.ThrowIfNull(log);
+        fileSystem.CreateDirectory(dataDir);
+        var store = new PreferenceStore(Path.Combine(dataDir, FileName), log, fileSystem);
+        store.Load(now);
+        return store;
+    }
+
+    public string GetString(string key, string defaultValue = "") =>
+        TryGet(key, Kind.String, out Entry e) ? e.Text! : defaultValue;
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        TryGet(key, Kind.Int, out Entry e) ? e.Bits : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        TryGet(key, Kind.Float, out Entry e) ? BitConverter.Int32BitsToSingle(e.Bits) : defaultValue;
+
+    public bool GetBool(string key, bool defaultValue = false) =>
+        TryGet(key, Kind.Bool, out Entry e) ? e.Bits != 0 : defaultValue;
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        RequireWellFormed(value, nameof(value));
+        Set(key, new Entry(Kind.String, 0, value));
+    }
+
+    public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, null));
+
+    public void SetFloat(string key, float value) =>
+        Set(key, new Entry(Kind.Float, BitConverter.SingleToInt32Bits(value), null));
+
+    public void SetBool(string key, bool value) => Set(key, new Entry(Kind.Bool, value ? 1 : 0, null));
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _entries.ContainsKey(key);
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_entries.Remove(key))
+        {
+            _dirty = true;
+        }
+    }
+
+    public void DeleteAll()
+    {
+        if (_entries.Count > 0)
+        {
+            _entries.Clear();
+            _dirty = true;
+        }
+    }
+
+    /// <summary>
+    /// Writes the store if it changed since the last successful flush. A failed write is logged
+    /// (once per run of failures), leaves the previous file untouched and keeps the store dirty
+    /// so the next flush tries again.
+    /// </summary>
+    public void Flush()
+    {
+        if (!_dirty)
+        {
+            return;
+        }
+
+        if (_path is null || _tempPath is null)
+        {
+            _dirty = false;
+            return;
+        }
+
+        ReadOnlySpan<byte> bytes = Serialize();
+        try
+        {
+            _fileSystem.WriteAll(_tempPath, bytes);
+            _fileSystem.MoveOver(_tempPath, _path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Every frame retries; one line per run of failures keeps a full disk from
+            // flooding Player.log.
+            if (_failedFlushes++ == 0)
+            {
+                _log.Error($"Could not save preferences to {_path}, will retry: {ex.Message}");
+            }
+
+            TryDelete(_tempPath);
+            return;
+        }
+
+        _dirty = false;
+        if (_failedFlushes > 0)
+        {
+            _log.Info($"Saved preferences to {_path} after {_failedFlushes} failed attempts");
+            _failedFlushes = 0;
+        }
+    }
+
+    private bool TryGet(string key, Kind kind, out Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _entries.TryGetValue(key, out entry) && entry.Kind == kind;
+    }
+
+    private void Set(string key, Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        RequireWellFormed(key, nameof(key));
+        // Re-setting the same value every frame (a common pattern for "remember the last
+        // room") must not cause a write every frame.
+        if (_entries.TryGetValue(key, out Entry old) && old.SameAs(entry))
+        {
+            return;
+        }
+
+        _entries[key] = entry;
+        _dirty = true;
+    }
+
+    // A lone surrogate cannot be written as UTF-8; refusing it here points at the caller
+    // instead of failing every flush afterwards.
+    private static void RequireWellFormed(string text, string paramName)
+    {
+        if (!IsWellFormed(text))
+        {
+            throw new ArgumentException("Text contains an unpaired surrogate and cannot be saved.", paramName);
+        }
+    }
+
+    private static bool IsWellFormed(string text)
+    {
+        ReadOnlySpan<char> span = text;
+        int i = span.IndexOfAnyInRange('\uD800', '\uDFFF');
+        if (i < 0)
+        {
+            return true;
+        }
+
+        for (; i < span.Length; i++)
+        {
+            if (char.IsHighSurrogate(span[i]) && i + 1 < span.Length && char.IsLowSurrogate(span[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(span[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private ReadOnlySpan<byte> Serialize()
+    {
+        int count = _entries.Count;
+        if (_sortedKeys.Length < count)
+        {
+            _sortedKeys = new string[Math.Max(count, _sortedKeys.Length * 2)];
+        }
+
+        // Sorted so the file is stable and diffable no matter in which order keys were set.
+        _entries.Keys.CopyTo(_sortedKeys, 0);
+        Array.Sort(_sortedKeys, 0, count, StringComparer.Ordinal);
+
+        _buffer.ResetWrittenCount();
+        _writer.Reset(_buffer);
+        _writer.WriteStartObject();
+        _writer.WriteNumber("version", FormatVersion);
+        _writer.WriteStartObject("entries");
+        for (int i = 0; i < count; i++)
+        {
+            string key = _sortedKeys[i];
+            Entry entry = _entries[key];
+            _writer.WriteStartObject(key);
+            switch (entry.Kind)
+            {
+                case Kind.String:
+                    _writer.WriteString(StringTag, entry.Text);
+                    break;
+                case Kind.Int:
+                    _writer.WriteNumber(IntTag, entry.Bits);
+                    break;
+                case Kind.Float:
+                    WriteFloat(BitConverter.Int32BitsToSingle(entry.Bits));
+                    break;
+                case Kind.Bool:
+                    _writer.WriteBoolean(BoolTag, entry.Bits != 0);
+                    break;
+            }
+
+            _writer.WriteEndObject();
+        }
+
+        Array.Clear(_sortedKeys, 0, count);
+        _writer.WriteEndObject();
+        _writer.WriteEndObject();
+        _writer.Flush();
+        return _buffer.WrittenSpan;
+    }
+
+    private void WriteFloat(float value)
+    {
+        // JSON has no NaN or infinities; spell them as strings rather than refuse to save.
+        if (float.IsFinite(value))
+        {
+            // The writer emits the shortest text that parses back to the same bits.
+            _writer.WriteNumber(FloatTag, value);
+        }
+        else
+        {
+            _writer.WriteString(FloatTag, float.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity");
+        }
+    }
+
+    private void Load(Func<DateTime> now)
+    {
+        string path = _path!;
+        byte[] bytes;
+        try
+        {
+            if (!_fileSystem.FileExists(path))
+            {
+                return;
+            }
+
+            bytes = _fileSystem.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Could not read preferences from {path}, starting with empty preferences: {ex.Message}");
+            return;
+        }
+
+        try
+        {
+            Parse(bytes, _entries);
+        }
+        catch (CorruptFileException ex)
+        {
+            _entries.Clear();
+            MoveAside(path, ex.Message, now());
+        }
+    }
+
+    private void MoveAside(string path, string reason, DateTime when)
+    {
+        string stamped = $"{path}.corrupt-{when:yyyyMMddHHmmss}";
+        string aside = stamped;
+        for (int n = 2; _fileSystem.FileExists(aside); n++)
+        {
+            aside = $"{stamped}-{n}";
+        }
+
+        try
+        {
+            _fileSystem.Move(path, aside);
+            _log.Warning($"Preferences file {path} is corrupt ({reason}); moved it to {aside} and started with empty preferences");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Preferences file {path} is corrupt ({reason}) and could not be moved to {aside}: {ex.Message}; starting with empty preferences");
+        }
+    }
+
+    private static void Parse(byte[] bytes, Dictionary<string, Entry> into)
+    {
+        ReadOnlyMemory<byte> json = bytes;
+        // Tolerate a byte order mark from a hand edit in a Windows editor.
+        if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+        {
+            json = json[3..];
+        }
+
+        try
+        {
+            using JsonDocument document = JsonDocument.Parse(json);
+            ParseRoot(document.RootElement, into);
+        }
+        catch (JsonException ex)
+        {
+            throw new CorruptFileException($"invalid JSON: {ex.Message}");
+        }
+        catch (InvalidOperationException ex)
+        {
+            // The parser checks structure only; bad UTF-8 inside a name or string surfaces
+            // when it is decoded.
+            throw new CorruptFileException($"unreadable text: {ex.Message}");
+        }
+    }
+
+    private static void ParseRoot(JsonElement root, Dictionary<string, Entry> into)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            throw new CorruptFileException("the top level is not an object");
+        }
+
+        if (!root.TryGetProperty("version", out JsonElement version)
+            || version.ValueKind != JsonValueKind.Number
+            || !version.TryGetInt32(out int versionNumber))
+        {
+            throw new CorruptFileException("no version number");
+        }
+
+        if (versionNumber != FormatVersion)
+        {
+            throw new CorruptFileException($"unsupported version {versionNumber}");
+        }
+
+        if (!root.TryGetProperty("entries", out JsonElement entries) || entries.ValueKind != JsonValueKind.Object)
+        {
+            throw new CorruptFileException("no entries object");
+        }
+
+        foreach (JsonProperty property in entries.EnumerateObject())
+        {
+            // A hand edit can write "\ud800"; loading it would make every later save fail.
+            if (!IsWellFormed(property.Name))
+            {
+                throw new CorruptFileException("a key contains an unpaired surrogate");
+            }
+
+            if (!into.TryAdd(property.Name, ParseEntry(property)))
+            {
+                throw new CorruptFileException($"key '{property.Name}' appears twice");
+            }
+        }
+    }
+
+    private static Entry ParseEntry(JsonProperty property)
+    {
+        JsonElement value = property.Value;
+        if (value.ValueKind != JsonValueKind.Object || value.GetPropertyCount() != 1)
+        {
+            throw new CorruptFileException($"key '{property.Name}' is not an object with one typed value");
+        }
+
+        JsonProperty typed = value.EnumerateObject().First();
+        JsonElement v = typed.Value;
+        switch (typed.Name)
+        {
+            case StringTag when v.ValueKind == JsonValueKind.String && v.GetString() is { } text && IsWellFormed(text):
+                return new Entry(Kind.String, 0, text);
+            case IntTag when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i):
+                return new Entry(Kind.Int, i, null);
+            case FloatTag when TryReadFloat(v, out float f):
+                return new Entry(Kind.Float, BitConverter.SingleToInt32Bits(f), null);
+            case BoolTag when v.ValueKind is JsonValueKind.True or JsonValueKind.False:
+                return new Entry(Kind.Bool, v.GetBoolean() ? 1 : 0, null);
+            default:
+                throw new CorruptFileException($"key '{property.Name}' has an unreadable '{typed.Name}' value");
+        }
+    }
+
+    private static bool TryReadFloat(JsonElement v, out float value)
+    {
+        if (v.ValueKind == JsonValueKind.Number)
+        {
+            return v.TryGetSingle(out value) && float.IsFinite(value);
+        }
+
+        value = v.ValueKind != JsonValueKind.String ? 0f : v.GetString() switch
+        {
+            "NaN" => float.NaN,
+            "Infinity" => float.PositiveInfinity,
+            "-Infinity" => float.NegativeInfinity,
+            _ => 0f,
+        };
+        return !float.IsFinite(value);
+    }
+
+    private void TryDelete(string path)
+    {
+        try
+        {
+            _fileSystem.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A stray temp file is harmless: the next flush truncates it.
+        }
+    }
+
+    private enum Kind : byte
+    {
+        String,
+        Int,
+        Float,
+        Bool,
+    }
+
+    // Ints, float bits and bools share one field to keep entries small and comparisons exact
+    // (bitwise, so NaN equals itself and -0 differs from 0).
+    private readonly record struct Entry(Kind Kind, int Bits, string? Text)
+    {
+        public bool SameAs(Entry other) =>
+            Kind == other.Kind && Bits == other.Bits && string.Equals(Text, other.Text, StringComparison.Ordinal);
+    }
+
+    private sealed class CorruptFileException(string message) : Exception(message);
 }

@@ -51,3 +51,8 @@ internal class Probe : Behavior
     public int Calls;
     public void Ping() => Calls++;
 }
+
+internal static class LogExtensions
+{
+    public static IEnumerable<string> Lines(this Sleuthwork.Engine.Diagnostics.Log log) => log.Recent.Select(l => l.Text);
+}
