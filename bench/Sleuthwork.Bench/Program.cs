@@ -5,6 +5,8 @@ var which = args.Length > 0 ? args[0] : "all";
 var benches = new Dictionary<string, Action>
 {
     ["core"] = CoreBench.Run,
+    ["text"] = TextBench.Run,
+    ["store"] = StoreBench.Run,
 };
 
 if (which == "all")

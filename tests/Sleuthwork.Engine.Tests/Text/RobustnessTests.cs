@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Sleuthwork.Engine.Text;
 
 namespace Sleuthwork.Engine.Tests.Text;
@@ -91,22 +90,6 @@ public class RobustnessTests
                     break;
             }
         }
-    }
-
-    [Fact]
-    public void Shapes_a_long_line_well_under_a_tenth_of_a_millisecond()
-    {
-        string line = string.Concat(Enumerable.Repeat("کارآگاه با Sam Walker ساعت ۱۲:۳۰ (سلام) حرف زد. ", 5))[..200];
-        for (int i = 0; i < 200; i++)
-            RtlShaper.Shape(line);
-
-        const int runs = 2000;
-        var clock = Stopwatch.StartNew();
-        for (int i = 0; i < runs; i++)
-            RtlShaper.Shape(line);
-        double perLineMs = clock.Elapsed.TotalMilliseconds / runs;
-
-        Assert.True(perLineMs < 0.1, $"{perLineMs:F4} ms per line");
     }
 
     private static string AllArabicBlock()
