@@ -99,9 +99,9 @@ class Doc:
         self.defs.append('<filter id="%s" x="-50%%" y="-50%%" width="200%%" height="200%%"><feGaussianBlur stdDeviation="%s"/></filter>' % (i, f(sd)))
         return "url(#%s)" % i
 
-    def clip(self, d):
+    def clip(self, d, evenodd=False):
         i = self.uid("c")
-        self.defs.append('<clipPath id="%s"><path d="%s"/></clipPath>' % (i, d))
+        self.defs.append('<clipPath id="%s"><path d="%s"%s/></clipPath>' % (i, d, ' clip-rule="evenodd"' if evenodd else ""))
         return "url(#%s)" % i
 
     # ---------- elements ----------
