@@ -430,7 +430,7 @@ def walk():
     # light pools
     light_spill(d, 2390, 800, 620, 150, 0.75)
     light_spill(d, 2730, 800, 260, 150, 0.65)
-    light_spill(d, 3420, 820, 380, 130, 0.55)
+    light_spill(d, 3420, 810, 400, 140, 0.6)
     light_spill(d, 990, 800, 160, 60, 0.12)
     # kerb
     d.path(d.wd([(-10, KERB), (W + 10, KERB), (W + 10, ROAD), (-10, ROAD)], True, 60, 0.8), "#4d5e78", INK, 2.5)
@@ -459,7 +459,7 @@ def walk():
 
     # ---------- street furniture ----------
     # street lamp (its light already on the wall and pavement)
-    street_lamp(d, 3420, 948, 430)
+    street_lamp(d, 3420, 838, 430)
     d.glow(3420, 434, 170, LAMP, 0.6)
     d.glow(3420, 434, 60, "#fff4d6", 0.7)
     # bus stop shelter
@@ -480,8 +480,8 @@ def walk():
     d.path(d.wrect(bx1 - 80, btop + 60, 60, 90, 0.8), MOON, INK, 2, 0.5)
     # bus stop pole and round sign with a bus pictogram
     px = 4240
-    d.path(d.wd([(px, 950), (px, 500)], False, 50, 0.6), "none", INK, 10)
-    d.path(d.wd([(px, 950), (px, 500)], False, 50, 0.6), "none", "#56647c", 5)
+    d.path(d.wd([(px, 838), (px, 500)], False, 50, 0.6), "none", INK, 10)
+    d.path(d.wd([(px, 838), (px, 500)], False, 50, 0.6), "none", "#56647c", 5)
     d.ellipse(px, 480, 42, 42, SNOW, extra='stroke="%s" stroke-width="3"' % INK)
     d.ellipse(px, 480, 34, 34, "none", extra='stroke="%s" stroke-width="6"' % GREEN)
     d.path(d.wd([(px - 20, 466), (px + 20, 466), (px + 22, 494), (px - 22, 494)], True, 10, 0.5), "#2a3850")
