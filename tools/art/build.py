@@ -1,0 +1,20 @@
+"""Regenerate every map backdrop. Run from the repository root:
+
+    python3 tools/art/build.py [Street Cafe Alley1 Intro_Alley Title]
+"""
+import os
+import sys
+
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+
+import importlib
+
+MAPS = {"Street": "street", "Cafe": "cafe", "Alley1": "alley1", "Intro_Alley": "intro_alley", "Title": "title"}
+
+if __name__ == "__main__":
+    names = sys.argv[1:] or list(MAPS)
+    for n in names:
+        mod = importlib.import_module(MAPS[n])
+        sizes = mod.build()
+        for k, v in sizes.items():
+            print("%-12s %-22s %7d bytes" % (n, k, v))
