@@ -197,7 +197,7 @@ public sealed class Animator : Behavior, IPlayheadListener
 
             var gen = generation;
             MoveTo(from, end);
-            if (gen != generation || exit is null || !IsActiveAndEnabled) return;
+            if (gen != generation || !ReferenceEquals(Controller, running) || exit is null || !IsActiveAndEnabled) return;
 
             Take(exit);
             taken++;
@@ -285,7 +285,8 @@ public sealed class Animator : Behavior, IPlayheadListener
     {
         var gen = generation;
         clip!.Fire(index);
-        return gen == generation && !IsDestroyed && IsActiveAndEnabled;
+        // A handler that played another state, swapped the controller or switched the animator off ends this frame's pass.
+        return gen == generation && ReferenceEquals(Controller, running) && !IsDestroyed && IsActiveAndEnabled;
     }
 
     bool IPlayheadListener.OnCycleEnd(long cycle) => true;

@@ -246,7 +246,7 @@ public sealed class SkeletalPlayer : Behavior, IPlayheadListener
     {
         var gen = generation;
         EventFired?.Invoke(animation!.EventNames[index]);
-        return gen == generation;
+        return Unchanged(gen);
     }
 
     bool IPlayheadListener.OnCycleEnd(long cycle)
@@ -259,8 +259,11 @@ public sealed class SkeletalPlayer : Behavior, IPlayheadListener
             ended = true;
             AnimationEnded?.Invoke(name);
         }
-        return gen == generation;
+        return Unchanged(gen);
     }
+
+    /// <summary>Whether the handler just called left the animation alone (did not restart, replace or re-rig it).</summary>
+    private bool Unchanged(int gen) => gen == generation && ReferenceEquals(Rig, builtRig) && !IsDestroyed;
 
     private void RestPose()
     {

@@ -210,6 +210,30 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void An_event_that_plays_another_state_ends_the_old_clip_there_and_the_new_one_starts_next_frame()
+    {
+        var world = FixedWorld();
+        var go = world.CreateObject("Side");
+        var recorder = go.AddComponent<EventRecorder>();
+        go.AddComponent<Chainer>().Next = "Hide";
+        var animator = go.AddAnimator(Controller([
+            State("Show", Clip(1f, false, null, Event(0.5f, "Chain"), Event(0.5f, "Mid"))),
+            State("Hide", Clip(1f, false, null, Event(0f, "Begin")))]));
+
+        world.Steps(31);
+
+        Assert.Equal("Hide", animator.CurrentStateName);
+        Assert.Equal([(31, "Begin")], recorder.Calls);
+        Assert.Equal(1 / 60f, animator.StateTime, 5);
+    }
+
+    private sealed class Chainer : Behavior
+    {
+        public string Next = "";
+        private void Chain() => GetComponent<Animator>()!.Play(Next);
+    }
+
+    [Fact]
     public void Play_jumps_to_the_start_of_a_state_at_once()
     {
         var world = FixedWorld();

@@ -141,6 +141,27 @@ public class SkeletalPlayerTests
         Assert.Equal([90], ended);
     }
 
+    [Fact]
+    public void An_end_handler_can_chain_the_next_animation()
+    {
+        var world = FixedWorld();
+        var player = Character(world);
+        var heard = new List<(int, string)>();
+        player.Loop = false;
+        player.AnimationEnded += name =>
+        {
+            heard.Add((world.Time.FrameCount, name));
+            if (name == "wave") player.AnimationName = "walk";
+        };
+        player.AnimationName = "wave";
+
+        world.Steps(40);
+
+        Assert.Equal([(30, "wave")], heard);
+        Assert.Equal("walk", player.AnimationName);
+        Assert.Equal(10 / 60f, player.Time, 4);
+    }
+
     [Theory]
     [InlineData("", false)]
     [InlineData("dance", true)]
