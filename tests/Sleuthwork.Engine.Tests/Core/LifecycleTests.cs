@@ -139,7 +139,7 @@ public class LifecycleTests
         AddProbe(scene, "good", journal);
         world.Frames(2);
         Assert.Contains("good.Update", journal);
-        Assert.Contains(world.Log.Lines(), l => l.Contains("bad (Thrower)") && l.Contains("boom"));
+        Assert.Contains(world.Log.Lines, l => l.Contains("bad (Thrower)") && l.Contains("boom"));
     }
 
     private sealed class Thrower : Behavior
@@ -188,7 +188,7 @@ public class SceneTests
         Assert.NotNull(world.Find("Core"));
         Assert.NotNull(world.Find("MenuRoot"));
         Assert.Equal(new[] { "Menu" }, world.Scenes.Loaded.Select(s => s.Name));
-        Assert.Contains("Loading scene \"Menu\" (single)", world.Log.Lines());
+        Assert.Contains("Loading scene \"Menu\" (single)", world.Log.Lines);
     }
 
     [Fact]
@@ -213,7 +213,7 @@ public class SceneTests
         Assert.True(op.IsComplete);
         Assert.Equal(new[] { "Shell", "Map" }, world.Scenes.Loaded.Select(s => s.Name));
         Assert.Equal(new[] { "env.Awake", "env.OnEnable", "env.Start", "env.Update", "env.LateUpdate" }, journal);
-        Assert.Contains("Loading scene \"Map\" (additive)", world.Log.Lines());
+        Assert.Contains("Loading scene \"Map\" (additive)", world.Log.Lines);
     }
 
     [Fact]
@@ -224,7 +224,7 @@ public class SceneTests
         world.Step(0);
         Assert.True(op.IsComplete);
         Assert.True(op.Failed);
-        Assert.Contains(world.Log.Lines(), l => l.StartsWith("Error:") && l.Contains("\"Nowhere\""));
+        Assert.Contains(world.Log.Lines, l => l.StartsWith("Error:") && l.Contains("\"Nowhere\""));
     }
 
     [Fact]
@@ -240,7 +240,7 @@ public class SceneTests
         world.Step(0);
         Assert.True(op.Failed);
         Assert.Null(world.Find("half"));
-        Assert.Contains(world.Log.Lines(), l => l.Contains("line 3: bad value"));
+        Assert.Contains(world.Log.Lines, l => l.Contains("line 3: bad value"));
     }
 
     [Fact]
@@ -315,7 +315,7 @@ public class SchedulingTests
         var (world, _) = TestWorld.Create();
         var p = NewProbe(world);
         p.CallLater("Nope", 0.1f);
-        Assert.Contains(world.Log.Lines(), l => l.Contains("\"Nope\""));
+        Assert.Contains(world.Log.Lines, l => l.Contains("\"Nope\""));
     }
 
     [Fact]

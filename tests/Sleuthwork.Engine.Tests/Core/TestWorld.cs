@@ -52,7 +52,3 @@ internal class Probe : Behavior
     public void Ping() => Calls++;
 }
 
-internal static class LogExtensions
-{
-    public static IEnumerable<string> Lines(this Sleuthwork.Engine.Diagnostics.Log log) => log.Recent.Select(l => l.Text);
-}

@@ -1,0 +1,250 @@
+using System.Globalization;
+using Sleuthwork.Engine;
+using Sleuthwork.Engine.Assets;
+using Sleuthwork.Game.Localization;
+using Sleuthwork.Game.Online;
+using Sleuthwork.Game.Shell;
+
+namespace Sleuthwork.Game.Story;
+
+/// <summary>
+/// The episode list and the player's position in it. Reaching a checkpoint saves the story; jumping
+/// to one rebuilds the whole story state from the data recorded for it.
+/// </summary>
+public sealed class CheckPointSystem : Behavior
+{
+    /// <summary>Raised after a successful episode purchase.</summary>
+    public event Action? OnBuyEpisodeEvent;
+
+    /// <summary>A configured target pair for the debug jump key and the chapter closer.</summary>
+    public int EpisodeIndex;
+    public int CheckpointIndex;
+
+    public List<Episode> Episodes = new();
+    public DataAsset[] GenericDialogues = [];
+
+    static CheckPointSystem() => GameContext.Resetting += () =>
+    {
+        Instance = null;
+        RequiredItemGiver = null;
+    };
+
+    public static CheckPointSystem? Instance { get; private set; }
+
+    /// <summary>Hands a checkpoint's required item to the current character (the inventory model installs itself here).</summary>
+    public static Action<string>? RequiredItemGiver { get; set; }
+
+    /// <summary>Writes back the levels that live in their managers' memory after the store is wiped (graphics, volume).</summary>
+    public static event Action? StoreWiped;
+
+    public int CurrentEpisode
+    {
+        get => PlayerGameData.CurrentEpisode;
+        set => PlayerGameData.CurrentEpisode = value;
+    }
+
+    public int CurrentCheckPoint
+    {
+        get => PlayerGameData.CurrentCheckPoint;
+        set => PlayerGameData.CurrentCheckPoint = value;
+    }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        PlatformTargetManager.AdEpisodeQuery = IsAdEpisode;
+    }
+
+    protected override void Start()
+    {
+        if (EventManager.Instance is { } events)
+        {
+            events.OnAddNewTriggerEvent += Record;
+            events.OnUpdateTriggerEvent += Record;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (EventManager.Instance is { } events)
+        {
+            events.OnAddNewTriggerEvent -= Record;
+            events.OnUpdateTriggerEvent -= Record;
+        }
+        if (Instance == this) Instance = null;
+    }
+
+    private void Record(string name) => AddEvent(CurrentEpisode, CurrentCheckPoint, name);
+
+    public Episode? GetCurrentEpisode() =>
+        CurrentEpisode >= 0 && CurrentEpisode < Episodes.Count ? Episodes[CurrentEpisode] : null;
+
+    public Episode.CheckPoint? GetCurrentCheckPoint()
+    {
+        var e = GetCurrentEpisode();
+        return e is not null && CurrentCheckPoint >= 0 && CurrentCheckPoint < e.CheckPoints.Count ? e.CheckPoints[CurrentCheckPoint] : null;
+    }
+
+    public static void ReachCheckPoint(bool loadNextCheckpoint) => Instance?.Reach(loadNextCheckpoint);
+
+    private void Reach(bool loadNextCheckpoint)
+    {
+        Log.Info("Reach Check Point");
+        CurrentCheckPoint += 1;
+        var entry = GetCurrentEpisode();
+        if (entry is not null && CurrentCheckPoint >= entry.CheckPoints.Count)
+        {
+            if (CurrentEpisode < Episodes.Count - 1)
+            {
+                CurrentEpisode += 1;
+                CurrentCheckPoint = 0;
+            }
+            else
+            {
+                CurrentEpisode = Episodes.Count - 1;
+                CurrentCheckPoint = Math.Max(0, Episodes[^1].CheckPoints.Count - 1);
+            }
+        }
+
+        PlayerPrefsTool.Instance?.Save();
+        PlayerGameData.Save();
+        BackendHelper.Instance?.SavePlayerData(CurrentEpisode, CurrentCheckPoint);
+
+        if (loadNextCheckpoint) GoToCheckPoint(CurrentEpisode, CurrentCheckPoint, false);
+    }
+
+    public void GoToCheckPoint(int epsiodeIndex, int checkPointIndex, bool fromMenu)
+    {
+        Log.Info($"{epsiodeIndex}:{checkPointIndex}");
+        if (epsiodeIndex < 0 || epsiodeIndex >= Episodes.Count)
+        {
+            Log.Info("1");
+            return;
+        }
+        var entry = Episodes[epsiodeIndex];
+        if (checkPointIndex < 0 || checkPointIndex >= entry.CheckPoints.Count)
+        {
+            Log.Info("2");
+            return;
+        }
+        var checkpoint = entry.CheckPoints[checkPointIndex];
+
+        WipeStoreKeepingSettings();
+
+        PlayerGameData.ResetCacthes();
+        PlayerGameData.LoadPlayer(MainManager.Instance?.PlayerName ?? SaveKeys.DefaultPlayerName);
+
+        CurrentEpisode = epsiodeIndex;
+        CurrentCheckPoint = checkPointIndex;
+
+        var events = GetEpisodeEvents(epsiodeIndex, checkPointIndex);
+        PlayerGameData.EventsCount = events.Count;
+        foreach (var name in events) EventManager.Instance?.AddEvent(name, isAuto: true);
+
+        foreach (var item in checkpoint.RequiredItems) RequiredItemGiver?.Invoke(item);
+
+        MainManager.Instance?.LoadMap(checkpoint.SceneName, force: true, fromMenu);
+    }
+
+    // Settings, purchases and achievements survive a jump; everything else in the store is the
+    // story's and is rebuilt from the checkpoint's data.
+    private void WipeStoreKeepingSettings()
+    {
+        var store = World.Prefs;
+        var graphics = UserData.GetInt(SaveKeys.GraphicState, SaveKeys.GraphicStateDefault);
+        store.DeleteAll();
+        UserData.SetInt(SaveKeys.GraphicState, graphics);
+        StoreWiped?.Invoke();
+        LanguageHandler.Instance?.Save();
+        PlayerPrefsTool.Instance?.Save();
+    }
+
+    /// <summary>Every recorded event of the entries before <paramref name="e"/>, then those of entry e before checkpoint <paramref name="c"/>.</summary>
+    public List<string> GetEpisodeEvents(int e, int c)
+    {
+        var list = new List<string>();
+        for (var i = 0; i < e && i < Episodes.Count; i++) list.AddRange(Episodes[i].GetAllEvents());
+        if (e >= 0 && e < Episodes.Count) list.AddRange(Episodes[e].GetEvents(c));
+        return list;
+    }
+
+    public void AddEvent(int episodeIndex, int checkPointIndex, string eventName)
+    {
+        if (episodeIndex >= 0 && episodeIndex < Episodes.Count) Episodes[episodeIndex].AddEvent(checkPointIndex, eventName);
+    }
+
+    public Episode? GetEpisode(Episode.EpisodeCategory category) => Episodes.FirstOrDefault(e => e.Category == category);
+    public int GetEpisodeIndex(Episode.EpisodeCategory category) => Episodes.FindIndex(e => e.Category == category);
+    public bool IsExist(Episode.EpisodeCategory category) => GetEpisode(category) is not null;
+
+    public bool IsOpen(Episode.EpisodeCategory category)
+    {
+        var e = GetEpisode(category);
+        if (e is null)
+        {
+            Log.Info("NOT FOUND " + category);
+            return false;
+        }
+        return !e.IsPremium || e.IsPurchased;
+    }
+
+    /// <summary>The store's localized price; when the store gives none, the fallback price followed by "$".</summary>
+    public string GetEpisodePrice(Episode.EpisodeCategory category)
+    {
+        var e = GetEpisode(category);
+        if (e is null) return "";
+        var price = LocalizedPrice?.Invoke(e.IAP_Item);
+        return string.IsNullOrEmpty(price) ? e.Price.ToString(CultureInfo.InvariantCulture) + "$" : price;
+    }
+
+    /// <summary>The purchase front's localized price of a product (empty when the store gives none).</summary>
+    public static Func<string, string?>? LocalizedPrice { get; set; }
+
+    /// <summary>Marks the episode whose product id matches (trimmed, case-insensitive) as bought, then tells listeners.</summary>
+    public void PurchasedItem(string itemID)
+    {
+        var e = GetEpisodeByIapID(itemID);
+        if (e is not null) e.IsPurchased = true;
+        OnBuyEpisodeEvent?.Invoke();
+    }
+
+    public Episode? GetEpisodeByIapID(string itemID)
+    {
+        var key = itemID.Trim().ToLowerInvariant();
+        return Episodes.FirstOrDefault(e => e.IAP_Item.Trim().ToLowerInvariant() == key);
+    }
+
+    public void PlayNewGame(int category)
+    {
+        if (category == -1)
+        {
+            foreach (var e in Episodes) e.IsDone = false;
+            return;
+        }
+        var first = GetEpisode((Episode.EpisodeCategory)category);
+        if (first is not null) first.IsDone = false;
+    }
+
+    public bool ThisCheckpointIsEndOfEpsidoe(int e, int c)
+    {
+        if (e < 0 || e >= Episodes.Count) return false;
+        var k = Episodes[e].Category;
+        var last = Episodes.FindLastIndex(x => x.Category == k);
+        return last == e && c + 1 == Episodes[e].CheckPoints.Count;
+    }
+
+    public int GetLastEpisodeDone()
+    {
+        var entry = GetCurrentEpisode();
+        if (entry is null) return -1;
+        var k = (int)entry.Category;
+        var last = Episodes.FindLastIndex(x => x.Category == entry.Category);
+        if (last != CurrentEpisode) return k - 1;
+        return CurrentCheckPoint == entry.CheckPoints.Count - 1 ? k : k - 1;
+    }
+
+    public bool IsAdEpisode() => GetCurrentEpisode()?.IsAdForce ?? false;
+
+    public DataAsset? GetGenericDialogue() =>
+        GenericDialogues.Length == 0 ? null : GenericDialogues[World.Random.Range(0, GenericDialogues.Length)];
+}
