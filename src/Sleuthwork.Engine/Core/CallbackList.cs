@@ -1,0 +1,144 @@
+using System.Diagnostics;
+using System.Reflection;
+using Sleuthwork.Engine.Diagnostics;
+
+namespace Sleuthwork.Engine;
+
+/// <summary>One call bound from content: an operation of a component (or object) with its fixed argument.</summary>
+public sealed class BoundCall
+{
+    private readonly object?[]? args;
+
+    internal BoundCall(EngineObject target, MethodInfo method, object? argument, bool hasArgument)
+    {
+        Target = target;
+        Method = method;
+        Argument = argument;
+        HasArgument = hasArgument;
+        args = hasArgument ? [argument] : null;
+    }
+
+    public EngineObject Target { get; }
+    public MethodInfo Method { get; }
+    public object? Argument { get; }
+    public bool HasArgument { get; }
+
+    internal void Call() => Method.Invoke(Target, args);
+
+    public override string ToString() => $"{Target}.{Method.Name}({(HasArgument ? Argument : "")})";
+}
+
+/// <summary>
+/// What a button press or a trigger does, written in content as a list of calls by operation name
+/// and extended by code at run time. Every call runs even when an earlier one throws, because one
+/// broken handler must not swallow the rest of a click.
+/// </summary>
+public sealed class CallbackList
+{
+    private readonly List<BoundCall> calls = new();
+    private readonly List<Action> listeners = new();
+    private Action[]? listenerSnapshot;
+
+    /// <summary>Where failures go when no bound call names a world to take it from.</summary>
+    public Log? Log { get; set; }
+
+    public IReadOnlyList<BoundCall> Calls => calls;
+    public int ListenerCount => listeners.Count;
+    public int Count => calls.Count + listeners.Count;
+
+    /// <summary>Binds <paramref name="method"/> of <paramref name="target"/>; it must take no argument, or one that <paramref name="argument"/> fits.</summary>
+    public void AddCall(EngineObject target, MethodInfo method, object? argument = null, bool hasArgument = false)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(method);
+        if (method.IsStatic || !method.DeclaringType!.IsInstanceOfType(target))
+            throw new ArgumentException($"{method.Name} is not an operation of {target.GetType().Name}.", nameof(method));
+        var parameters = method.GetParameters();
+        if (parameters.Length != (hasArgument ? 1 : 0))
+            throw new ArgumentException($"{method.Name} takes {parameters.Length} argument(s), the call gives {(hasArgument ? 1 : 0)}.", nameof(method));
+        if (hasArgument && argument is not null && !parameters[0].ParameterType.IsInstanceOfType(argument))
+            throw new ArgumentException($"{method.Name} takes a {parameters[0].ParameterType.Name}, not a {argument.GetType().Name}.", nameof(argument));
+        calls.Add(new BoundCall(target, method, argument, hasArgument));
+    }
+
+    public void AddListener(Action listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        listeners.Add(listener);
+        listenerSnapshot = null;
+    }
+
+    public void RemoveListener(Action listener)
+    {
+        if (listeners.Remove(listener)) listenerSnapshot = null;
+    }
+
+    public void RemoveAllListeners()
+    {
+        listeners.Clear();
+        listenerSnapshot = null;
+    }
+
+    /// <summary>Runs the bound calls in order, then the listeners. Calls on destroyed objects are skipped.</summary>
+    public void Invoke()
+    {
+        // Bound calls are fixed after load, but a handler may add or remove listeners while we run.
+        for (var i = 0; i < calls.Count; i++)
+        {
+            var call = calls[i];
+            if (call.Target.IsDestroyed) continue;
+            try
+            {
+                call.Call();
+            }
+            catch (TargetInvocationException ex) when (ex.InnerException is not null)
+            {
+                Report(ex.InnerException, $"{call.Method.DeclaringType?.Name}.{call.Method.Name} on {Describe(call.Target)}", call.Target);
+            }
+            catch (Exception ex)
+            {
+                Report(ex, $"{call.Method.DeclaringType?.Name}.{call.Method.Name} on {Describe(call.Target)}", call.Target);
+            }
+        }
+
+        if (listeners.Count == 0) return;
+        var now = listenerSnapshot ??= listeners.ToArray();
+        foreach (var listener in now)
+        {
+            try { listener(); }
+            catch (Exception ex) { Report(ex, $"callback listener {listener.Method.Name}", listener.Target as EngineObject); }
+        }
+    }
+
+    private static string Describe(EngineObject target) => target switch
+    {
+        GameObject go => go.Path,
+        Component c => c.Path,
+        _ => target.Name,
+    };
+
+    private void Report(Exception ex, string context, EngineObject? near)
+    {
+        var log = Log ?? LogOf(near);
+        if (log is null)
+        {
+            foreach (var c in calls)
+                if ((log = LogOf(c.Target)) is not null) break;
+        }
+        if (log is not null) log.Exception(ex, context);
+        else Trace.TraceError($"{context}: {ex}");
+    }
+
+    private static Log? LogOf(EngineObject? o) => o switch
+    {
+        GameObject go => go.World.Log,
+        Component c when !c.IsDestroyed => TryWorld(c)?.Log,
+        _ => null,
+    };
+
+    private static World? TryWorld(Component c)
+    {
+        try { return c.World; }
+        catch (InvalidOperationException) { return null; }
+    }
+}
