@@ -52,7 +52,7 @@ internal static class AssetReaders
         }
         catch (XmlException ex)
         {
-            problems.Report(Math.Max(1, ex.LineNumber), "", $"not a readable SVG file: {ex.Message}");
+            problems.Report(Math.Max(1, ex.LineNumber), "", $"not a readable SVG file (broken XML at column {ex.LinePosition})");
             return null;
         }
     }

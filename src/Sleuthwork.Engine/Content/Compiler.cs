@@ -40,7 +40,12 @@ internal sealed class FileCompiler
     }
 
     public string File { get; }
-    public IReadOnlyList<ContentProblem> Problems => problems;
+    /// <summary>In reading order: this file's own problems by line, then those of the files it uses.</summary>
+    public IReadOnlyList<ContentProblem> Problems => problems
+        .OrderBy(p => p.File == File ? 0 : 1)
+        .ThenBy(p => p.File, StringComparer.Ordinal)
+        .ThenBy(p => p.Line)
+        .ToArray();
     public bool HasProblems => problems.Count > 0;
 
     public void Report(YamlNode? node, string where, string message) => Report(Yaml.Line(node), where, message);
@@ -202,14 +207,15 @@ internal sealed class FileCompiler
 
         if (templateNode is not null)
         {
-            CheckKeys(map, InstanceKeys, plan.Name is null ? unnamed : Join(parentPath, plan.Name), "a template instance");
-            if (Text(templateNode, unnamed, "a template path") is { } templatePath
-                && LoadAsset(templatePath, typeof(Template), templateNode, plan.Name is null ? unnamed : Join(parentPath, plan.Name)) is Template t)
+            var at = plan.Name is null ? unnamed : Join(parentPath, plan.Name);
+            if (Text(templateNode, at, "a template path") is { } templatePath
+                && LoadAsset(templatePath, typeof(Template), templateNode, at) is Template t)
             {
                 if (t.Root is null)
-                    Report(templateNode, unnamed, $"template '{templatePath}' would contain an instance of itself");
+                    Report(templateNode, at, $"template '{templatePath}' would contain an instance of itself");
                 else plan.Template = t;
             }
+            CheckKeys(map, InstanceKeys, plan.Template is null ? at : Join(parentPath, plan.EffectiveName), "a template instance");
             if (plan.Template is null && plan.Name is null) return null;
         }
         else

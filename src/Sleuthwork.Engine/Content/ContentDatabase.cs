@@ -136,7 +136,7 @@ public sealed class ContentDatabase
         var compiler = new FileCompiler(this, file);
         var roots = new List<ObjectPlan>();
         if (compiler.ReadRoot(File.ReadAllText(full)) is { } root) roots = compiler.CompileScene(root);
-        var compiled = new CachedScene(file, stamp, roots, compiler.Problems.ToArray());
+        var compiled = new CachedScene(file, stamp, roots, compiler.Problems);
         scenes[name] = compiled;
         return compiled;
     }
@@ -226,7 +226,7 @@ public sealed class ContentDatabase
         if (asset is not null && !compiler.HasProblems) asset.Path = path;
         entry.Asset = asset;
         entry.Problems = compiler.HasProblems || asset is null
-            ? (compiler.Problems.Count > 0 ? compiler.Problems.ToArray() : [new ContentProblem(path, 0, "", "the asset could not be loaded")])
+            ? (compiler.Problems.Count > 0 ? compiler.Problems : [new ContentProblem(path, 0, "", "the asset could not be loaded")])
             : [];
         entry.Loading = false;
         return entry.Problems.Count > 0

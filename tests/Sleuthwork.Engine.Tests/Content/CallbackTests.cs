@@ -75,7 +75,7 @@ public class CallbackTests
         var (world, button, receiver) = Load("- { target: Target, component: Receiver, method: Boom }\n- { target: Target, component: Receiver, method: Ping }");
         button.OnClick!.Invoke();
         Assert.Equal(["Ping"], receiver.Calls);
-        Assert.Contains(world.Log.Lines, l => l.Contains("Receiver.Boom on Target (Receiver)") && l.Contains("boom"));
+        Assert.Contains(LogText.Of(world.Log), l => l.Contains("Receiver.Boom on Target (Receiver)") && l.Contains("boom"));
     }
 
     [Fact]
@@ -90,7 +90,7 @@ public class CallbackTests
         button.OnClick.Invoke();
         Assert.False(world.Find("Target")!.ActiveSelf);
         Assert.Equal(["first", "last"], heard);
-        Assert.Contains(world.Log.Lines, l => l.Contains("listener broke"));
+        Assert.Contains(LogText.Of(world.Log), l => l.Contains("listener broke"));
 
         button.OnClick.RemoveListener(first);
         heard.Clear();

@@ -40,7 +40,7 @@ internal sealed class TempContent : IDisposable
         var world = new World(new WorldOptions { FixedStep = true, Scenes = new ContentSceneSource(Database) });
         var load = world.Scenes.Load(name);
         world.Step(1f / 60f);
-        if (load.Failed) throw new InvalidOperationException(string.Join(Environment.NewLine, world.Log.Lines));
+        if (load.Failed) throw new InvalidOperationException(string.Join(Environment.NewLine, LogText.Of(world.Log)));
         return world;
     }
 
@@ -172,4 +172,23 @@ internal static class Lines
     /// <summary>Compares as one text, so a failure shows the whole differing line rather than a cut-off preview.</summary>
     public static void Equal(IEnumerable<string> expected, IEnumerable<string> actual) =>
         Assert.Equal(string.Join("\n", expected), string.Join("\n", actual));
+}
+
+internal static class LogText
+{
+    /// <summary>
+    /// What a world logged, as text. Reads whichever line list the log keeps, so these tests do not
+    /// depend on which version of the log they are built against.
+    /// </summary>
+    public static IReadOnlyList<string> Of(Engine.Diagnostics.Log log)
+    {
+        foreach (var name in new[] { "Lines", "Recent" })
+        {
+            if (log.GetType().GetProperty(name)?.GetValue(log) is not IEnumerable items) continue;
+            return items.Cast<object>()
+                .Select(i => i as string ?? i.GetType().GetProperty("Text")?.GetValue(i) as string ?? i.ToString() ?? "")
+                .ToArray();
+        }
+        throw new InvalidOperationException("The log keeps no lines these tests can read.");
+    }
 }

@@ -106,6 +106,13 @@ namespace Sleuthwork.Engine.Tests.Content
 
     public abstract class AbstractData : DataAsset { }
 
+    public sealed class Clue : DataAsset
+    {
+        public GameObject? Place;
+        public CallbackList? OnFound;
+        public string Text = "";
+    }
+
     /// <summary>Records every call it gets, to check bound callbacks ran with the right argument.</summary>
     public class Receiver : Behavior
     {
