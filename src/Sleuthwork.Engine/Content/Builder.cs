@@ -89,6 +89,8 @@ internal sealed class Builder
 
     private void Fill(ObjectPlan plan, GameObject go, BuildScope scope)
     {
+        // The outermost entry wins: an instance root is found at the line that placed it.
+        sources?.TryAdd(go, new ContentSource(plan.File, plan.Line));
         if (plan.Template?.Root is { } templateRoot)
         {
             // The template's own references resolve inside this instance; the "set" values were
@@ -104,7 +106,6 @@ internal sealed class Builder
         }
 
         Apply(plan, go);
-        sources?.TryAdd(go, new ContentSource(plan.File, plan.Line));
         foreach (var c in plan.Components)
         {
             var component = go.AddComponent(c.Type);

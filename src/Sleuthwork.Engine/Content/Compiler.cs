@@ -259,10 +259,10 @@ internal sealed class FileCompiler
                 case "scale":
                     if (Vector(v, path + ".scale", 1f) is { } scale) plan.Scale = scale;
                     break;
-                case "components" when plan.Template is null:
+                case "components" when templateNode is null:
                     CompileComponents(v, path, scope, plan);
                     break;
-                case "children" when plan.Template is null:
+                case "children" when templateNode is null:
                     if (v is YamlSequenceNode children)
                     {
                         for (var i = 0; i < children.Children.Count; i++)

@@ -24,19 +24,32 @@ public sealed class TypeRegistry
         get { lock (gate) return assemblies.ToArray(); }
     }
 
+    /// <summary>Makes every component and data-asset type of <paramref name="assembly"/> nameable in content.</summary>
     public TypeRegistry Register(Assembly assembly)
     {
         lock (gate)
         {
             if (!assemblies.Add(assembly)) return this;
-            foreach (var type in LoadableTypes(assembly))
-            {
-                if (type.IsGenericTypeDefinition || type.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false)) continue;
-                if (typeof(Component).IsAssignableFrom(type)) Add(components, type);
-                else if (typeof(DataAsset).IsAssignableFrom(type) || type == typeof(Material)) Add(dataTypes, type);
-            }
+            foreach (var type in LoadableTypes(assembly)) AddType(type);
         }
         return this;
+    }
+
+    /// <summary>Adds single types, for hosts (and test suites) that must not bring in every type of an assembly.</summary>
+    public TypeRegistry Register(params IEnumerable<Type> types)
+    {
+        lock (gate)
+        {
+            foreach (var type in types) AddType(type);
+        }
+        return this;
+    }
+
+    private void AddType(Type type)
+    {
+        if (type.IsGenericTypeDefinition || type.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false)) return;
+        if (typeof(Component).IsAssignableFrom(type)) Add(components, type);
+        else if (typeof(DataAsset).IsAssignableFrom(type) || type == typeof(Material)) Add(dataTypes, type);
     }
 
     /// <summary>A component type by "Name", "Outer.Inner" or its full name.</summary>

@@ -68,9 +68,13 @@ public sealed class CallbackList
         listenerSnapshot = null;
     }
 
+    /// <summary>Removes the listener added last of those equal to <paramref name="listener"/>, so adding twice and removing once leaves one.</summary>
     public void RemoveListener(Action listener)
     {
-        if (listeners.Remove(listener)) listenerSnapshot = null;
+        var i = listeners.LastIndexOf(listener);
+        if (i < 0) return;
+        listeners.RemoveAt(i);
+        listenerSnapshot = null;
     }
 
     public void RemoveAllListeners()
@@ -79,7 +83,10 @@ public sealed class CallbackList
         listenerSnapshot = null;
     }
 
-    /// <summary>Runs the bound calls in order, then the listeners. Calls on destroyed objects are skipped.</summary>
+    /// <summary>
+    /// Runs the bound calls in order, then the listeners present when the call starts (one added
+    /// meanwhile waits for the next call). Calls on destroyed objects are skipped.
+    /// </summary>
     public void Invoke()
     {
         // Bound calls are fixed after load, but a handler may add or remove listeners while we run.

@@ -11,7 +11,9 @@ namespace Sleuthwork.Engine.Tests.Content;
 /// <summary>A content folder written by a test into a temporary directory and removed afterwards.</summary>
 internal sealed class TempContent : IDisposable
 {
-    public static readonly TypeRegistry Types = new TypeRegistry().Register(typeof(TempContent).Assembly);
+    /// <summary>The engine's types and this folder's, not every test type of the assembly, so other suites' helpers cannot make names ambiguous here.</summary>
+    public static readonly TypeRegistry Types = new TypeRegistry().Register(
+        typeof(TempContent).Assembly.GetTypes().Where(t => t.Namespace?.StartsWith(typeof(TempContent).Namespace!, StringComparison.Ordinal) == true));
 
     public TempContent(params (string Path, string Text)[] files)
     {
