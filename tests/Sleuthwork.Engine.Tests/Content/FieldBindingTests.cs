@@ -1,4 +1,5 @@
 using Sleuthwork.Engine.Content;
+using Sleuthwork.Engine.Rendering;
 
 namespace Sleuthwork.Engine.Tests.Content;
 
@@ -156,7 +157,7 @@ public class FieldBindingTests
         var go = content.LoadScene("S").Find("A")!;
         Assert.Equal(3, go.GetComponent<Outer.Inner>()!.Value);
         Assert.NotNull(go.GetComponent<Left.Twin>());
-        Assert.NotNull(go.GetComponent<Rendering.SpriteRenderer>());
+        Assert.NotNull(go.GetComponent<SpriteRenderer>());
     }
 
     [Fact]

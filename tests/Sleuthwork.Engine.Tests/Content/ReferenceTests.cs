@@ -1,4 +1,5 @@
 using Sleuthwork.Engine.Content;
+using Sleuthwork.Engine.Rendering;
 
 namespace Sleuthwork.Engine.Tests.Content;
 
@@ -58,7 +59,7 @@ public class ReferenceTests
         var world = content.LoadScene("S");
         var linker = world.Find("Linker")!.GetComponent<Linker>()!;
         Assert.Same(world.Find("Core/BlackPage"), linker.Object);
-        Assert.Same(linker.Object!.GetComponent<Rendering.SpriteRenderer>(), linker.Renderer);
+        Assert.Same(linker.Object!.GetComponent<SpriteRenderer>(), linker.Renderer);
     }
 }
 
@@ -118,7 +119,7 @@ public class TemplateTests
             var root = world.Find(name)!;
             var linker = root.GetComponent<Linker>()!;
             Assert.Same(root, linker.Object);
-            Assert.Same(world.Find($"{name}/Frame")!.GetComponent<Rendering.SpriteRenderer>(), linker.Renderer);
+            Assert.Same(world.Find($"{name}/Frame")!.GetComponent<SpriteRenderer>(), linker.Renderer);
             Assert.Equal($"[{name}/Frame, {name}/Frame/Handle, {name}]", Show.Value(linker.Many));
             var handle = world.Find($"{name}/Frame/Handle")!.GetComponent<Linker>()!;
             Assert.Same(handle, handle.Self);
@@ -130,8 +131,8 @@ public class TemplateTests
     {
         using var content = DoorContent();
         var world = content.LoadScene("S");
-        Assert.Equal("rgba(1, 0, 0, 1)", Show.Value(world.Find("DoorToCafe/Frame")!.GetComponent<Rendering.SpriteRenderer>()!.Color));
-        Assert.Equal("rgba(1, 1, 1, 1)", Show.Value(world.Find("Door/Frame")!.GetComponent<Rendering.SpriteRenderer>()!.Color));
+        Assert.Equal("rgba(1, 0, 0, 1)", Show.Value(world.Find("DoorToCafe/Frame")!.GetComponent<SpriteRenderer>()!.Color));
+        Assert.Equal("rgba(1, 1, 1, 1)", Show.Value(world.Find("Door/Frame")!.GetComponent<SpriteRenderer>()!.Color));
         Assert.Same(world.Find("Sign"), world.Find("DoorToCafe/Frame/Handle")!.GetComponent<Linker>()!.Object);
         Assert.Same(world.Find("Door/Frame"), world.Find("Door/Frame/Handle")!.GetComponent<Linker>()!.Object);
         Assert.False(world.Find("DoorToCafe")!.GetComponent<Linker>()!.Enabled);
@@ -145,7 +146,7 @@ public class TemplateTests
         var world = content.LoadScene("S");
         var front = world.Find("Street/Front")!;
         Assert.Same(world.Find("Street/Lamp"), front.GetComponent<Linker>()!.Object);
-        Assert.Same(world.Find("Street/Front/Frame")!.GetComponent<Rendering.SpriteRenderer>(), front.GetComponent<Linker>()!.Renderer);
+        Assert.Same(world.Find("Street/Front/Frame")!.GetComponent<SpriteRenderer>(), front.GetComponent<Linker>()!.Renderer);
         Assert.Equal("(0, 5, 0)", Show.Value(world.Find("Street")!.Transform.LocalPosition));
     }
 

@@ -3,7 +3,9 @@ using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text;
+using Sleuthwork.Engine.Assets;
 using Sleuthwork.Engine.Content;
+using Sleuthwork.Engine.Diagnostics;
 using Sleuthwork.Engine.Rendering;
 
 namespace Sleuthwork.Engine.Tests.Content;
@@ -75,7 +77,7 @@ internal static class Show
         IEnumerable list => "[" + string.Join(", ", list.Cast<object?>().Select(Value)) + "]",
         GameObject go => go.Path,
         Component c => c.Path,
-        Engine.Assets.Asset a => a.Path,
+        Asset a => a.Path,
         IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
         _ when v.GetType().Namespace?.StartsWith("Sleuthwork", StringComparison.Ordinal) == true => Record(v),
         _ => v.ToString() ?? "",
@@ -182,7 +184,7 @@ internal static class LogText
     /// What a world logged, as text. Reads whichever line list the log keeps, so these tests do not
     /// depend on which version of the log they are built against.
     /// </summary>
-    public static IReadOnlyList<string> Of(Engine.Diagnostics.Log log)
+    public static IReadOnlyList<string> Of(Log log)
     {
         foreach (var name in new[] { "Lines", "Recent" })
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sleuthwork.Engine.Assets;
 using Sleuthwork.Engine.Content;
+using Sleuthwork.Engine.Physics;
 using Sleuthwork.Engine.Rendering;
 
 namespace Sleuthwork.Engine.Tests.Content
@@ -62,7 +63,7 @@ namespace Sleuthwork.Engine.Tests.Content
         public GameObject? Object;
         public Transform? Place;
         public SpriteRenderer? Renderer;
-        public Physics.Collider2D? Collider;
+        public Collider2D? Collider;
         public Camera? Camera;
         public Everything? Other;
         public Linker? Self;
