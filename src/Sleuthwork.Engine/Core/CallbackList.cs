@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Reflection;
+using System.Runtime.ExceptionServices;
 using Sleuthwork.Engine.Diagnostics;
 
 namespace Sleuthwork.Engine;
@@ -39,7 +39,7 @@ public sealed class CallbackList
     private readonly List<Action> listeners = new();
     private Action[]? listenerSnapshot;
 
-    /// <summary>Where failures go when no bound call names a world to take it from.</summary>
+    /// <summary>Where failures are logged; unset, the world of a bound call is used, and with neither the caller gets the failure.</summary>
     public Log? Log { get; set; }
 
     public IReadOnlyList<BoundCall> Calls => calls;
@@ -85,10 +85,13 @@ public sealed class CallbackList
 
     /// <summary>
     /// Runs the bound calls in order, then the listeners present when the call starts (one added
-    /// meanwhile waits for the next call). Calls on destroyed objects are skipped.
+    /// meanwhile waits for the next call). Calls on destroyed objects are skipped. A failing call is
+    /// logged and the rest still run; when the list knows no log (a list made in code, with only
+    /// listeners), the failure is thrown once everything has run, so it is never lost.
     /// </summary>
     public void Invoke()
     {
+        List<Exception>? unlogged = null;
         // Bound calls are fixed after load, but a handler may add or remove listeners while we run.
         for (var i = 0; i < calls.Count; i++)
         {
@@ -98,23 +101,26 @@ public sealed class CallbackList
             {
                 call.Call();
             }
-            catch (TargetInvocationException ex) when (ex.InnerException is not null)
-            {
-                Report(ex.InnerException, $"{call.Method.DeclaringType?.Name}.{call.Method.Name} on {Describe(call.Target)}", call.Target);
-            }
             catch (Exception ex)
             {
-                Report(ex, $"{call.Method.DeclaringType?.Name}.{call.Method.Name} on {Describe(call.Target)}", call.Target);
+                var cause = ex is TargetInvocationException { InnerException: { } inner } ? inner : ex;
+                Report(cause, $"{call.Method.DeclaringType?.Name}.{call.Method.Name} on {Describe(call.Target)}", call.Target, ref unlogged);
             }
         }
 
-        if (listeners.Count == 0) return;
-        var now = listenerSnapshot ??= listeners.ToArray();
-        foreach (var listener in now)
+        if (listeners.Count > 0)
         {
-            try { listener(); }
-            catch (Exception ex) { Report(ex, $"callback listener {listener.Method.Name}", listener.Target as EngineObject); }
+            var now = listenerSnapshot ??= listeners.ToArray();
+            foreach (var listener in now)
+            {
+                try { listener(); }
+                catch (Exception ex) { Report(ex, $"callback listener {listener.Method.Name}", listener.Target as EngineObject, ref unlogged); }
+            }
         }
+
+        if (unlogged is null) return;
+        if (unlogged.Count == 1) ExceptionDispatchInfo.Throw(unlogged[0]);
+        throw new AggregateException(unlogged);
     }
 
     private static string Describe(EngineObject target) => target switch
@@ -124,7 +130,7 @@ public sealed class CallbackList
         _ => target.Name,
     };
 
-    private void Report(Exception ex, string context, EngineObject? near)
+    private void Report(Exception ex, string context, EngineObject? near, ref List<Exception>? unlogged)
     {
         var log = Log ?? LogOf(near);
         if (log is null)
@@ -133,7 +139,7 @@ public sealed class CallbackList
                 if ((log = LogOf(c.Target)) is not null) break;
         }
         if (log is not null) log.Exception(ex, context);
-        else Trace.TraceError($"{context}: {ex}");
+        else (unlogged ??= new()).Add(ex);
     }
 
     private static Log? LogOf(EngineObject? o) => o switch

@@ -39,3 +39,31 @@ public class RuntimeTemplateTests
         Assert.Equal(1, count);
     }
 }
+
+public class CallbackListWithoutLogTests
+{
+    [Fact]
+    public void A_list_that_knows_no_log_runs_every_listener_then_throws_the_failure_for_its_caller()
+    {
+        var list = new CallbackList();
+        var ran = new List<string>();
+        list.AddListener(() => throw new InvalidOperationException("first broke"));
+        list.AddListener(() => ran.Add("second"));
+        var ex = Assert.Throws<InvalidOperationException>(list.Invoke);
+        Assert.Equal("first broke", ex.Message);
+        Assert.Equal(["second"], ran);
+
+        list.AddListener(() => throw new ArgumentException("third broke"));
+        Assert.Equal(2, Assert.Throws<AggregateException>(list.Invoke).InnerExceptions.Count);
+    }
+
+    [Fact]
+    public void A_list_given_a_log_logs_instead()
+    {
+        var world = new World();
+        var list = new CallbackList { Log = world.Log };
+        list.AddListener(() => throw new InvalidOperationException("logged instead"));
+        list.Invoke();
+        Assert.Contains(LogText.Of(world.Log), l => l.Contains("logged instead"));
+    }
+}
