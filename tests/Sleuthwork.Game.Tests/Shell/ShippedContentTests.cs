@@ -1,0 +1,22 @@
+using Sleuthwork.Game.Shell;
+
+namespace Sleuthwork.Game.Tests.Shell;
+
+public class ShippedContentTests
+{
+    internal static string RepoContent()
+    {
+        var dir = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(dir, "Sleuthwork.slnx"))) dir = Path.GetDirectoryName(dir) ?? throw new DirectoryNotFoundException("repository root");
+        return Path.Combine(dir, "content");
+    }
+
+    [Fact]
+    public void The_shipped_content_passes_the_check()
+    {
+        var output = new StringWriter();
+        var code = GameContent.CreateCheck().Run(RepoContent(), output);
+        Assert.True(code == 0, output.ToString());
+        Assert.StartsWith("content ok:", output.ToString());
+    }
+}
