@@ -1,0 +1,93 @@
+using Sleuthwork.SoundGen.Dsp;
+
+namespace Sleuthwork.SoundGen.Tests;
+
+/// <summary>
+/// A loop played back to back must not click where the end meets the start.
+/// A click is a step that stands out from the steps around it, so we compare
+/// the jump from the last sample to the first with the waveform's own
+/// sample-to-sample movement, both over the whole loop and right at the seam.
+/// </summary>
+public class LoopSeamTests
+{
+    [Theory]
+    [MemberData(nameof(Rendered.Loops), MemberType = typeof(Rendered))]
+    public void Seam_is_no_larger_than_a_typical_step(string name)
+    {
+        var sound = Rendered.Get(name);
+        foreach (var ch in sound.Channels)
+        {
+            var seam = Seam.Measure(ch);
+            Assert.True(seam.Jump <= seam.Percentile99,
+                $"{name}: seam jump {seam.Jump:g4} exceeds the 99th-percentile step {seam.Percentile99:g4}");
+            Assert.True(seam.Jump <= 2 * seam.LocalMax,
+                $"{name}: seam jump {seam.Jump:g4} is more than twice the largest nearby step {seam.LocalMax:g4}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Rendered.Loops), MemberType = typeof(Rendered))]
+    public void Start_is_not_a_drop_out(string name)
+    {
+        // A reverb or echo that started empty would leave the first moments
+        // thinner than the last: the audible "hole" kind of bad seam. Only
+        // this direction is checked; a downbeat may well be louder than the
+        // quiet bar that leads into it.
+        var sound = Rendered.Get(name);
+        int w = sound.Rate / 2;
+        foreach (var ch in sound.Channels)
+        {
+            double head = Levels.Db(Rms(ch, 0, w)), tail = Levels.Db(Rms(ch, ch.Length - w, w));
+            Assert.True(head > tail - 6, $"{name}: first half second {head:0.0} dB, last {tail:0.0} dB");
+        }
+    }
+
+    [Fact]
+    public void A_naively_cut_loop_is_caught()
+    {
+        // Negative control: 440.5 cycles of a sine in one "loop" ends half a
+        // cycle off, and the check must see it.
+        const int rate = 16000;
+        var x = new float[rate];
+        for (int i = 0; i < x.Length; i++) x[i] = (float)(0.5 * Math.Sin(2 * Math.PI * 440.5 * i / rate + 1.0));
+        var seam = Seam.Measure(x);
+        Assert.True(seam.Jump > seam.Percentile99 || seam.Jump > 2 * seam.LocalMax);
+    }
+
+    [Fact]
+    public void A_loop_tuned_to_whole_cycles_passes()
+    {
+        const int rate = 16000;
+        double f = Osc.LoopFrequency(440.5, 1.0);
+        var x = new float[rate];
+        for (int i = 0; i < x.Length; i++) x[i] = (float)(0.5 * Math.Sin(2 * Math.PI * f * i / rate + 1.0));
+        var seam = Seam.Measure(x);
+        Assert.True(seam.Jump <= seam.Percentile99 && seam.Jump <= 2 * seam.LocalMax);
+    }
+
+    private static double Rms(float[] x, int start, int count)
+    {
+        double s = 0;
+        for (int i = start; i < start + count; i++) s += (double)x[i] * x[i];
+        return Math.Sqrt(s / count);
+    }
+
+    private readonly record struct Seam(double Jump, double Percentile99, double LocalMax)
+    {
+        public static Seam Measure(float[] x, int neighbourhood = 32)
+        {
+            int n = x.Length;
+            var steps = new double[n - 1];
+            for (int i = 0; i < n - 1; i++) steps[i] = Math.Abs(x[i + 1] - x[i]);
+            double jump = Math.Abs(x[0] - x[n - 1]);
+            double local = 0;
+            for (int k = 0; k < neighbourhood; k++)
+            {
+                local = Math.Max(local, steps[k]);
+                local = Math.Max(local, steps[n - 2 - k]);
+            }
+            Array.Sort(steps);
+            return new Seam(jump, steps[(int)(0.99 * (steps.Length - 1))], local);
+        }
+    }
+}
