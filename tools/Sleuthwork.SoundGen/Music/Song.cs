@@ -100,14 +100,20 @@ public sealed class Song
                 send.Right[i] += (float)(track.Right[i] * amount);
             }
         }
+        var (wl, wr) = Loop.Circular(Length, PreRoll(20), i => reverb.Process(send.Left[i], send.Right[i]));
+        var room = new Sound(Rate, wl, wr);
+        Shaping.Scale(wl, wet);
+        Shaping.Scale(wr, wet);
+        _layerRms["room"] = Levels.Db(Levels.Rms(room));
+        var dry = mix.ToSound();
+        _layerRms["dry"] = Levels.Db(Levels.Rms(dry));
         // We balance parts by numbers, not ears: SOUNDGEN_LAYERS=1 prints each layer's level.
         if (Environment.GetEnvironmentVariable("SOUNDGEN_LAYERS") == "1")
             Console.Error.WriteLine($"{Name}: " + string.Join("  ", _layerRms.Select(kv => $"{kv.Key} {kv.Value:0.0}")));
-        var (wl, wr) = Loop.Circular(Length, PreRoll(20), i => reverb.Process(send.Left[i], send.Right[i]));
         for (int i = 0; i < Length; i++)
         {
-            mix.Left[i] += (float)(wl[i] * wet);
-            mix.Right[i] += (float)(wr[i] * wet);
+            mix.Left[i] += wl[i];
+            mix.Right[i] += wr[i];
         }
         return mix.ToSound();
     }

@@ -26,7 +26,7 @@ public static class AlleyRecipes
         }
         var hinge = Creak(r, rate, 0.45, t => 150 + 70 * Math.Sin(Math.PI * t / 0.45), t => Env.Bump(t, 0, 0.45),
             [1800, 3200], 18);
-        track.Add(hinge, 0.55, 0.14);
+        track.Add(hinge, 0.55, 0.25);
         track.Add(Modes(rate, BoxBody, 1.3), 1.05, 0.35);
         track.Add(Thump(rate, 130, 95, 0.01, 0.03), 1.05, 0.3);
         track.Add(Band(Burst(r, rate, 0.002), rate, 300, 6000), 1.05, 0.3);

@@ -30,7 +30,7 @@ public static class AmbienceRecipes
         {
             var own = Noise.Pink(r.Fork(), n);
             for (int i = 0; i < n; i++) own[i] = 0.6f * own[i] + 0.4f * shared[i];
-            var hiss = Loop.Filter(own, rate, Biquad.HighPass(rate, 450), Biquad.LowPass(rate, 6500),
+            var hiss = Loop.Filter(own, rate, Biquad.HighPass(rate, 450), Biquad.LowPass(rate, 5000),
                 Biquad.Peak(rate, 2800, 0.8, 2.5));
             var wash = Loop.Filter(Noise.Brown(r.Fork(), n), rate, Biquad.LowPass(rate, 320), Biquad.HighPass(rate, 40));
             var ch = track[side];
@@ -39,7 +39,7 @@ public static class AmbienceRecipes
                 double t = (double)i / rate;
                 // Gusts: the rain thickens and thins a little, on cycles that fit the loop.
                 double gust = 1 + 0.12 * Math.Sin(2 * Math.PI * g1 * t + side) + 0.07 * Math.Sin(2 * Math.PI * g2 * t + 2 * side);
-                ch[i] += (float)(hiss[i] * 0.55 * gust + wash[i] * 0.9);
+                ch[i] += (float)(hiss[i] * 0.4 * gust + wash[i] * 0.3);
             }
         }
 
@@ -49,21 +49,22 @@ public static class AmbienceRecipes
         {
             double f = r.Range(1800, 6500);
             var drop = Normalise(Biquad.BandPass(rate, f, 2.5).Run(Burst(r, rate, r.Range(0.0008, 0.003), 0.0002)));
-            double level = 0.05 * -Math.Log(1 - 0.98 * r.NextDouble());
-            track.Add(drop, r.Range(0, seconds), Math.Min(level, 0.25), r.Range(-0.9, 0.9));
+            // Mostly faint, a few close: the spread is what makes rain sound near and far at once.
+            double level = 0.12 * -Math.Log(1 - 0.98 * r.NextDouble());
+            track.Add(drop, r.Range(0, seconds), Math.Min(level, 0.5), r.Range(-0.9, 0.9));
         }
 
         // Puddle plinks: a bubble's pitch rises as it closes.
         int plinks = (int)(seconds * 2.5);
         for (int k = 0; k < plinks; k++)
-            track.Add(Plink(rate, r.Range(900, 2600), r.Range(0.008, 0.02)), r.Range(0, seconds), r.Range(0.03, 0.09), r.Range(-0.8, 0.8));
+            track.Add(Plink(rate, r.Range(900, 2600), r.Range(0.008, 0.02)), r.Range(0, seconds), r.Range(0.06, 0.16), r.Range(-0.8, 0.8));
 
         // One gutter dripping into a puddle, just right of centre, not quite regular.
         double pitch = 1350;
         for (double at = 0.4; at < seconds - 0.2; at += r.Range(1.1, 1.7))
         {
-            track.Add(Plink(rate, pitch * r.Range(0.96, 1.04), 0.025), at, r.Range(0.1, 0.16), 0.35);
-            track.Add(Band(Burst(r, rate, 0.002), rate, 1000, 5000), at, 0.05, 0.35);
+            track.Add(Plink(rate, pitch * r.Range(0.96, 1.04), 0.025), at, r.Range(0.2, 0.3), 0.35);
+            track.Add(Band(Burst(r, rate, 0.002), rate, 1000, 5000), at, 0.1, 0.35);
         }
         return track.ToSound();
     }

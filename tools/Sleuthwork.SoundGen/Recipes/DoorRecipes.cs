@@ -20,8 +20,8 @@ public static class DoorRecipes
     /// <summary>The heavy street door of an old building: a low groan on the swing and a solid close.</summary>
     public static Sound FromStreet(RenderContext ctx)
     {
-        var door = new Door(2.3, 0.28, 0.85, 32, 75, [380, 820, 1500], 0.3,
-            1.55, 70, 0.09, [new(105, 0.12, 1.0), new(230, 0.08, 0.7), new(470, 0.05, 0.45), new(880, 0.03, 0.25)], 1.0,
+        var door = new Door(2.3, 0.28, 0.85, 32, 75, [380, 820, 1500], 1.2,
+            1.55, 70, 0.09, [new(105, 0.12, 1.0), new(230, 0.08, 0.7), new(470, 0.05, 0.45), new(880, 0.03, 0.25)], 0.8,
             [new(1250, 0.03, 1.0), new(2650, 0.02, 0.6), new(4300, 0.012, 0.3)]);
         var track = Build(ctx, door);
         // The cold street breathing in while the door stands open.
@@ -33,8 +33,8 @@ public static class DoorRecipes
     /// <summary>An inner door in the flat: lighter, a brief higher creak, a softer close.</summary>
     public static Sound FromHome(RenderContext ctx)
     {
-        var door = new Door(1.6, 0.22, 0.5, 80, 150, [700, 1400, 2300], 0.18,
-            0.95, 95, 0.05, [new(160, 0.07, 1.0), new(360, 0.05, 0.6), new(720, 0.03, 0.4), new(1300, 0.02, 0.2)], 0.75,
+        var door = new Door(1.6, 0.22, 0.5, 80, 150, [700, 1400, 2300], 0.7,
+            0.95, 95, 0.05, [new(160, 0.07, 1.0), new(360, 0.05, 0.6), new(720, 0.03, 0.4), new(1300, 0.02, 0.2)], 0.65,
             [new(1500, 0.025, 1.0), new(3100, 0.016, 0.55), new(5000, 0.01, 0.3)]);
         return Build(ctx, door).ToSound();
     }
@@ -84,10 +84,10 @@ public static class DoorRecipes
         var track = new Track(rate, d.Seconds, 1, false);
 
         // Handle down, the latch tongue slides out with a second, duller clack.
-        track.Add(Modes(rate, d.Latch), 0.02, 0.6);
-        track.Add(Band(Burst(r, rate, 0.0008), rate, 1500, 10000), 0.02, 0.3);
-        track.Add(Modes(rate, d.Latch, 0.8), 0.14, 0.45);
-        track.Add(Modes(rate, d.Body, 1.2, 0.001), 0.14, 0.2);
+        track.Add(Modes(rate, d.Latch), 0.02, 0.9);
+        track.Add(Band(Burst(r, rate, 0.0008), rate, 1500, 10000), 0.02, 0.4);
+        track.Add(Modes(rate, d.Latch, 0.8), 0.14, 0.65);
+        track.Add(Modes(rate, d.Body, 1.2, 0.001), 0.14, 0.3);
 
         if (d.CreakLevel > 0)
         {

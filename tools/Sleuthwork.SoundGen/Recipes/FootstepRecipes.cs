@@ -39,9 +39,13 @@ public static class FootstepRecipes
 
         // Toe: softer and less bright, the sole slapping down.
         double toe = v.ToeAt;
-        track.Add(Band(Burst(r, rate, 0.0005), rate, 2000, 9000), toe, 0.4 * v.ToeLevel);
-        track.Add(Normalise(Biquad.BandPass(rate, 1600 * p, 1.0).Run(Burst(r, rate, 0.007))), toe, 0.35 * v.ToeLevel);
-        track.Add(Modes(rate, [new(1380, 0.010, 1.0), new(3050, 0.006, 0.5)], p), toe, 0.25 * v.ToeLevel);
+        track.Add(Band(Burst(r, rate, 0.0005), rate, 2000, 9000), toe, 0.75 * v.ToeLevel);
+        track.Add(Normalise(Biquad.BandPass(rate, 1600 * p, 1.0).Run(Burst(r, rate, 0.007))), toe, 0.65 * v.ToeLevel);
+        track.Add(Modes(rate, [new(1380, 0.010, 1.0), new(3050, 0.006, 0.5)], p), toe, 0.45 * v.ToeLevel);
+
+        // The sole settling with a faint scuff as the weight moves on.
+        var scuff = Grains(r, rate, 0.07, t => 1800 * Env.Bump(t, 0, 0.07), 0.0004);
+        track.Add(Band(scuff, rate, 2000, 8000), toe + 0.012, 0.06);
 
         // A little street grit under the sole keeps it from sounding like a tap on glass.
         var grit = Grains(r, rate, 0.06, t => 2500 * Math.Exp(-t / 0.02), 0.0003);
@@ -90,17 +94,18 @@ public static class FootstepRecipes
         var track = new Track(rate, 0.3, 1, false);
 
         var crunch = Grains(r, rate, 0.28,
-            t => 2600 * Env.Smooth(t, 0, 0.008) * Math.Exp(-t / 0.04) + 1100 * Env.Bump(t, toe - 0.03, toe + 0.15),
+            t => 3200 * Env.Smooth(t, 0, 0.008) * Math.Exp(-t / 0.04) + 900 * Env.Bump(t, toe - 0.02, toe + 0.09),
             0.0006,
-            t => Env.Hit(t, 0.003, 0.06) + v.ToeLevel * Env.Bump(t, toe - 0.03, toe + 0.15));
+            // The heel carries the weight; the roll onto the toe is a softer, shorter crunch.
+            t => Env.Hit(t, 0.003, 0.05) + 0.45 * v.ToeLevel * Env.Bump(t, toe - 0.02, toe + 0.09));
         // Low-passed twice: earth swallows the highs that make stone sound hard.
         Band(crunch, rate, 200, 1900 * p);
         Biquad.LowPass(rate, 2600 * p).Run(crunch);
         Biquad.Peak(rate, 850 * p, 1.0, 4).Run(crunch);
         track.Add(Normalise(crunch), 0, 1.0);
 
-        track.Add(Band(Thump(rate, 85 * p, 55 * p, 0.02, 0.035, 0.004), rate, 0, 300), 0, 0.28 * v.Weight);
-        track.Add(Band(Burst(r, rate, 0.03, 0.003), rate, 80, 700), 0, 0.25);
+        track.Add(Band(Thump(rate, 85 * p, 55 * p, 0.02, 0.035, 0.004), rate, 0, 300), 0, 0.16 * v.Weight);
+        track.Add(Band(Burst(r, rate, 0.03, 0.003), rate, 80, 700), 0, 0.2);
         return track.ToSound();
     }
 }

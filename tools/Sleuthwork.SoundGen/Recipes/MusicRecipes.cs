@@ -47,7 +47,7 @@ public static class MusicRecipes
         song.Echo(keys, 1.5, 0.38, 0.4, 1800);
 
         AddAir(song, song.Layer("air", 0.3), 0.012, 500);
-        return song.Mixdown(new Reverb(song.Rate, roomSize: 0.88, damping: 0.6, highCut: 5000, preDelay: 0.03), 0.7);
+        return song.Mixdown(new Reverb(song.Rate, roomSize: 0.88, damping: 0.6, highCut: 5000, preDelay: 0.03), 1.0);
     }
 
     /// <summary>
@@ -82,7 +82,7 @@ public static class MusicRecipes
         song.Echo(lead, 1.5, 0.3, 0.3, 2000);
 
         AddAir(song, song.Layer("air", 0.3), 0.01, 450);
-        return song.Mixdown(new Reverb(song.Rate, roomSize: 0.86, damping: 0.55, highCut: 5500, preDelay: 0.035), 0.7);
+        return song.Mixdown(new Reverb(song.Rate, roomSize: 0.86, damping: 0.55, highCut: 5500, preDelay: 0.035), 0.85);
     }
 
     /// <summary>
@@ -203,7 +203,7 @@ public static class MusicRecipes
             (f, hold, v) => Instruments.Glass(song.Rate, f, hold, v), 0.75, 40);
 
         AddAir(song, song.Layer("air", 0.4), 0.012, 700);
-        return song.Mixdown(new Reverb(song.Rate, roomSize: 0.92, damping: 0.7, highCut: 4000, preDelay: 0.05, sizeScale: 1.3), 0.8);
+        return song.Mixdown(new Reverb(song.Rate, roomSize: 0.92, damping: 0.7, highCut: 4000, preDelay: 0.05, sizeScale: 1.3), 1.1);
     }
 
     /// <summary>

@@ -39,7 +39,7 @@ public static class PcRecipes
         foreach (string note in new[] { "F3", "C4", "E4", "G4", "A4" })
         {
             var (l, rr) = Instruments.Pad(rate, Pitch.Hz(note), 1.3, 0.8, tone, r.Fork());
-            track.Add(l, rr, 0.55, 0.22);
+            track.Add(l, rr, 0.55, 0.3);
         }
         track.Add(Instruments.MutedBell(rate, Pitch.Hz("C6"), 0.5, 0.55, 1.2), 1.25, 0.22);
         track.Add(Instruments.MutedBell(rate, Pitch.Hz("G6"), 0.5, 0.5, 1.2), 1.45, 0.18);
@@ -110,8 +110,9 @@ public static class PcRecipes
         // Seven fan blades: the blade-pass tone is seven times the shaft speed.
         var fan = Whir(r, rate, seconds, t => 20 + 160 * (1 - Math.Exp(-t / 0.35)),
             t => Env.Smooth(t, 0, 0.3) * (1 - 0.7 * Env.Smooth(t, seconds - 0.5, seconds)), 4, 0.6);
-        track.Add(Band(fan, rate, 80, 3000), at, 0.3);
+        // Under the click, not over it: a fan is what you stop hearing.
+        track.Add(Band(fan, rate, 80, 3000), at, 0.1);
         var whine = Tone(rate, seconds, t => 300 + 900 * (1 - Math.Exp(-t / 0.5)), 0.3, 10, 1.0);
-        track.Add(Shape(whine, rate, t => 1 - Env.Smooth(t, seconds - 0.5, seconds)), at, 0.04);
+        track.Add(Shape(whine, rate, t => 1 - Env.Smooth(t, seconds - 0.5, seconds)), at, 0.015);
     }
 }
