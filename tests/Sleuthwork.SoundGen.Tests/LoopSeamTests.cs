@@ -27,6 +27,58 @@ public class LoopSeamTests
 
     [Theory]
     [MemberData(nameof(Rendered.Loops), MemberType = typeof(Rendered))]
+    public void Seam_is_not_a_click_to_a_predictor(string name)
+    {
+        // A discontinuity that has been filtered (a rumble restarting from zero,
+        // say) is smoothed over a few samples and slips past the step test, yet
+        // is heard as a thump. Restoration tools find clicks by predicting each
+        // sample from the ones before it: where the prediction fails, there is
+        // a click. We fit one such predictor to the whole loop and require the
+        // seam to be no harder to predict than the rest of the loop.
+        var sound = Rendered.Get(name);
+        foreach (var ch in sound.Channels)
+        {
+            var (seam, p99) = ClickDetector.SeamScore(ch);
+            Assert.True(seam <= p99, $"{name}: prediction error at the seam {seam:g4} > 99th percentile {p99:g4}");
+        }
+    }
+
+    [Theory]
+    [InlineData("restarting rumble")]
+    [InlineData("restarting brown noise")]
+    public void A_smoothed_discontinuity_is_caught(string kind)
+    {
+        // Negative controls: no single step is large in either, but the loop
+        // does not continue across the seam.
+        const int rate = 16000;
+        var x = new float[rate * 4];
+        var rng = new Rng(7);
+        double walk = 0;
+        var lp = Biquad.LowPass(rate, 300);
+        for (int i = 0; i < x.Length; i++)
+        {
+            walk = 0.996 * walk + 0.06 * rng.Bipolar();
+            double v = kind == "restarting rumble" ? 0.5 * Math.Sin(2 * Math.PI * 37.3 * i / rate + 0.4) : walk;
+            x[i] = (float)lp.Process(v);
+        }
+        var (seam, p99) = ClickDetector.SeamScore(x);
+        Assert.True(seam > p99, $"{kind}: seam {seam:g4}, 99th percentile {p99:g4}");
+    }
+
+    [Theory]
+    [InlineData("pink")]
+    [InlineData("brown")]
+    public void Looped_noise_continues_across_the_seam(string colour)
+    {
+        const int n = 64000;
+        var x = colour == "pink" ? Noise.Pink(new Rng(3), n, loop: true) : Noise.Brown(new Rng(3), n, loop: true);
+        var (seam, p99) = ClickDetector.SeamScore(x);
+        Assert.True(seam <= p99, $"{colour}: seam {seam:g4}, 99th percentile {p99:g4}");
+        Assert.True(Seam.Measure(x).Jump <= Seam.Measure(x).Percentile99);
+    }
+
+    [Theory]
+    [MemberData(nameof(Rendered.Loops), MemberType = typeof(Rendered))]
     public void Start_is_not_a_drop_out(string name)
     {
         // A reverb or echo that started empty would leave the first moments

@@ -10,7 +10,7 @@ public sealed class Biquad
     private double _b0, _b1, _b2, _a1, _a2;
     private double _z1, _z2;
 
-    public enum Kind { LowPass, HighPass, BandPass, Peak, LowShelf, HighShelf }
+    public enum Kind { LowPass, HighPass, BandPass, Peak }
 
     private Biquad() { }
 
@@ -19,8 +19,6 @@ public sealed class Biquad
     /// <summary>Band-pass normalised to 0 dB at the centre, so Q changes width, not level.</summary>
     public static Biquad BandPass(int rate, double freq, double q) => Make(Kind.BandPass, rate, freq, q);
     public static Biquad Peak(int rate, double freq, double q, double gainDb) => Make(Kind.Peak, rate, freq, q, gainDb);
-    public static Biquad LowShelf(int rate, double freq, double gainDb) => Make(Kind.LowShelf, rate, freq, 0.7071, gainDb);
-    public static Biquad HighShelf(int rate, double freq, double gainDb) => Make(Kind.HighShelf, rate, freq, 0.7071, gainDb);
 
     public static Biquad Make(Kind kind, int rate, double freq, double q, double gainDb = 0)
     {
@@ -57,28 +55,6 @@ public sealed class Biquad
                 b0 = 1 + alpha * a; b1 = -2 * cos; b2 = 1 - alpha * a;
                 a0 = 1 + alpha / a; a1 = -2 * cos; a2 = 1 - alpha / a;
                 break;
-            case Kind.LowShelf:
-            {
-                double s = 2 * Math.Sqrt(a) * alpha;
-                b0 = a * ((a + 1) - (a - 1) * cos + s);
-                b1 = 2 * a * ((a - 1) - (a + 1) * cos);
-                b2 = a * ((a + 1) - (a - 1) * cos - s);
-                a0 = (a + 1) + (a - 1) * cos + s;
-                a1 = -2 * ((a - 1) + (a + 1) * cos);
-                a2 = (a + 1) + (a - 1) * cos - s;
-                break;
-            }
-            case Kind.HighShelf:
-            {
-                double s = 2 * Math.Sqrt(a) * alpha;
-                b0 = a * ((a + 1) + (a - 1) * cos + s);
-                b1 = -2 * a * ((a - 1) + (a + 1) * cos);
-                b2 = a * ((a + 1) + (a - 1) * cos - s);
-                a0 = (a + 1) - (a - 1) * cos + s;
-                a1 = 2 * ((a - 1) - (a + 1) * cos);
-                a2 = (a + 1) - (a - 1) * cos - s;
-                break;
-            }
             default:
                 throw new ArgumentOutOfRangeException(nameof(kind));
         }

@@ -49,20 +49,6 @@ public static class Loop
             return v;
         });
 
-    /// <summary>Add a reverb's wet signal to a looping stereo track.</summary>
-    public static void AddReverb(Track track, Reverb reverb, double wet, double preRollSeconds)
-    {
-        var l = track.Left;
-        var r = track.Right;
-        var (wl, wr) = Circular(track.Length, Math.Min(track.Length * 2, (int)(preRollSeconds * track.Rate)),
-            i => reverb.Process(l[i], r[i]));
-        for (int i = 0; i < track.Length; i++)
-        {
-            l[i] += (float)(wl[i] * wet);
-            r[i] += (float)(wr[i] * wet);
-        }
-    }
-
     /// <summary>Add an echo's repeats to a looping stereo track.</summary>
     public static void AddEcho(Track track, Echo echo, double wet, double preRollSeconds)
     {

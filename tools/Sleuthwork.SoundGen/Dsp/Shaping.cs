@@ -34,22 +34,6 @@ public static class Shaping
         return x;
     }
 
-    /// <summary>Shift pitch of a clip by resampling (it gets shorter when higher, as a real object would).</summary>
-    public static float[] Resample(float[] x, double ratio)
-    {
-        int n = (int)(x.Length / ratio);
-        var y = new float[n];
-        for (int i = 0; i < n; i++)
-        {
-            double p = i * ratio;
-            int k = (int)p;
-            double f = p - k;
-            double a = x[Math.Min(k, x.Length - 1)], b = x[Math.Min(k + 1, x.Length - 1)];
-            y[i] = (float)(a + (b - a) * f);
-        }
-        return y;
-    }
-
     public static double DbToGain(double db) => Math.Pow(10, db / 20);
     public static double GainToDb(double g) => 20 * Math.Log10(Math.Max(g, 1e-12));
 }

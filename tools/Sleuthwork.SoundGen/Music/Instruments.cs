@@ -185,7 +185,8 @@ public static class Instruments
             if (t > hold) amp *= Math.Exp(-(t - hold) / release);
             double w = 2 * Math.PI * freq * t;
             double v = Math.Sin(w) + 0.3 * Math.Exp(-t / 0.25) * Math.Sin(2 * w) + 0.08 * Math.Exp(-t / 0.08) * Math.Sin(3 * w);
-            y[i] = (float)tone.Process(v * amp * velocity * 0.7);
+            // A little saturation thickens the attack the way a real string bites.
+            y[i] = (float)tone.Process(Shaping.Saturate(v * amp, 1.6) * velocity * 0.7);
         }
         return y;
     }

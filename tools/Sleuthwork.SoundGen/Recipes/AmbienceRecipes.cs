@@ -24,15 +24,15 @@ public static class AmbienceRecipes
 
         // A part of the hiss is shared between the sides so the rain has a
         // centre, the rest is independent so it surrounds.
-        var shared = Noise.Pink(r.Fork(), n);
+        var shared = Noise.Pink(r.Fork(), n, loop: true);
         double g1 = 1.0 / seconds * 3, g2 = 1.0 / seconds * 7;
         for (int side = 0; side < 2; side++)
         {
-            var own = Noise.Pink(r.Fork(), n);
+            var own = Noise.Pink(r.Fork(), n, loop: true);
             for (int i = 0; i < n; i++) own[i] = 0.6f * own[i] + 0.4f * shared[i];
             var hiss = Loop.Filter(own, rate, Biquad.HighPass(rate, 450), Biquad.LowPass(rate, 5000),
                 Biquad.Peak(rate, 2800, 0.8, 2.5));
-            var wash = Loop.Filter(Noise.Brown(r.Fork(), n), rate, Biquad.LowPass(rate, 320), Biquad.HighPass(rate, 40));
+            var wash = Loop.Filter(Noise.Brown(r.Fork(), n, loop: true), rate, Biquad.LowPass(rate, 320), Biquad.HighPass(rate, 40));
             var ch = track[side];
             for (int i = 0; i < n; i++)
             {
@@ -101,7 +101,8 @@ public static class AmbienceRecipes
         int srcLen = n + pre;
 
         var engine = Whir(r, rate, srcLen / (double)rate, t => 38 + 1.5 * Math.Sin(2 * Math.PI * 0.7 * t), _ => 1, 10, 0.25);
-        Band(engine, rate, 30, 450);
+        // Clipped firing pulses: the rough edge of a small old engine.
+        Band(Shaping.Saturate(engine, 3), rate, 30, 450);
         var tyres = Band(Noise.Pink(r.Fork(), srcLen), rate, 500, 7500);
         Biquad.Peak(rate, 2600, 0.9, 4).Run(tyres);
         var rumble = Band(Noise.Brown(r.Fork(), srcLen), rate, 25, 160);
@@ -171,7 +172,7 @@ public static class AmbienceRecipes
             buzz[i] = (float)(Math.Sqrt(Math.Abs(Math.Sin(Math.PI * hum * t))) - 0.76);
         }
         buzz = Loop.Filter(buzz, n, Biquad.HighPass(rate, 250), Biquad.LowPass(rate, 3500));
-        var hiss = Loop.Filter(Noise.Pink(r.Fork(), n), n, Biquad.HighPass(rate, 1500), Biquad.LowPass(rate, 7000));
+        var hiss = Loop.Filter(Noise.Pink(r.Fork(), n, loop: true), n, Biquad.HighPass(rate, 1500), Biquad.LowPass(rate, 7000));
         var ch = track[0];
         for (int i = 0; i < n; i++)
         {

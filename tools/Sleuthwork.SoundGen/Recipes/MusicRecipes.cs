@@ -168,7 +168,8 @@ public static class MusicRecipes
             double tri = 4 * Math.Abs(Frac(c2 * t) - 0.5) - 1;
             double saw = 2 * Frac(c2b * t) - 1;
             double tritone = Math.Sin(2 * Math.PI * g2 * t) * (0.5 + 0.5 * Math.Sin(2 * Math.PI * slow * t - 1.0));
-            raw[i] = (float)(0.6 * tri + 0.35 * Math.Sin(2 * Math.PI * c1 * t) + 0.3 * saw + 0.15 * tritone);
+            // Driven a little, so the drone growls faintly instead of humming politely.
+            raw[i] = (float)Shaping.Saturate(0.6 * tri + 0.35 * Math.Sin(2 * Math.PI * c1 * t) + 0.3 * saw + 0.15 * tritone, 1.8);
         }
         var lp = Biquad.LowPass(song.Rate, 200, 1.3);
         var filtered = Loop.Circular(n, n, i =>
@@ -216,7 +217,7 @@ public static class MusicRecipes
         double sway = 2.0 / song.Seconds;
         foreach (int side in new[] { 0, 1 })
         {
-            var noise = Noise.Pink(song.Rng.Fork(), n);
+            var noise = Noise.Pink(song.Rng.Fork(), n, loop: true);
             var y = Loop.Filter(noise, n / 4, Biquad.HighPass(song.Rate, 120), Biquad.LowPass(song.Rate, cutoff));
             var ch = layer[side];
             for (int i = 0; i < n; i++)

@@ -53,10 +53,19 @@ public static class PcRecipes
     {
         int rate = ctx.Rate;
         var track = new Track(rate, 0.55, 1, false);
-        // Odd harmonics only (a rounded square), low-passed: hollow, not harsh.
-        track.Add(Band(Tone(rate, 0.3, _ => 311.1, 0.006, 0.1, 1.0, 0, 0.22, 0, 0.08), rate, 0, 1800), 0, 0.8);
-        track.Add(Band(Tone(rate, 0.4, _ => 261.6, 0.006, 0.14, 1.0, 0, 0.22, 0, 0.08), rate, 0, 1500), 0.14, 0.9);
+        track.Add(Buzz(rate, 311.1, 0.3, 0.1, 1800), 0, 0.8);
+        track.Add(Buzz(rate, 261.6, 0.4, 0.14, 1500), 0.14, 0.9);
         return track.ToSound();
+    }
+
+    /// <summary>A square wave low-passed twice: hollow like an old speaker, never harsh.</summary>
+    private static float[] Buzz(int rate, double freq, double seconds, double tau, double cutoff)
+    {
+        var osc = new Osc();
+        var y = new float[(int)(seconds * rate)];
+        for (int i = 0; i < y.Length; i++) y[i] = (float)(osc.Square(freq, rate) * Env.Hit((double)i / rate, 0.006, tau));
+        Biquad.LowPass(rate, cutoff).Run(y);
+        return Normalise(Biquad.LowPass(rate, cutoff * 1.5).Run(y));
     }
 
     /// <summary>A quick rising major arpeggio on a soft bell.</summary>
