@@ -17,7 +17,7 @@ public class LoopSeamTests
         var sound = Rendered.Get(name);
         foreach (var ch in sound.Channels)
         {
-            var seam = Seam.Measure(ch);
+            var seam = SeamReport.Measure(ch);
             Assert.True(seam.Jump <= seam.Percentile99,
                 $"{name}: seam jump {seam.Jump:g4} exceeds the 99th-percentile step {seam.Percentile99:g4}");
             Assert.True(seam.Jump <= 2 * seam.LocalMax,
@@ -74,7 +74,7 @@ public class LoopSeamTests
         var x = colour == "pink" ? Noise.Pink(new Rng(3), n, loop: true) : Noise.Brown(new Rng(3), n, loop: true);
         var (seam, p99) = ClickDetector.SeamScore(x);
         Assert.True(seam <= p99, $"{colour}: seam {seam:g4}, 99th percentile {p99:g4}");
-        Assert.True(Seam.Measure(x).Jump <= Seam.Measure(x).Percentile99);
+        Assert.True(SeamReport.Measure(x).IsSeamless);
     }
 
     [Theory]
@@ -102,8 +102,7 @@ public class LoopSeamTests
         const int rate = 16000;
         var x = new float[rate];
         for (int i = 0; i < x.Length; i++) x[i] = (float)(0.5 * Math.Sin(2 * Math.PI * 440.5 * i / rate + 1.0));
-        var seam = Seam.Measure(x);
-        Assert.True(seam.Jump > seam.Percentile99 || seam.Jump > 2 * seam.LocalMax);
+        Assert.False(SeamReport.Measure(x).IsSeamless);
     }
 
     [Fact]
@@ -113,8 +112,7 @@ public class LoopSeamTests
         double f = Osc.LoopFrequency(440.5, 1.0);
         var x = new float[rate];
         for (int i = 0; i < x.Length; i++) x[i] = (float)(0.5 * Math.Sin(2 * Math.PI * f * i / rate + 1.0));
-        var seam = Seam.Measure(x);
-        Assert.True(seam.Jump <= seam.Percentile99 && seam.Jump <= 2 * seam.LocalMax);
+        Assert.True(SeamReport.Measure(x).IsSeamless);
     }
 
     private static double Rms(float[] x, int start, int count)
@@ -122,24 +120,5 @@ public class LoopSeamTests
         double s = 0;
         for (int i = start; i < start + count; i++) s += (double)x[i] * x[i];
         return Math.Sqrt(s / count);
-    }
-
-    private readonly record struct Seam(double Jump, double Percentile99, double LocalMax)
-    {
-        public static Seam Measure(float[] x, int neighbourhood = 32)
-        {
-            int n = x.Length;
-            var steps = new double[n - 1];
-            for (int i = 0; i < n - 1; i++) steps[i] = Math.Abs(x[i + 1] - x[i]);
-            double jump = Math.Abs(x[0] - x[n - 1]);
-            double local = 0;
-            for (int k = 0; k < neighbourhood; k++)
-            {
-                local = Math.Max(local, steps[k]);
-                local = Math.Max(local, steps[n - 2 - k]);
-            }
-            Array.Sort(steps);
-            return new Seam(jump, steps[(int)(0.99 * (steps.Length - 1))], local);
-        }
     }
 }

@@ -55,4 +55,17 @@ public class WavWriterTests
     [InlineData(float.NaN, 0)]
     public void Samples_are_rounded_and_pinned_to_full_scale(float value, short expected) =>
         Assert.Equal(expected, WavWriter.ToPcm16(value));
+
+    [Fact]
+    public void Reader_gets_back_what_the_writer_wrote()
+    {
+        // make-sounds.sh relies on this to check decoded loops.
+        var original = new Sound(22050, [0.5f, -0.25f, 0f, 0.999f], [-1f, 0.125f, 0.75f, -0.5f]);
+        var back = WavReader.Read(WavWriter.ToBytes(original));
+        Assert.Equal(22050, back.Rate);
+        Assert.Equal(2, back.ChannelCount);
+        for (int c = 0; c < 2; c++)
+            for (int i = 0; i < 4; i++)
+                Assert.Equal(original.Channels[c][i], back.Channels[c][i], 1e-4);
+    }
 }

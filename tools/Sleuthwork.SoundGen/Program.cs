@@ -17,11 +17,16 @@ for (int i = 0; i < args.Length; i++)
         case "--out" when i + 1 < args.Length:
             outDir = args[++i];
             break;
+        case "--seam" when i + 1 < args.Length:
+            // Used by make-sounds.sh on each decoded loop: lossy coding can
+            // reopen a seam the generator closed. Exit code 1 means "clicks".
+            return CheckSeam(args[++i]);
         case "--list":
             foreach (var d in SoundCatalog.All) Console.WriteLine($"{d.Folder}/{d.Name}");
             return 0;
         case "--help" or "-h":
             Console.WriteLine("usage: Sleuthwork.SoundGen [--out DIR] [--list] [Name ...]");
+            Console.WriteLine("       Sleuthwork.SoundGen --seam decoded.wav");
             return 0;
         default:
             only.Add(args[i]);
@@ -51,3 +56,17 @@ Parallel.ForEach(wanted, def =>
 foreach (var def in wanted) Console.WriteLine(report[def.Name]);
 Console.WriteLine($"{wanted.Count} sounds written to {outDir}");
 return 0;
+
+static int CheckSeam(string path)
+{
+    var sound = WavReader.Read(path);
+    bool ok = true;
+    foreach (var ch in sound.Channels)
+    {
+        var seam = SeamReport.Measure(ch);
+        ok &= seam.IsSeamless;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{Path.GetFileName(path)}: seam jump {seam.Jump:0.00000}, nearby steps up to {seam.LocalMax:0.00000}, 99% of steps under {seam.Percentile99:0.00000}"));
+    }
+    return ok ? 0 : 1;
+}
