@@ -1,0 +1,180 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Sleuthwork.Desktop;
+using Sleuthwork.Desktop.Art;
+using Sleuthwork.Desktop.Sample;
+using Sleuthwork.Engine;
+using Sleuthwork.Engine.Diagnostics;
+using Sleuthwork.Engine.Hosting;
+using Sleuthwork.Engine.Rendering;
+
+// Measures drawing, the art cache and memory. Window modes need a display (xvfb-run under CI).
+//   render [--software] [--frames N]   1,000 sprites and 50 text lines at 1920x1080
+//   art                                 cold and warm raster-cache loads of the sample art
+//   memory [--frames N]                 resident memory with the sample scene on screen
+//   shot OUT.png [--software] [--frames N] [--width W --height H]   a picture of the sample scene
+CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+var command = args.FirstOrDefault() ?? "help";
+var flags = args.Skip(1).ToList();
+string? Option(string name) => flags.IndexOf(name) is var i and >= 0 && i + 1 < flags.Count ? flags[i + 1] : null;
+int IntOption(string name, int fallback) => int.TryParse(Option(name), out var v) ? v : fallback;
+var software = flags.Contains("--software");
+
+switch (command)
+{
+    case "render": return Bench.Render(software, IntOption("--frames", 300));
+    case "art": return Bench.Art();
+    case "memory": return Bench.Memory(IntOption("--frames", 300));
+    case "shot":
+        return Bench.Shot(flags.FirstOrDefault(f => !f.StartsWith("--") && !int.TryParse(f, out _)) ?? "sample.png", software,
+            IntOption("--frames", 120), IntOption("--width", 1920), IntOption("--height", 1080));
+    default:
+        Console.WriteLine("usage: Sleuthwork.Bench render|art|memory|shot OUT.png [--software] [--frames N]");
+        return command == "help" ? 0 : 2;
+}
+
+internal static class Bench
+{
+    private static string TempData() => Directory.CreateTempSubdirectory("sleuthwork-bench-").FullName;
+
+    private static IPlatformHost OpenHost(World world, bool software, int width, int height, string data) => software
+        ? SoftwareHost.Create(world, width, height, ContentPaths.Default(dataRoot: data))
+        : DesktopHost.Open(world, new DesktopOptions { Width = width, Height = height, VSync = false, Resizable = false, Audio = false, DataRoot = data });
+
+    public static int Render(bool software, int frames)
+    {
+        var world = new World(new WorldOptions { FixedStep = true, RandomSeed = 1 });
+        var data = TempData();
+        using var host = OpenHost(world, software, 1920, 1080, data);
+        var scene = world.Scenes.CreateEmpty("Bench");
+        BuildBenchScene(scene);
+        for (var i = 0; i < 60; i++) HostLoop.RunFrame(host); // rasterize, bake glyphs, settle
+        var proc = Process.GetCurrentProcess();
+        var cpu0 = proc.TotalProcessorTime;
+        var sw = Stopwatch.StartNew();
+        for (var i = 0; i < frames; i++) HostLoop.RunFrame(host);
+        sw.Stop();
+        proc.Refresh();
+        var cpu = proc.TotalProcessorTime - cpu0;
+        var commands = (host as DesktopHost)?.LastFrame?.AllCommands.Count() ?? (host as HeadlessHost)?.LastFrame?.AllCommands.Count() ?? 0;
+        Console.WriteLine($"render ({(software ? "software" : "window")}, 1920x1080, {commands} draw commands): " +
+                          $"{frames / sw.Elapsed.TotalSeconds:F1} frames/s, {sw.Elapsed.TotalMilliseconds / frames:F2} ms/frame wall, " +
+                          $"{cpu.TotalMilliseconds / frames:F2} ms/frame CPU");
+        Directory.Delete(data, true);
+        return 0;
+    }
+
+    private static void BuildBenchScene(Scene scene)
+    {
+        var world = scene.World;
+        var cam = scene.CreateObject("Camera");
+        cam.Tag = "MainCamera";
+        cam.Transform.LocalPosition = new Vector3(0, 0, -10);
+        cam.AddComponent<Camera>().BackgroundColor = SampleScene.Sky;
+        var sprites = new[]
+        {
+            SampleScene.Art("snowflake.svg", 32, 32), SampleScene.Art("lamp.svg", 180, 600),
+            SampleScene.Art("lamp_glow.svg", 800, 800), SampleScene.Art("mid.svg", 3000, 900),
+        };
+        var rnd = new Random(5);
+        for (var i = 0; i < 1000; i++)
+        {
+            var go = scene.CreateObject($"Sprite {i}");
+            var kind = i % 10 == 0 ? 1 : i % 25 == 0 ? 2 : i % 250 == 0 ? 3 : 0;
+            var s = kind switch { 0 => 0.5f + (float)rnd.NextDouble() * 2f, 1 => 0.3f, 2 => 0.2f, _ => 0.2f };
+            go.Transform.LocalPosition = new Vector3((float)rnd.NextDouble() * 19f - 9.5f, (float)rnd.NextDouble() * 10.6f - 5.3f, (float)rnd.NextDouble() * 50f);
+            go.Transform.LocalScale = new Vector3(s, s, 1);
+            go.Transform.LocalRotation = (float)rnd.NextDouble() * 360f;
+            var r = go.AddComponent<SpriteRenderer>();
+            r.Sprite = sprites[kind];
+            r.SortingOrder = i % 3;
+            go.AddComponent<Spin>().Speed = (float)rnd.NextDouble() * 90f - 45f;
+        }
+        for (var i = 0; i < 50; i++)
+        {
+            var go = scene.CreateObject($"Text {i}");
+            go.Transform.LocalPosition = new Vector3(i % 2 == 0 ? -9f : 0.5f, 5.1f - (i / 2) * 0.42f, -1);
+            var t = go.AddComponent<TextRenderer>();
+            t.Text = i % 5 == 4 ? SampleScene.PersianLine : $"Line {i}: the lamps of Wren Street burn low.";
+            t.FontSize = 26 + i % 4 * 2;
+            t.Pivot = new Vector2(0, 1);
+            t.SortingLayer = 1;
+            t.Color = SampleScene.Snow;
+        }
+        _ = world;
+    }
+
+    public static int Art()
+    {
+        var data = TempData();
+        var paths = ContentPaths.Default(dataRoot: data);
+        var log = new Log();
+        var files = Directory.GetFiles(Path.Combine(paths.ContentRoot, "art", "sample"), "*.svg").Select(f => "art/sample/" + Path.GetFileName(f)).ToArray();
+        double Load(RasterCache cache)
+        {
+            var sw = Stopwatch.StartNew();
+            foreach (var f in files) cache.GetStep(f, cache.NativeSize(f) ?? new Vector2(100), 0);
+            return sw.Elapsed.TotalMilliseconds;
+        }
+        var coldCache = new RasterCache(paths, log);
+        var cold = Load(coldCache);
+        var warmCache = new RasterCache(paths, log);
+        var warm = Load(warmCache);
+        var memory = Load(warmCache);
+        var bytes = Directory.GetFiles(paths.RasterCacheDir).Sum(f => new FileInfo(f).Length);
+        Console.WriteLine($"art ({files.Length} SVG files at their own size, {bytes / (1 << 20)} MiB cached): cold {cold:F0} ms ({coldCache.Stats}), " +
+                          $"warm {warm:F0} ms from disk ({warmCache.Stats}), {cold / warm:F1}x faster; from memory {memory:F2} ms");
+        Directory.Delete(data, true);
+        return cold / warm >= 5 ? 0 : 1;
+    }
+
+    public static int Memory(int frames)
+    {
+        var world = new World(new WorldOptions { FixedStep = true, RandomSeed = 1 });
+        var data = TempData();
+        using (var host = OpenHost(world, false, 1920, 1080, data))
+        {
+            SampleScene.Build(world.Scenes.CreateEmpty(SampleScene.Name));
+            for (var i = 0; i < frames; i++) HostLoop.RunFrame(host);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            var (rss, peak) = Rss();
+            Console.WriteLine($"memory (sample scene in a 1920x1080 window, {frames} frames): resident {rss / 1024.0:F0} MB, peak {peak / 1024.0:F0} MB, managed heap {GC.GetTotalMemory(false) / (1 << 20)} MB");
+        }
+        Directory.Delete(data, true);
+        return 0;
+    }
+
+    public static int Shot(string output, bool software, int frames, int width, int height)
+    {
+        var world = new World(new WorldOptions { FixedStep = true, RandomSeed = 1 });
+        var data = TempData();
+        using (var host = OpenHost(world, software, width, height, data))
+        {
+            SampleScene.Build(world.Scenes.CreateEmpty(SampleScene.Name));
+            for (var i = 0; i < frames; i++) HostLoop.RunFrame(host);
+            Console.WriteLine(host.Screenshot(output));
+        }
+        foreach (var line in world.Log.Lines) Console.WriteLine("log: " + line);
+        Directory.Delete(data, true);
+        return 0;
+    }
+
+    private static (long Rss, long Peak) Rss()
+    {
+        long rss = 0, peak = 0;
+        foreach (var line in File.ReadLines("/proc/self/status"))
+        {
+            if (line.StartsWith("VmRSS:")) rss = long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]);
+            if (line.StartsWith("VmHWM:")) peak = long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]);
+        }
+        return (rss, peak);
+    }
+}
+
+internal sealed class Spin : Behavior
+{
+    public float Speed;
+    protected override void Update() => Transform.LocalRotation += Speed * Time.DeltaTime;
+}
