@@ -54,7 +54,7 @@ public static class SampleScene
         drift.Period = 40f;
         var vignette = camObject.AddComponent<PostProcessPass>();
         vignette.Material = new Material { Path = "materials/vignette", Shader = "shaders/vignette.fs" };
-        vignette.Material.SetFloat("strength", 0.45f);
+        vignette.Material.SetFloat("strength", 0.35f);
         vignette.Material.SetFloat("warmth", 0.06f);
 
         Layer(scene, "Sky", Art("sky.svg", 2400, 1200), new Vector3(0, 0.6f, 100), 0.92f);
