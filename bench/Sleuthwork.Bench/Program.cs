@@ -25,7 +25,7 @@ switch (command)
 {
     case "render": return Bench.Render(software, IntOption("--frames", 300));
     case "art": return Bench.Art();
-    case "memory": return Bench.Memory(IntOption("--frames", 300));
+    case "memory": return Bench.Memory(IntOption("--frames", 300), flags.Contains("--empty"));
     case "shot":
         return Bench.Shot(flags.FirstOrDefault(f => !f.StartsWith("--") && !int.TryParse(f, out _)) ?? "sample.png", software,
             IntOption("--frames", 120), IntOption("--width", 1920), IntOption("--height", 1080));
@@ -52,15 +52,27 @@ internal static class Bench
         for (var i = 0; i < 60; i++) HostLoop.RunFrame(host); // rasterize, bake glyphs, settle
         var proc = Process.GetCurrentProcess();
         var cpu0 = proc.TotalProcessorTime;
+        var thread0 = ThreadCpu.Seconds();
+        double buildMs = 0;
         var sw = Stopwatch.StartNew();
-        for (var i = 0; i < frames; i++) HostLoop.RunFrame(host);
+        for (var i = 0; i < frames; i++)
+        {
+            var dt = host.PollInput();
+            world.Step(dt);
+            var b = Stopwatch.GetTimestamp();
+            Graphics.Of(world).BuildFrame();
+            buildMs += Stopwatch.GetElapsedTime(b).TotalMilliseconds;
+            host.Render();
+        }
         sw.Stop();
+        var threadCpu = (ThreadCpu.Seconds() - thread0) * 1000.0 / frames;
         proc.Refresh();
         var cpu = proc.TotalProcessorTime - cpu0;
         var commands = (host as DesktopHost)?.LastFrame?.AllCommands.Count() ?? (host as HeadlessHost)?.LastFrame?.AllCommands.Count() ?? 0;
         Console.WriteLine($"render ({(software ? "software" : "window")}, 1920x1080, {commands} draw commands): " +
                           $"{frames / sw.Elapsed.TotalSeconds:F1} frames/s, {sw.Elapsed.TotalMilliseconds / frames:F2} ms/frame wall, " +
-                          $"{cpu.TotalMilliseconds / frames:F2} ms/frame CPU");
+                          $"CPU {threadCpu:F2} ms/frame on the game thread ({buildMs / frames:F2} ms of it building the draw list), " +
+                          $"{cpu.TotalMilliseconds / frames:F2} ms/frame for the whole process (the software GL driver's worker threads included)");
         Directory.Delete(data, true);
         return 0;
     }
@@ -129,20 +141,27 @@ internal static class Bench
         return cold / warm >= 5 ? 0 : 1;
     }
 
-    public static int Memory(int frames)
+    public static int Memory(int frames, bool empty)
     {
         var world = new World(new WorldOptions { FixedStep = true, RandomSeed = 1 });
         var data = TempData();
+        if (Environment.GetEnvironmentVariable("BENCH_DATA") is { Length: > 0 } keep) { Directory.Delete(data); data = keep; }
         using (var host = OpenHost(world, false, 1920, 1080, data))
         {
-            SampleScene.Build(world.Scenes.CreateEmpty(SampleScene.Name));
+            if (!empty) SampleScene.Build(world.Scenes.CreateEmpty(SampleScene.Name));
             for (var i = 0; i < frames; i++) HostLoop.RunFrame(host);
             GC.Collect();
             GC.WaitForPendingFinalizers();
             var (rss, peak) = Rss();
-            Console.WriteLine($"memory (sample scene in a 1920x1080 window, {frames} frames): resident {rss / 1024.0:F0} MB, peak {peak / 1024.0:F0} MB, managed heap {GC.GetTotalMemory(false) / (1 << 20)} MB");
+            if (Environment.GetEnvironmentVariable("BENCH_AGGRESSIVE_GC") == "1")
+            {
+                GC.Collect(2, GCCollectionMode.Aggressive, true, true);
+                (rss, peak) = Rss();
+            }
+            if (Environment.GetEnvironmentVariable("BENCH_SMAPS") == "1") SmapsSummary();
+            Console.WriteLine($"{Environment.GetEnvironmentVariable("BENCH_DATA")} memory ({(empty ? "empty window" : "sample scene")} in a 1920x1080 window, {frames} frames): resident {rss / 1024.0:F0} MB, peak {peak / 1024.0:F0} MB, managed heap {GC.GetTotalMemory(false) / (1 << 20)} MB (committed {GC.GetGCMemoryInfo().TotalCommittedBytes / (1 << 20)} MB)");
         }
-        Directory.Delete(data, true);
+        if (Environment.GetEnvironmentVariable("BENCH_DATA") is not { Length: > 0 }) Directory.Delete(data, true);
         return 0;
     }
 
@@ -161,6 +180,19 @@ internal static class Bench
         return 0;
     }
 
+    private static void SmapsSummary()
+    {
+        var totals = new Dictionary<string, long>();
+        string current = "";
+        foreach (var line in File.ReadLines("/proc/self/smaps"))
+        {
+            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length >= 5 && parts[0].Contains('-') && !parts[0].EndsWith(':')) { current = parts.Length >= 6 ? Path.GetFileName(parts[5]) : "[anon]"; continue; }
+            if (parts.Length >= 2 && parts[0] == "Rss:") totals[current] = totals.GetValueOrDefault(current) + long.Parse(parts[1]);
+        }
+        foreach (var (k, v) in totals.OrderByDescending(kv => kv.Value).Take(12)) Console.WriteLine($"  {v / 1024.0,7:F1} MB {k}");
+    }
+
     private static (long Rss, long Peak) Rss()
     {
         long rss = 0, peak = 0;
@@ -171,6 +203,17 @@ internal static class Bench
         }
         return (rss, peak);
     }
+}
+
+internal static partial class ThreadCpu
+{
+    private struct TimeSpec { public long Sec; public long Nsec; }
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec ts);
+
+    /// <summary>Processor time of the calling thread alone (Linux).</summary>
+    public static double Seconds() => ClockGetTime(3, out var ts) == 0 ? ts.Sec + ts.Nsec / 1e9 : 0;
 }
 
 internal sealed class Spin : Behavior

@@ -20,6 +20,41 @@ public sealed class RasterImage
     public long Bytes => Pixels.LongLength;
 }
 
+/// <summary>Pixels in native memory, premultiplied RGBA like <see cref="RasterImage"/>; freed on dispose.</summary>
+public sealed unsafe class NativeRaster : IDisposable
+{
+    public NativeRaster(int width, int height, int step)
+    {
+        Width = width;
+        Height = height;
+        Step = step;
+        Length = checked(width * height * 4);
+        Data = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)Length);
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public int Step { get; }
+    public int Length { get; }
+    public bool IsPlaceholder { get; private init; }
+    public byte* Data { get; private set; }
+    public Span<byte> Span => Data == null ? Span<byte>.Empty : new Span<byte>(Data, Length);
+
+    public static NativeRaster Copy(RasterImage image)
+    {
+        var n = new NativeRaster(image.Width, image.Height, image.Step) { IsPlaceholder = image.IsPlaceholder };
+        image.Pixels.CopyTo(n.Span);
+        return n;
+    }
+
+    public void Dispose()
+    {
+        if (Data == null) return;
+        System.Runtime.InteropServices.NativeMemory.Free(Data);
+        Data = null;
+    }
+}
+
 public sealed class RasterCacheStats
 {
     public int MemoryHits;
@@ -109,22 +144,7 @@ public sealed class RasterCache
 
     public RasterImage GetStep(string contentPath, Vector2 pixelSize, int step)
     {
-        if (pixelSize.X <= 0 || pixelSize.Y <= 0) pixelSize = NativeSize(contentPath) ?? new Vector2(100, 100);
-        var vector = IsVector(contentPath);
-        int w = 0, h = 0;
-        if (vector)
-        {
-            while (true)
-            {
-                var s = ScaleOf(step);
-                w = Math.Max(1, (int)MathF.Round(pixelSize.X * s));
-                h = Math.Max(1, (int)MathF.Round(pixelSize.Y * s));
-                if ((w <= MaxTextureSize && h <= MaxTextureSize) || step <= MinStep) break;
-                step--;
-            }
-        }
-        else step = 0;
-
+        var (vector, w, h) = Plan(contentPath, ref pixelSize, ref step);
         var memKey = $"{contentPath}|{(vector ? $"{w}x{h}" : "file")}";
         if (memory.TryGetValue(memKey, out var hit))
         {
@@ -132,33 +152,67 @@ public sealed class RasterCache
             Touch(memKey);
             return hit;
         }
+        using var native = Produce(contentPath, vector, w, h, step);
+        if (native is null) return Placeholder;
+        var image = new RasterImage { Path = contentPath, Width = native.Width, Height = native.Height, Pixels = native.Span.ToArray(), Step = step };
+        Remember(memKey, image);
+        return image;
+    }
 
+    /// <summary>
+    /// Like <see cref="GetStep"/>, but the pixels live outside the managed heap and are freed on
+    /// dispose: the window backend uploads them to a texture at once, and a dozen large arrays
+    /// passing through the collector would stay committed long after.
+    /// </summary>
+    public NativeRaster LoadNative(string contentPath, Vector2 pixelSize, int step)
+    {
+        var (vector, w, h) = Plan(contentPath, ref pixelSize, ref step);
+        return Produce(contentPath, vector, w, h, step) ?? NativeRaster.Copy(Placeholder);
+    }
+
+    private (bool Vector, int W, int H) Plan(string contentPath, ref Vector2 pixelSize, ref int step)
+    {
+        if (pixelSize.X <= 0 || pixelSize.Y <= 0) pixelSize = NativeSize(contentPath) ?? new Vector2(100, 100);
+        if (!IsVector(contentPath))
+        {
+            step = 0;
+            return (false, 0, 0);
+        }
+        while (true)
+        {
+            var s = ScaleOf(step);
+            var w = Math.Max(1, (int)MathF.Round(pixelSize.X * s));
+            var h = Math.Max(1, (int)MathF.Round(pixelSize.Y * s));
+            if ((w <= MaxTextureSize && h <= MaxTextureSize) || step <= MinStep) return (true, w, h);
+            step--;
+        }
+    }
+
+    private NativeRaster? Produce(string contentPath, bool vector, int w, int h, int step)
+    {
         var file = paths.Resolve(contentPath);
-        RasterImage? image = null;
+        NativeRaster? image = null;
         try
         {
             var contentHash = FileHash(file);
             var diskFile = UseDisk ? Path.Combine(paths.RasterCacheDir, DiskKey(contentHash, vector ? w : 0, vector ? h : 0) + ".rgba") : null;
-            if (diskFile is not null && TryReadDisk(diskFile, contentPath, step) is { } fromDisk)
+            if (diskFile is not null && (image = TryReadDisk(diskFile, step)) is not null)
             {
                 Stats.DiskHits++;
-                image = fromDisk;
+                return image;
             }
-            else
-            {
-                image = vector ? RasterizeSvg(file, contentPath, w, h, step) : DecodeBitmap(file, contentPath);
-                Stats.Rasterized++;
-                if (diskFile is not null) WriteDisk(diskFile, image);
-            }
+            image = vector ? RasterizeSvg(file, w, h, step) : DecodeBitmap(file);
+            Stats.Rasterized++;
+            if (diskFile is not null) WriteDisk(diskFile, image);
+            return image;
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
+            image?.Dispose();
             Stats.Failures++;
             if (reported.Add(contentPath)) log.Error($"art {contentPath} cannot be drawn ({ex.GetType().Name}: {ex.Message}); showing a placeholder");
-            return Placeholder;
+            return null;
         }
-        Remember(memKey, image);
-        return image;
     }
 
     /// <summary>A hatched magenta box: loud enough to be noticed in a screenshot, never a crash.</summary>
@@ -207,18 +261,28 @@ public sealed class RasterCache
         Convert.ToHexString(SHA256.HashData(System.Text.Encoding.UTF8.GetBytes($"{contentHash}|{w}x{h}|v{FormatVersion}")))[..32].ToLowerInvariant();
 
     // Raw pixels behind a small header: reading one back is a file read, with no decoder in the way.
-    private static RasterImage? TryReadDisk(string file, string contentPath, int step)
+    private static NativeRaster? TryReadDisk(string file, int step)
     {
         if (!File.Exists(file)) return null;
-        var bytes = File.ReadAllBytes(file);
-        if (bytes.Length < 16 || !bytes.AsSpan(0, 4).SequenceEqual(Magic)) return null;
-        var w = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4));
-        var h = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8));
-        if (w <= 0 || h <= 0 || (long)w * h * 4 != bytes.Length - 16) return null;
-        return new RasterImage { Path = contentPath, Width = w, Height = h, Pixels = bytes.AsSpan(16).ToArray(), Step = step };
+        using var handle = File.OpenHandle(file);
+        var length = RandomAccess.GetLength(handle);
+        Span<byte> header = stackalloc byte[16];
+        if (length < 16 || RandomAccess.Read(handle, header, 0) != 16 || !header[..4].SequenceEqual(Magic)) return null;
+        var w = BinaryPrimitives.ReadInt32LittleEndian(header[4..]);
+        var h = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
+        if (w <= 0 || h <= 0 || (long)w * h * 4 != length - 16) return null;
+        var image = new NativeRaster(w, h, step);
+        var read = 0;
+        while (read < image.Length)
+        {
+            var n = RandomAccess.Read(handle, image.Span[read..], 16 + read);
+            if (n <= 0) { image.Dispose(); return null; }
+            read += n;
+        }
+        return image;
     }
 
-    private void WriteDisk(string file, RasterImage image)
+    private void WriteDisk(string file, NativeRaster image)
     {
         try
         {
@@ -232,7 +296,7 @@ public sealed class RasterCache
                 BinaryPrimitives.WriteInt32LittleEndian(header[8..], image.Height);
                 BinaryPrimitives.WriteInt32LittleEndian(header[12..], FormatVersion);
                 f.Write(header);
-                f.Write(image.Pixels);
+                f.Write(image.Span);
             }
             File.Move(tmp, file, overwrite: true);
         }
@@ -242,7 +306,7 @@ public sealed class RasterCache
         }
     }
 
-    private static RasterImage RasterizeSvg(string file, string contentPath, int w, int h, int step)
+    private static unsafe NativeRaster RasterizeSvg(string file, int w, int h, int step)
     {
         using var svg = new SKSvg();
         using var stream = File.OpenRead(file);
@@ -251,34 +315,37 @@ public sealed class RasterCache
         if (cull.Width <= 0 || cull.Height <= 0) throw new InvalidDataException("the SVG has no size");
 
         var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var pixels = new byte[info.BytesSize];
-        unsafe
+        var image = new NativeRaster(w, h, step);
+        try
         {
-            fixed (byte* p = pixels)
-            {
-                using var surface = SKSurface.Create(info, (IntPtr)p, info.RowBytes) ?? throw new InvalidOperationException("no raster surface");
-                var canvas = surface.Canvas;
-                canvas.Clear(SKColors.Transparent);
-                canvas.Scale(w / cull.Width, h / cull.Height);
-                canvas.Translate(-cull.Left, -cull.Top);
-                canvas.DrawPicture(picture);
-                canvas.Flush();
-            }
+            using var surface = SKSurface.Create(info, (IntPtr)image.Data, info.RowBytes) ?? throw new InvalidOperationException("no raster surface");
+            var canvas = surface.Canvas;
+            canvas.Clear(SKColors.Transparent);
+            canvas.Scale(w / cull.Width, h / cull.Height);
+            canvas.Translate(-cull.Left, -cull.Top);
+            canvas.DrawPicture(picture);
+            canvas.Flush();
+            return image;
         }
-        return new RasterImage { Path = contentPath, Width = w, Height = h, Pixels = pixels, Step = step };
+        catch
+        {
+            image.Dispose();
+            throw;
+        }
     }
 
-    private static RasterImage DecodeBitmap(string file, string contentPath)
+    private static unsafe NativeRaster DecodeBitmap(string file)
     {
         using var decoded = SKBitmap.Decode(file) ?? throw new InvalidDataException("not a picture this build can read");
         var info = new SKImageInfo(decoded.Width, decoded.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var pixels = new byte[info.BytesSize];
-        unsafe
+        var image = new NativeRaster(info.Width, info.Height, 0);
+        using var pixmap = decoded.PeekPixels();
+        if (!pixmap.ReadPixels(info, (IntPtr)image.Data, info.RowBytes, 0, 0))
         {
-            fixed (byte* p = pixels)
-                if (!decoded.PeekPixels().ReadPixels(info, (IntPtr)p, info.RowBytes, 0, 0)) throw new InvalidDataException("pixels cannot be converted");
+            image.Dispose();
+            throw new InvalidDataException("pixels cannot be converted");
         }
-        return new RasterImage { Path = contentPath, Width = info.Width, Height = info.Height, Pixels = pixels };
+        return image;
     }
 
     private static Vector2? SvgSize(string file)

@@ -47,6 +47,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
 
     public void Render(RenderFrame frame)
     {
+        var texturesBefore = textures.Count + glyphs.Bakes;
+        var rasterizedBefore = art.Stats.Rasterized;
         time = frame.Time;
         EnsureScreen(Math.Max(1, frame.ScreenWidth), Math.Max(1, frame.ScreenHeight));
         foreach (var t in frame.Targets) EnsureTarget(t);
@@ -66,7 +68,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
                 continue;
             }
             // Draw into a scratch copy of the destination, then let each shader read the previous result.
-            var bufs = Scratch(destination.Texture.Width, destination.Texture.Height);
+            var bufs = Scratch(destination.Texture.Width, destination.Texture.Height, runnable.Count);
             Blit(destination, bufs[0], pass.PixelRect, null, null);
             DrawPass(pass, bufs[0]);
             var src = 0;
@@ -85,6 +87,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
         Replace(() => Quad(screen.Texture.Id, Matrix3x2.Identity, 0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 0, 1, 1, 0, RlColor.White));
         Raylib.EndDrawing();
         FramesRendered++;
+        if (textures.Count + glyphs.Bakes != texturesBefore) NativeMemory.ReturnFreedPages(managedToo: art.Stats.Rasterized != rasterizedBefore);
     }
 
     private void DrawPass(RenderPass pass, RenderTexture2D destination)
@@ -330,7 +333,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
     {
         var step = RasterCache.IsVector(path) ? RasterCache.StepFor(drawScale) : 0;
         if (textures.TryGetValue((path, step), out var tex)) return tex;
-        var raster = art.GetStep(path, pixelSize, step);
+        using var raster = art.LoadNative(path, pixelSize, step);
         if (raster.IsPlaceholder)
         {
             if (placeholder.Id == 0) placeholder = Upload(raster, Raylib_cs.TextureFilter.Point);
@@ -341,14 +344,10 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
         return tex;
     }
 
-    private static Texture2D Upload(RasterImage raster, Raylib_cs.TextureFilter filter)
+    private static Texture2D Upload(NativeRaster raster, Raylib_cs.TextureFilter filter)
     {
-        Texture2D tex;
-        fixed (byte* p = raster.Pixels)
-        {
-            var image = new Image { Data = p, Width = raster.Width, Height = raster.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(image);
-        }
+        var image = new Image { Data = raster.Data, Width = raster.Width, Height = raster.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var tex = Raylib.LoadTextureFromImage(image);
         Raylib.SetTextureFilter(tex, filter);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
@@ -368,17 +367,32 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
         targets[t.Name] = NewTarget(t.Width, t.Height);
     }
 
-    private RenderTexture2D[] Scratch(int w, int h)
+    // The second buffer is only made for chains of two or more passes; a window-sized target is 8 MB.
+    private RenderTexture2D[] Scratch(int w, int h, int passes)
     {
-        if (scratch.TryGetValue((w, h), out var bufs)) return bufs;
-        bufs = [NewTarget(w, h), NewTarget(w, h)];
-        scratch[(w, h)] = bufs;
+        if (!scratch.TryGetValue((w, h), out var bufs))
+        {
+            bufs = [NewTarget(w, h), default];
+            scratch[(w, h)] = bufs;
+        }
+        if (passes > 1 && bufs[1].Id == 0) bufs[1] = NewTarget(w, h);
         return bufs;
     }
 
+    // Colour only: 2D drawing never tests depth, and a depth buffer per target would double its memory.
     private static RenderTexture2D NewTarget(int w, int h)
     {
-        var rt = Raylib.LoadRenderTexture(w, h);
+        var rt = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(rt.Id);
+        rt.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(rt.Id, rt.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(rt.Id);
+        Rlgl.DisableFramebuffer();
+        if (!complete) throw new InvalidOperationException($"a {w}x{h} render target cannot be made");
         Raylib.SetTextureFilter(rt.Texture, Raylib_cs.TextureFilter.Bilinear);
         Raylib.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
         Raylib.BeginTextureMode(rt);
@@ -423,7 +437,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
         placeholder = default;
         foreach (var rt in targets.Values) Raylib.UnloadRenderTexture(rt);
         targets.Clear();
-        foreach (var bufs in scratch.Values) foreach (var rt in bufs) Raylib.UnloadRenderTexture(rt);
+        foreach (var bufs in scratch.Values) foreach (var rt in bufs) if (rt.Id != 0) Raylib.UnloadRenderTexture(rt);
         scratch.Clear();
         foreach (var s in shaders.Values) if (s is { } sh) Raylib.UnloadShader(sh);
         shaders.Clear();
