@@ -56,7 +56,7 @@ public sealed class DesktopHost : IPlatformHost
         World = world;
         Paths = ContentPaths.Default(options.ContentRoot, options.DataRoot);
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error); // the library's warnings go to stdout, which belongs to the game's command line
         var flags = (ConfigFlags)0;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;

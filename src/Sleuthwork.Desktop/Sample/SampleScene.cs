@@ -21,6 +21,9 @@ public static class SampleScene
 
     public const string EnglishLine = "Good night, detective.";
 
+    /// <summary>A book face for titles (Latin only).</summary>
+    public const string TitleFontPath = "fonts/EBGaramond12-Regular.otf";
+
     public static readonly Color Sky = Color.FromHex("#0f1624");
     public static readonly Color LampCore = Color.FromHex("#ffd27a");
     public static readonly Color Snow = Color.FromHex("#e8f1f5");
@@ -76,7 +79,10 @@ public static class SampleScene
         var snow = scene.CreateObject("Snowfall");
         snow.AddComponent<Snowfall>().Flake = Art("snowflake.svg", 32, 32);
 
-        Caption(camObject.Transform, "English Line", EnglishLine, new Vector3(-9.0f, 4.85f, 11), new Vector2(0, 1), TextAlignment.Left);
+        // The English line in the bookish title face; Persian needs the font with Arabic letters.
+        var english = Caption(camObject.Transform, "English Line", EnglishLine, new Vector3(-9.0f, 4.85f, 11), new Vector2(0, 1), TextAlignment.Left);
+        english.Font = new FontAsset { Path = TitleFontPath };
+        english.FontSize = 54f;
         Caption(camObject.Transform, "Persian Line", PersianLine, new Vector3(9.0f, 4.85f, 11), new Vector2(1, 1), TextAlignment.Right);
 
         var chime = scene.CreateObject("Clock Chime");
@@ -97,7 +103,7 @@ public static class SampleScene
         p.Origin = position;
     }
 
-    private static void Caption(Transform camera, string name, string text, Vector3 local, Vector2 pivot, TextAlignment alignment)
+    private static TextRenderer Caption(Transform camera, string name, string text, Vector3 local, Vector2 pivot, TextAlignment alignment)
     {
         var go = camera.GameObject.Scene.CreateObject(name, camera);
         go.Transform.LocalPosition = local;
@@ -108,6 +114,7 @@ public static class SampleScene
         t.Pivot = pivot;
         t.Alignment = alignment;
         t.SortingLayer = 1; // above the scenery whatever its depth
+        return t;
     }
 }
 
