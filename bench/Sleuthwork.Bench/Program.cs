@@ -28,7 +28,7 @@ switch (command)
     case "memory": return Bench.Memory(IntOption("--frames", 300), flags.Contains("--empty"));
     case "shot":
         return Bench.Shot(flags.FirstOrDefault(f => !f.StartsWith("--") && !int.TryParse(f, out _)) ?? "sample.png", software,
-            IntOption("--frames", 120), IntOption("--width", 1920), IntOption("--height", 1080));
+            IntOption("--frames", 120), IntOption("--width", 1920), IntOption("--height", 1080), flags.Contains("--overlay"));
     default:
         Console.WriteLine("usage: Sleuthwork.Bench render|art|memory|shot OUT.png [--software] [--frames N]");
         return command == "help" ? 0 : 2;
@@ -53,19 +53,13 @@ internal static class Bench
         var proc = Process.GetCurrentProcess();
         var cpu0 = proc.TotalProcessorTime;
         var thread0 = ThreadCpu.Seconds();
-        double buildMs = 0;
         var sw = Stopwatch.StartNew();
-        for (var i = 0; i < frames; i++)
-        {
-            var dt = host.PollInput();
-            world.Step(dt);
-            var b = Stopwatch.GetTimestamp();
-            Graphics.Of(world).BuildFrame();
-            buildMs += Stopwatch.GetElapsedTime(b).TotalMilliseconds;
-            host.Render();
-        }
+        for (var i = 0; i < frames; i++) HostLoop.RunFrame(host);
         sw.Stop();
         var threadCpu = (ThreadCpu.Seconds() - thread0) * 1000.0 / frames;
+        var b = Stopwatch.GetTimestamp();
+        for (var i = 0; i < 100; i++) Graphics.Of(world).BuildFrame();
+        var buildMs = Stopwatch.GetElapsedTime(b).TotalMilliseconds / 100 * frames;
         proc.Refresh();
         var cpu = proc.TotalProcessorTime - cpu0;
         var commands = (host as DesktopHost)?.LastFrame?.AllCommands.Count() ?? (host as HeadlessHost)?.LastFrame?.AllCommands.Count() ?? 0;
@@ -165,13 +159,14 @@ internal static class Bench
         return 0;
     }
 
-    public static int Shot(string output, bool software, int frames, int width, int height)
+    public static int Shot(string output, bool software, int frames, int width, int height, bool overlay)
     {
         var world = new World(new WorldOptions { FixedStep = true, RandomSeed = 1 });
         var data = TempData();
         using (var host = OpenHost(world, software, width, height, data))
         {
             SampleScene.Build(world.Scenes.CreateEmpty(SampleScene.Name));
+            if (overlay) Graphics.Of(world).AddScreenDrawer(new TestOverlay(world));
             for (var i = 0; i < frames; i++) HostLoop.RunFrame(host);
             Console.WriteLine(host.Screenshot(output));
         }
@@ -214,6 +209,28 @@ internal static partial class ThreadCpu
 
     /// <summary>Processor time of the calling thread alone (Linux).</summary>
     public static double Seconds() => ClockGetTime(3, out var ts) == 0 ? ts.Sec + ts.Nsec / 1e9 : 0;
+}
+
+/// <summary>Screen-layer shapes for checking the drawing of panels, frames, screen text and missing art by eye.</summary>
+internal sealed class TestOverlay(World world) : IScreenDrawer
+{
+    public int ScreenOrder => 0;
+    public bool ScreenVisible => true;
+
+    public void DrawScreen(DrawList list)
+    {
+        var m = ReferenceSpace.ToScreenMatrix(world.Screen);
+        var s = ReferenceSpace.Scale(world.Screen);
+        var o = ReferenceSpace.Offset(world.Screen);
+        RectF R(float x, float y, float w, float h) => new(o.X + x * s, o.Y + y * s, w * s, h * s);
+        list.Rect(R(60, 700, 520, 300), new Color(0.04f, 0.05f, 0.08f, 0.8f), cornerRadius: 28 * s);
+        list.Rect(R(60, 700, 520, 300), Color.FromHex("#ffd27a"), cornerRadius: 28 * s, outline: 4 * s);
+        list.NineSlice(SampleScene.Art("lamp.svg", 180, 600), R(640, 700, 400, 300), new System.Numerics.Vector4(40, 140, 40, 60), Color.White, borderScale: s);
+        list.SpriteInRect(new Sleuthwork.Engine.Assets.Sprite { Path = "art/sample/does-not-exist.svg", PixelSize = new(64, 64) }, R(1100, 760, 160, 160), Color.White);
+        var layout = TextLayout.Layout("A panel in reference pixels, wrapped inside its box and centred.", Graphics.Of(world).FontMetrics.Get(null),
+            new TextSettings { FontSize = 30, Width = 460, Alignment = TextAlignment.Center });
+        list.Text(layout, null, System.Numerics.Matrix3x2.CreateTranslation(90, 760) * m, SampleScene.Snow);
+    }
 }
 
 internal sealed class Spin : Behavior
