@@ -13,7 +13,9 @@ using Sleuthwork.Engine.Rendering;
 //   render [--software] [--frames N]   1,000 sprites and 50 text lines at 1920x1080
 //   art                                 cold and warm raster-cache loads of the sample art
 //   memory [--frames N]                 resident memory with the sample scene on screen
-//   shot OUT.png [--software] [--frames N] [--width W --height H]   a picture of the sample scene
+//   shot OUT.png [--software] [--frames N] [--width W --height H] [--overlay]   a picture of the sample scene
+// For digging into memory: BENCH_DATA=DIR keeps the raster cache between runs (warm start),
+// BENCH_SMAPS=1 lists the largest mappings, BENCH_AGGRESSIVE_GC=1 measures after a compacting collection.
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 var command = args.FirstOrDefault() ?? "help";
 var flags = args.Skip(1).ToList();
@@ -202,10 +204,10 @@ internal static class Bench
 
 internal static partial class ThreadCpu
 {
-    private struct TimeSpec { public long Sec; public long Nsec; }
+    private struct ClockReading { public long Sec; public long Nsec; }
 
     [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "clock_gettime")]
-    private static partial int ClockGetTime(int clock, out TimeSpec ts);
+    private static partial int ClockGetTime(int clock, out ClockReading ts);
 
     /// <summary>Processor time of the calling thread alone (Linux).</summary>
     public static double Seconds() => ClockGetTime(3, out var ts) == 0 ? ts.Sec + ts.Nsec / 1e9 : 0;
