@@ -42,8 +42,8 @@ public abstract class Renderer : Behavior
         return false;
     }
 
-    /// <summary>Records this renderer's commands for the camera whose pass <paramref name="list"/> is.</summary>
-    protected internal abstract void Draw(DrawList list);
+    /// <summary>Records this renderer's commands for the camera whose pass <paramref name="list"/> is (nothing by default).</summary>
+    protected internal virtual void Draw(DrawList list) { }
 
     /// <summary>Axis-aligned bounds of a local rectangle after <paramref name="m"/>.</summary>
     protected static void TransformBounds(Matrix3x2 m, Vector2 localMin, Vector2 localMax, out Vector2 min, out Vector2 max)
