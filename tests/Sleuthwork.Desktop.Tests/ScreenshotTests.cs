@@ -56,5 +56,22 @@ public class WindowTests
         SampleSceneChecks.Verify(png, world, tolerance: 22); // the vignette darkens towards the edges
         Assert.DoesNotContain(world.Log.Lines, l => l.StartsWith("Error"));
         Assert.False(host.ShouldClose);
+
+        // The camera's post pass (the vignette shader) really runs: without it the corners are brighter
+        // and the middle is about the same.
+        var vignette = world.Find("Main Camera")!.GetComponent<Sleuthwork.Engine.Rendering.PostProcessPass>()!;
+        world.Time.TimeScale = 0; // hold the scene still between the two pictures
+        HostLoop.RunFrame(host);
+        Assert.True(host.Screenshot(png).Success);
+        vignette.Enabled = false;
+        HostLoop.RunFrame(host);
+        var plain = Path.Combine(data.Path, "shots", "plain.png");
+        Assert.True(host.Screenshot(plain).Success);
+        using var with = SkiaSharp.SKBitmap.Decode(png);
+        using var without = SkiaSharp.SKBitmap.Decode(plain);
+        var corner = new System.Numerics.Vector2(20, 700);
+        var middle = new System.Numerics.Vector2(640, 360);
+        Assert.True(SampleSceneChecks.Median(with, corner).G < SampleSceneChecks.Median(without, corner).G * 0.85, "corners darkened by the post pass");
+        Assert.InRange(SampleSceneChecks.Median(with, middle).G - SampleSceneChecks.Median(without, middle).G, -12, 12);
     }
 }
