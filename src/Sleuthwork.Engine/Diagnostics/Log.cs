@@ -77,6 +77,9 @@ public sealed class Log : IDisposable
         }
     }
 
+    /// <summary>The recent lines' text, oldest first (the on-screen console and tests read it).</summary>
+    public IEnumerable<string> Lines => Recent.Select(l => l.Text);
+
     public static Log ForTests() => new();
 
     /// <summary>

@@ -26,12 +26,22 @@ public class Camera : Behavior
     /// <summary>Overrides the aspect taken from the viewport's pixel size (0: not set).</summary>
     public float AspectOverride;
 
+    /// <summary>Name of an off-screen target to draw into instead of the window (null: the window).</summary>
+    public string? TargetTexture;
+
+    /// <summary>Size of <see cref="TargetTexture"/> in pixels (e.g. 1600×1200 for a mask).</summary>
+    public int TargetWidth;
+    public int TargetHeight;
+
+    /// <summary>Pixels of the window, or of the target, this camera draws into.</summary>
     public RectF PixelRect
     {
         get
         {
-            var s = World.Screen;
-            return new RectF(Viewport.X * s.Width, Viewport.Y * s.Height, Viewport.Width * s.Width, Viewport.Height * s.Height);
+            float w, h;
+            if (TargetTexture is { Length: > 0 }) (w, h) = (TargetWidth, TargetHeight);
+            else (w, h) = (World.Screen.Width, World.Screen.Height);
+            return new RectF(Viewport.X * w, Viewport.Y * h, Viewport.Width * w, Viewport.Height * h);
         }
     }
 

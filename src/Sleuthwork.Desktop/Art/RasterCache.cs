@@ -1,0 +1,391 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using System.Security.Cryptography;
+using System.Xml;
+using Sleuthwork.Engine.Diagnostics;
+using SkiaSharp;
+using Svg.Skia;
+
+namespace Sleuthwork.Desktop.Art;
+
+/// <summary>Pixels of one picture at one size step: premultiplied RGBA, 8 bits a channel, rows top down.</summary>
+public sealed class RasterImage
+{
+    public required string Path { get; init; }
+    public required int Width { get; init; }
+    public required int Height { get; init; }
+    public required byte[] Pixels { get; init; }
+    public int Step { get; init; }
+    public bool IsPlaceholder { get; init; }
+    public long Bytes => Pixels.LongLength;
+}
+
+/// <summary>Pixels in native memory, premultiplied RGBA like <see cref="RasterImage"/>; freed on dispose.</summary>
+public sealed unsafe class NativeRaster : IDisposable
+{
+    public NativeRaster(int width, int height, int step)
+    {
+        Width = width;
+        Height = height;
+        Step = step;
+        Length = checked(width * height * 4);
+        Data = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)Length);
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public int Step { get; }
+    public int Length { get; }
+    public bool IsPlaceholder { get; private init; }
+    public byte* Data { get; private set; }
+    public Span<byte> Span => Data == null ? Span<byte>.Empty : new Span<byte>(Data, Length);
+
+    public static NativeRaster Copy(RasterImage image)
+    {
+        var n = new NativeRaster(image.Width, image.Height, image.Step) { IsPlaceholder = image.IsPlaceholder };
+        image.Pixels.CopyTo(n.Span);
+        return n;
+    }
+
+    public void Dispose()
+    {
+        if (Data == null) return;
+        System.Runtime.InteropServices.NativeMemory.Free(Data);
+        Data = null;
+    }
+}
+
+public sealed class RasterCacheStats
+{
+    public int MemoryHits;
+    public int DiskHits;
+    public int Rasterized;
+    public int Failures;
+    public override string ToString() => $"memory {MemoryHits}, disk {DiskHits}, rasterized {Rasterized}, failed {Failures}";
+}
+
+/// <summary>
+/// Turns art files into pixels at the size they are drawn. Vector art is rasterized at a few size
+/// steps (powers of √2 of the sprite's pixel size) rather than at every zoom, so a slow camera zoom
+/// re-rasterizes a handful of times, never every frame. Results are kept in memory (within a budget)
+/// and on disk under the data folder, keyed by a hash of the file's bytes and the pixel size, so an
+/// edited file is never served stale and a second run skips the rasterizer. PNG files are used as
+/// they are. Anything unreadable is logged once and comes back as a hatched magenta placeholder.
+/// </summary>
+public sealed class RasterCache
+{
+    public const int MinStep = -8;
+    public const int MaxStep = 4;
+    public const int MaxTextureSize = 4096;
+    private const int FormatVersion = 1;
+    private static readonly byte[] Magic = "SWR1"u8.ToArray();
+
+    private readonly ContentPaths paths;
+    private readonly Log log;
+    private readonly long memoryBudget;
+    private readonly Dictionary<string, RasterImage> memory = new(StringComparer.Ordinal);
+    private readonly LinkedList<string> recency = new();
+    private readonly Dictionary<string, (long Length, DateTime Written, string Hash)> fileHashes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Vector2?> nativeSizes = new(StringComparer.Ordinal);
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    private long memoryBytes;
+    private RasterImage? placeholder;
+
+    /// <param name="memoryBudgetBytes">How many bytes of pixels to keep in memory; the GL backend keeps textures instead and passes 0.</param>
+    public RasterCache(ContentPaths paths, Log log, long memoryBudgetBytes = 256L << 20, bool useDisk = true)
+    {
+        this.paths = paths;
+        this.log = log;
+        memoryBudget = memoryBudgetBytes;
+        UseDisk = useDisk;
+    }
+
+    public bool UseDisk { get; }
+    public RasterCacheStats Stats { get; } = new();
+
+    /// <summary>The size step whose scale is the smallest not below <paramref name="scale"/> (a little slack so 1.0 stays step 0).</summary>
+    public static int StepFor(float scale)
+    {
+        if (!(scale > 0) || float.IsInfinity(scale)) return 0;
+        var s = MathF.Ceiling(MathF.Log(scale) / MathF.Log(MathF.Sqrt(2f)) - 0.05f);
+        return (int)Math.Clamp(s, MinStep, MaxStep);
+    }
+
+    public static float ScaleOf(int step) => MathF.Pow(MathF.Sqrt(2f), step);
+
+    public static bool IsVector(string path) => path.EndsWith(".svg", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The size the file declares (SVG width/height or view box; PNG pixels), null when unreadable.</summary>
+    public Vector2? NativeSize(string contentPath)
+    {
+        if (nativeSizes.TryGetValue(contentPath, out var known)) return known;
+        Vector2? size = null;
+        var file = paths.Resolve(contentPath);
+        try
+        {
+            if (IsVector(contentPath)) size = SvgSize(file);
+            else
+            {
+                using var codec = SKCodec.Create(file);
+                if (codec is not null) size = new Vector2(codec.Info.Width, codec.Info.Height);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or XmlException or UnauthorizedAccessException or FormatException) { }
+        nativeSizes[contentPath] = size;
+        return size;
+    }
+
+    /// <summary>
+    /// Pixels of <paramref name="contentPath"/> for drawing at <paramref name="drawScale"/> target
+    /// pixels per picture pixel, where the picture is <paramref name="pixelSize"/> pixels at scale 1.
+    /// </summary>
+    public RasterImage Get(string contentPath, Vector2 pixelSize, float drawScale) =>
+        GetStep(contentPath, pixelSize, IsVector(contentPath) ? StepFor(drawScale) : 0);
+
+    public RasterImage GetStep(string contentPath, Vector2 pixelSize, int step)
+    {
+        var (vector, w, h) = Plan(contentPath, ref pixelSize, ref step);
+        var memKey = $"{contentPath}|{(vector ? $"{w}x{h}" : "file")}";
+        if (memory.TryGetValue(memKey, out var hit))
+        {
+            Stats.MemoryHits++;
+            Touch(memKey);
+            return hit;
+        }
+        using var native = Produce(contentPath, vector, w, h, step);
+        if (native is null) return Placeholder;
+        var image = new RasterImage { Path = contentPath, Width = native.Width, Height = native.Height, Pixels = native.Span.ToArray(), Step = step };
+        Remember(memKey, image);
+        return image;
+    }
+
+    /// <summary>
+    /// Like <see cref="GetStep"/>, but the pixels live outside the managed heap and are freed on
+    /// dispose: the window backend uploads them to a texture at once, and a dozen large arrays
+    /// passing through the collector would stay committed long after.
+    /// </summary>
+    public NativeRaster LoadNative(string contentPath, Vector2 pixelSize, int step)
+    {
+        var (vector, w, h) = Plan(contentPath, ref pixelSize, ref step);
+        return Produce(contentPath, vector, w, h, step) ?? NativeRaster.Copy(Placeholder);
+    }
+
+    private (bool Vector, int W, int H) Plan(string contentPath, ref Vector2 pixelSize, ref int step)
+    {
+        if (pixelSize.X <= 0 || pixelSize.Y <= 0) pixelSize = NativeSize(contentPath) ?? new Vector2(100, 100);
+        if (!IsVector(contentPath))
+        {
+            step = 0;
+            return (false, 0, 0);
+        }
+        while (true)
+        {
+            var s = ScaleOf(step);
+            var w = Math.Max(1, (int)MathF.Round(pixelSize.X * s));
+            var h = Math.Max(1, (int)MathF.Round(pixelSize.Y * s));
+            if ((w <= MaxTextureSize && h <= MaxTextureSize) || step <= MinStep) return (true, w, h);
+            step--;
+        }
+    }
+
+    private NativeRaster? Produce(string contentPath, bool vector, int w, int h, int step)
+    {
+        var file = paths.Resolve(contentPath);
+        NativeRaster? image = null;
+        try
+        {
+            var contentHash = FileHash(file);
+            var diskFile = UseDisk ? Path.Combine(paths.RasterCacheDir, DiskKey(contentHash, vector ? w : 0, vector ? h : 0) + ".rgba") : null;
+            if (diskFile is not null && (image = TryReadDisk(diskFile, step)) is not null)
+            {
+                Stats.DiskHits++;
+                return image;
+            }
+            image = vector ? RasterizeSvg(file, w, h, step) : DecodeBitmap(file);
+            Stats.Rasterized++;
+            if (diskFile is not null) WriteDisk(diskFile, image);
+            return image;
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            image?.Dispose();
+            Stats.Failures++;
+            if (reported.Add(contentPath)) log.Error($"art {contentPath} cannot be drawn ({ex.GetType().Name}: {ex.Message}); showing a placeholder");
+            return null;
+        }
+    }
+
+    /// <summary>A hatched magenta box: loud enough to be noticed in a screenshot, never a crash.</summary>
+    public RasterImage Placeholder => placeholder ??= MakePlaceholder();
+
+    public void ClearMemory()
+    {
+        memory.Clear();
+        recency.Clear();
+        memoryBytes = 0;
+    }
+
+    private void Remember(string key, RasterImage image)
+    {
+        if (image.Bytes > memoryBudget) return;
+        memory[key] = image;
+        recency.AddFirst(key);
+        memoryBytes += image.Bytes;
+        while (memoryBytes > memoryBudget && recency.Last is { } last)
+        {
+            recency.RemoveLast();
+            if (memory.Remove(last.Value, out var old)) memoryBytes -= old.Bytes;
+        }
+    }
+
+    private void Touch(string key)
+    {
+        var node = recency.Find(key);
+        if (node is null) return;
+        recency.Remove(node);
+        recency.AddFirst(node);
+    }
+
+    private string FileHash(string file)
+    {
+        var info = new FileInfo(file);
+        if (!info.Exists) throw new FileNotFoundException("no such file", file);
+        if (fileHashes.TryGetValue(file, out var known) && known.Length == info.Length && known.Written == info.LastWriteTimeUtc)
+            return known.Hash;
+        var hash = Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(file)));
+        fileHashes[file] = (info.Length, info.LastWriteTimeUtc, hash);
+        return hash;
+    }
+
+    private static string DiskKey(string contentHash, int w, int h) =>
+        Convert.ToHexString(SHA256.HashData(System.Text.Encoding.UTF8.GetBytes($"{contentHash}|{w}x{h}|v{FormatVersion}")))[..32].ToLowerInvariant();
+
+    // Raw pixels behind a small header: reading one back is a file read, with no decoder in the way.
+    private static NativeRaster? TryReadDisk(string file, int step)
+    {
+        if (!File.Exists(file)) return null;
+        using var handle = File.OpenHandle(file);
+        var length = RandomAccess.GetLength(handle);
+        Span<byte> header = stackalloc byte[16];
+        if (length < 16 || RandomAccess.Read(handle, header, 0) != 16 || !header[..4].SequenceEqual(Magic)) return null;
+        var w = BinaryPrimitives.ReadInt32LittleEndian(header[4..]);
+        var h = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
+        if (w <= 0 || h <= 0 || (long)w * h * 4 != length - 16) return null;
+        var image = new NativeRaster(w, h, step);
+        var read = 0;
+        while (read < image.Length)
+        {
+            var n = RandomAccess.Read(handle, image.Span[read..], 16 + read);
+            if (n <= 0) { image.Dispose(); return null; }
+            read += n;
+        }
+        return image;
+    }
+
+    private void WriteDisk(string file, NativeRaster image)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            var tmp = file + "." + Environment.ProcessId + ".tmp";
+            using (var f = File.Create(tmp))
+            {
+                Span<byte> header = stackalloc byte[16];
+                Magic.CopyTo(header);
+                BinaryPrimitives.WriteInt32LittleEndian(header[4..], image.Width);
+                BinaryPrimitives.WriteInt32LittleEndian(header[8..], image.Height);
+                BinaryPrimitives.WriteInt32LittleEndian(header[12..], FormatVersion);
+                f.Write(header);
+                f.Write(image.Span);
+            }
+            File.Move(tmp, file, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            if (reported.Add("disk:" + paths.RasterCacheDir)) log.Warning($"raster cache {paths.RasterCacheDir} is not writable ({ex.Message}); rasterizing every run");
+        }
+    }
+
+    private static unsafe NativeRaster RasterizeSvg(string file, int w, int h, int step)
+    {
+        using var svg = new SKSvg();
+        using var stream = File.OpenRead(file);
+        var picture = svg.Load(stream) ?? throw new InvalidDataException("the SVG has nothing to draw");
+        var cull = picture.CullRect;
+        if (cull.Width <= 0 || cull.Height <= 0) throw new InvalidDataException("the SVG has no size");
+
+        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var image = new NativeRaster(w, h, step);
+        try
+        {
+            using var surface = SKSurface.Create(info, (IntPtr)image.Data, info.RowBytes) ?? throw new InvalidOperationException("no raster surface");
+            var canvas = surface.Canvas;
+            canvas.Clear(SKColors.Transparent);
+            canvas.Scale(w / cull.Width, h / cull.Height);
+            canvas.Translate(-cull.Left, -cull.Top);
+            canvas.DrawPicture(picture);
+            canvas.Flush();
+            return image;
+        }
+        catch
+        {
+            image.Dispose();
+            throw;
+        }
+    }
+
+    private static unsafe NativeRaster DecodeBitmap(string file)
+    {
+        using var decoded = SKBitmap.Decode(file) ?? throw new InvalidDataException("not a picture this build can read");
+        var info = new SKImageInfo(decoded.Width, decoded.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var image = new NativeRaster(info.Width, info.Height, 0);
+        using var pixmap = decoded.PeekPixels();
+        if (!pixmap.ReadPixels(info, (IntPtr)image.Data, info.RowBytes, 0, 0))
+        {
+            image.Dispose();
+            throw new InvalidDataException("pixels cannot be converted");
+        }
+        return image;
+    }
+
+    private static Vector2? SvgSize(string file)
+    {
+        using var reader = XmlReader.Create(file, new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });
+        while (reader.Read())
+        {
+            if (reader.NodeType != XmlNodeType.Element || reader.LocalName != "svg") continue;
+            var w = Length(reader.GetAttribute("width"));
+            var h = Length(reader.GetAttribute("height"));
+            if (w > 0 && h > 0) return new Vector2(w, h);
+            var box = reader.GetAttribute("viewBox")?.Split([' ', ','], StringSplitOptions.RemoveEmptyEntries);
+            if (box is { Length: 4 } && float.TryParse(box[2], System.Globalization.CultureInfo.InvariantCulture, out var bw)
+                && float.TryParse(box[3], System.Globalization.CultureInfo.InvariantCulture, out var bh))
+                return new Vector2(bw, bh);
+            return null;
+        }
+        return null;
+
+        static float Length(string? v)
+        {
+            if (v is null || v.EndsWith('%')) return 0;
+            v = v.Trim().Replace("px", "");
+            return float.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var f) ? f : 0;
+        }
+    }
+
+    private static RasterImage MakePlaceholder()
+    {
+        const int n = 64;
+        var px = new byte[n * n * 4];
+        for (var y = 0; y < n; y++)
+            for (var x = 0; x < n; x++)
+            {
+                var border = x < 3 || y < 3 || x >= n - 3 || y >= n - 3;
+                var hatch = ((x + y) / 6) % 2 == 0;
+                (byte r, byte g, byte b) = border ? ((byte)40, (byte)0, (byte)40) : hatch ? ((byte)255, (byte)40, (byte)200) : ((byte)120, (byte)0, (byte)90);
+                var i = (y * n + x) * 4;
+                px[i] = r; px[i + 1] = g; px[i + 2] = b; px[i + 3] = 255;
+            }
+        return new RasterImage { Path = "(placeholder)", Width = n, Height = n, Pixels = px, IsPlaceholder = true };
+    }
+}

@@ -1,0 +1,24 @@
+using System.Runtime.InteropServices;
+
+namespace Sleuthwork.Desktop;
+
+/// <summary>
+/// Rasterizing and uploading art churns through large native buffers that the C allocator keeps
+/// for reuse after they are freed; once a batch of loading is over they are handed back, so the
+/// resident size reflects what the game holds rather than what loading once needed.
+/// </summary>
+internal static partial class NativeMemory
+{
+    public static void ReturnFreedPages(bool managedToo)
+    {
+        // Parsing vector art builds large object trees that are garbage once the pixels exist.
+        if (managedToo) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (!OperatingSystem.IsLinux()) return;
+        try { _ = MallocTrim(0); }
+        catch (DllNotFoundException) { }
+        catch (EntryPointNotFoundException) { } // not glibc
+    }
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
+}

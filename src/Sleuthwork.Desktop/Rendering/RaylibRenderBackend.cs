@@ -1,0 +1,448 @@
+using System.Numerics;
+using Raylib_cs;
+using Sleuthwork.Desktop.Art;
+using Sleuthwork.Desktop.Text;
+using Sleuthwork.Engine.Diagnostics;
+using Sleuthwork.Engine.Hosting;
+using Sleuthwork.Engine.Rendering;
+using Color = Sleuthwork.Engine.Rendering.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Sleuthwork.Desktop.Rendering;
+
+/// <summary>
+/// Draws frames with OpenGL through the window library. The whole frame is composed in an
+/// off-screen texture the size of the window and then shown, so screenshots read exactly what was
+/// drawn and post passes can read what is under them. Everything is premultiplied alpha: art comes
+/// out of the rasterizer that way and glyph atlases are converted, so one blend mode serves every
+/// draw and soft edges never grow dark fringes.
+/// </summary>
+internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSource
+{
+    private readonly RasterCache art;
+    private readonly GlyphCache glyphs;
+    private readonly ContentPaths paths;
+    private readonly Log log;
+    private readonly Dictionary<(string Path, int Step), Texture2D> textures = new();
+    private readonly Dictionary<string, RenderTexture2D> targets = new(StringComparer.Ordinal);
+    private readonly Dictionary<(int W, int H), RenderTexture2D[]> scratch = new();
+    private readonly Dictionary<string, Shader?> shaders = new(StringComparer.Ordinal);
+    private readonly Dictionary<(uint Shader, string Name), int> locations = new();
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    private RenderTexture2D screen;
+    private Texture2D placeholder;
+    private float time;
+
+    public RaylibRenderBackend(RasterCache art, FontLibrary fonts, ContentPaths paths, Log log)
+    {
+        this.art = art;
+        this.paths = paths;
+        this.log = log;
+        glyphs = new GlyphCache(fonts, log);
+    }
+
+    public int FramesRendered { get; private set; }
+    public int TextureCount => textures.Count;
+    public GlyphCache Glyphs => glyphs;
+
+    public void Render(RenderFrame frame)
+    {
+        var texturesBefore = textures.Count + glyphs.Bakes;
+        var rasterizedBefore = art.Stats.Rasterized;
+        time = frame.Time;
+        EnsureScreen(Math.Max(1, frame.ScreenWidth), Math.Max(1, frame.ScreenHeight));
+        foreach (var t in frame.Targets) EnsureTarget(t);
+
+        Raylib.BeginTextureMode(screen);
+        Raylib.ClearBackground(RlColor.Black);
+        Raylib.EndTextureMode();
+
+        foreach (var pass in frame.Passes)
+        {
+            var destination = pass.Target is null ? screen : targets.GetValueOrDefault(pass.Target);
+            if (destination.Id == 0) continue;
+            var runnable = pass.PostPasses.Select(p => (Pass: p, Shader: ShaderFor(p.ShaderPath))).Where(p => p.Shader is not null).ToList();
+            if (runnable.Count == 0)
+            {
+                DrawPass(pass, destination);
+                continue;
+            }
+            // Draw into a scratch copy of the destination, then let each shader read the previous result.
+            var bufs = Scratch(destination.Texture.Width, destination.Texture.Height, runnable.Count);
+            Blit(destination, bufs[0], pass.PixelRect, null, null);
+            DrawPass(pass, bufs[0]);
+            var src = 0;
+            for (var i = 0; i < runnable.Count; i++)
+            {
+                var last = i == runnable.Count - 1;
+                var dst = last ? destination : bufs[1 - src];
+                Blit(bufs[src], dst, pass.PixelRect, runnable[i].Shader!.Value, runnable[i].Pass);
+                src = 1 - src;
+            }
+        }
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RlColor.Black);
+        Rlgl.DisableBackfaceCulling();
+        Replace(() => Quad(screen.Texture.Id, Matrix3x2.Identity, 0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 0, 1, 1, 0, RlColor.White));
+        Raylib.EndDrawing();
+        FramesRendered++;
+        if (textures.Count + glyphs.Bakes != texturesBefore) NativeMemory.ReturnFreedPages(managedToo: art.Stats.Rasterized != rasterizedBefore);
+    }
+
+    private void DrawPass(RenderPass pass, RenderTexture2D destination)
+    {
+        Raylib.BeginTextureMode(destination);
+        Rlgl.DisableBackfaceCulling();
+        var r = pass.PixelRect;
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        if (pass.Clear is { } clear) Raylib.ClearBackground(Straight(clear));
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        foreach (var cmd in pass.Commands)
+        {
+            try { Draw(cmd); }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                if (reported.Add("draw:" + cmd.GetType().Name)) log.Exception(ex, $"drawing {cmd.GetType().Name}");
+            }
+        }
+        Raylib.EndBlendMode();
+        Raylib.EndScissorMode();
+        Raylib.EndTextureMode();
+    }
+
+    private void Draw(DrawCommand cmd)
+    {
+        switch (cmd)
+        {
+            case SpriteDraw s: DrawSprite(s); break;
+            case NineSliceDraw n: DrawNineSlice(n); break;
+            case RectDraw r: DrawRect(r); break;
+            case TextDraw t: DrawText(t); break;
+        }
+    }
+
+    private void DrawSprite(SpriteDraw s)
+    {
+        var tex = TextureFor(s.Sprite.Path, s.Size, s.TargetScale);
+        var shader = s.Material is { Shader.Length: > 0 } m ? ShaderFor(m.Shader) : null;
+        if (shader is { } sh)
+        {
+            Raylib.BeginShaderMode(sh);
+            SetUniforms(sh, s.Material!, null, tex.Width, tex.Height);
+        }
+        Quad(tex.Id, s.ToTarget, 0, 0, s.Size.X, s.Size.Y, 0, 0, 1, 1, Premul(s.Color));
+        if (shader is not null) Raylib.EndShaderMode();
+    }
+
+    private void DrawNineSlice(NineSliceDraw n)
+    {
+        var size = n.Sprite.PixelSize.X > 0 ? n.Sprite.PixelSize : art.NativeSize(n.Sprite.Path) ?? new Vector2(64);
+        var tex = TextureFor(n.Sprite.Path, size, n.TargetScale * n.BorderScale);
+        var c = Premul(n.Color);
+        foreach (var (src, dst) in NineSlice.Cells(size, n.Border, n.Size, n.BorderScale))
+            Quad(tex.Id, n.ToTarget, dst.X, dst.Y, dst.Right, dst.Bottom,
+                src.X / size.X, src.Y / size.Y, src.Right / size.X, src.Bottom / size.Y, c);
+    }
+
+    private static void DrawRect(RectDraw r)
+    {
+        var c = Premul(r.Color);
+        var white = Rlgl.GetTextureIdDefault();
+        if (r.CornerRadius <= 0 && r.Outline <= 0)
+        {
+            Quad(white, r.ToTarget, 0, 0, r.Size.X, r.Size.Y, 0, 0, 1, 1, c);
+            return;
+        }
+        var outer = RoundedOutline(r.Size, Vector2.Zero, r.CornerRadius);
+        if (r.Outline <= 0)
+        {
+            var centre = Vector2.Transform(r.Size / 2, r.ToTarget);
+            for (var i = 0; i < outer.Length; i++)
+                Triangle(white, centre, Vector2.Transform(outer[i], r.ToTarget), Vector2.Transform(outer[(i + 1) % outer.Length], r.ToTarget), c);
+            return;
+        }
+        var o = MathF.Min(r.Outline, MathF.Min(r.Size.X, r.Size.Y) / 2);
+        var inner = RoundedOutline(r.Size - new Vector2(2 * o), new Vector2(o), MathF.Max(0, r.CornerRadius - o), r.CornerRadius);
+        for (var i = 0; i < outer.Length; i++)
+        {
+            var j = (i + 1) % outer.Length;
+            var a = Vector2.Transform(outer[i], r.ToTarget);
+            var b = Vector2.Transform(outer[j], r.ToTarget);
+            var ci = Vector2.Transform(inner[j], r.ToTarget);
+            var d = Vector2.Transform(inner[i], r.ToTarget);
+            Triangle(white, a, b, ci, c);
+            Triangle(white, a, ci, d, c);
+        }
+    }
+
+    private void DrawText(TextDraw t)
+    {
+        var targetEm = t.TargetFontSize;
+        if (targetEm < 0.5f) return;
+        var atlas = glyphs.Atlas(t.Font, targetEm, t.Lines);
+        if (atlas is null) return;
+        var font = atlas.Font;
+        var k = atlas.Metrics.BakeSizeForEm(t.FontSize) / font.BaseSize; // local pixels per atlas pixel
+        var ascent = atlas.Metrics.Ascent(t.FontSize);
+        var pad = font.GlyphPadding;
+        float tw = font.Texture.Width, th = font.Texture.Height;
+        var c = Premul(t.Color);
+        foreach (var line in t.Lines)
+        {
+            var x = line.Origin.X;
+            var top = line.Origin.Y - ascent;
+            foreach (var rune in line.Text.EnumerateRunes())
+            {
+                if (rune.Value != ' ' && atlas.Index(rune.Value) is var i and >= 0)
+                {
+                    var g = font.Glyphs[i];
+                    var rec = font.Recs[i];
+                    if (rec.Width > 0 && rec.Height > 0)
+                    {
+                        var x0 = x + (g.OffsetX - pad) * k;
+                        var y0 = top + (g.OffsetY - pad) * k;
+                        Quad(font.Texture.Id, t.ToTarget, x0, y0, x0 + (rec.Width + 2 * pad) * k, y0 + (rec.Height + 2 * pad) * k,
+                            (rec.X - pad) / tw, (rec.Y - pad) / th, (rec.X + rec.Width + pad) / tw, (rec.Y + rec.Height + pad) / th, c);
+                    }
+                }
+                x += atlas.Metrics.Advance(rune.Value, t.FontSize);
+            }
+        }
+    }
+
+    // ---- primitives ----
+
+    private static void Quad(uint texture, Matrix3x2 m, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, RlColor c)
+    {
+        var a = Vector2.Transform(new Vector2(x0, y0), m);
+        var b = Vector2.Transform(new Vector2(x0, y1), m);
+        var d = Vector2.Transform(new Vector2(x1, y1), m);
+        var e = Vector2.Transform(new Vector2(x1, y0), m);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(d.X, d.Y);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(e.X, e.Y);
+        Rlgl.End();
+    }
+
+    private static void Triangle(uint texture, Vector2 a, Vector2 b, Vector2 c, RlColor col)
+    {
+        Rlgl.CheckRenderBatchLimit(3);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.End();
+    }
+
+    /// <summary>Points round a rounded rectangle; <paramref name="segmentsFor"/> keeps inner and outer outlines in step.</summary>
+    private static Vector2[] RoundedOutline(Vector2 size, Vector2 origin, float radius, float segmentsFor = -1)
+    {
+        var r = MathF.Max(0, MathF.Min(radius, MathF.Min(size.X, size.Y) / 2));
+        var seg = Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(MathF.Max(radius, segmentsFor)) * 2), 3, 16);
+        var pts = new Vector2[4 * (seg + 1)];
+        Vector2[] centres = [new(size.X - r, r), new(size.X - r, size.Y - r), new(r, size.Y - r), new(r, r)];
+        var n = 0;
+        for (var corner = 0; corner < 4; corner++)
+            for (var s = 0; s <= seg; s++)
+            {
+                var angle = (corner - 1) * MathF.PI / 2 + s * (MathF.PI / 2) / seg;
+                pts[n++] = origin + centres[corner] + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * r;
+            }
+        return pts;
+    }
+
+    // Copies (or, with a shader, processes) one texture's rectangle into another, replacing what is there.
+    private void Blit(RenderTexture2D from, RenderTexture2D to, RectF rect, Shader? shader, PostPassDraw? post)
+    {
+        Raylib.BeginTextureMode(to);
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginScissorMode((int)MathF.Floor(rect.X), (int)MathF.Floor(rect.Y), (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
+        if (shader is { } sh)
+        {
+            Raylib.BeginShaderMode(sh);
+            SetUniforms(sh, post!.Material, post.Textures, to.Texture.Width, to.Texture.Height);
+        }
+        float w = to.Texture.Width, h = to.Texture.Height;
+        Replace(() => Quad(from.Texture.Id, Matrix3x2.Identity, 0, 0, w, h, 0, 1, 1, 0, RlColor.White));
+        if (shader is not null) Raylib.EndShaderMode();
+        Raylib.EndScissorMode();
+        Raylib.EndTextureMode();
+    }
+
+    private static void Replace(Action draw)
+    {
+        Rlgl.SetBlendFactors(1, 0, 0x8006); // ONE, ZERO, ADD
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        draw();
+        Raylib.EndBlendMode();
+    }
+
+    private void SetUniforms(Shader shader, Engine.Assets.Material material, IReadOnlyDictionary<string, string>? samplers, int width, int height)
+    {
+        foreach (var (name, value) in material.Floats)
+            if (Location(shader, name) is var loc and >= 0) Raylib.SetShaderValue(shader, loc, value, ShaderUniformDataType.Float);
+        if (Location(shader, "time") is var tl and >= 0) Raylib.SetShaderValue(shader, tl, time, ShaderUniformDataType.Float);
+        if (Location(shader, "resolution") is var rl and >= 0) Raylib.SetShaderValue(shader, rl, new Vector2(width, height), ShaderUniformDataType.Vec2);
+        if (samplers is null) return;
+        foreach (var (uniform, target) in samplers)
+            if (Location(shader, uniform) is var sl and >= 0 && targets.TryGetValue(target, out var rt))
+                Raylib.SetShaderValueTexture(shader, sl, rt.Texture);
+    }
+
+    private int Location(Shader shader, string name)
+    {
+        if (!locations.TryGetValue((shader.Id, name), out var loc))
+        {
+            loc = Raylib.GetShaderLocation(shader, name);
+            locations[(shader.Id, name)] = loc;
+        }
+        return loc;
+    }
+
+    // ---- resources ----
+
+    private Shader? ShaderFor(string shaderPath)
+    {
+        if (string.IsNullOrEmpty(shaderPath)) return null;
+        if (shaders.TryGetValue(shaderPath, out var known)) return known;
+        Shader? result = null;
+        try
+        {
+            var source = File.ReadAllText(paths.Resolve(shaderPath));
+            var s = Raylib.LoadShaderFromMemory(null, source);
+            if (s.Id == 0 || s.Id == Rlgl.GetShaderIdDefault()) log.Error($"shader {shaderPath} does not compile; its pass is skipped");
+            else result = s;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"shader {shaderPath} cannot be read ({ex.Message}); its pass is skipped");
+        }
+        shaders[shaderPath] = result;
+        return result;
+    }
+
+    private Texture2D TextureFor(string path, Vector2 pixelSize, float drawScale)
+    {
+        var step = RasterCache.IsVector(path) ? RasterCache.StepFor(drawScale) : 0;
+        if (textures.TryGetValue((path, step), out var tex)) return tex;
+        using var raster = art.LoadNative(path, pixelSize, step);
+        if (raster.IsPlaceholder)
+        {
+            if (placeholder.Id == 0) placeholder = Upload(raster, Raylib_cs.TextureFilter.Point);
+            tex = placeholder;
+        }
+        else tex = Upload(raster, Raylib_cs.TextureFilter.Bilinear);
+        textures[(path, step)] = tex;
+        return tex;
+    }
+
+    private static Texture2D Upload(NativeRaster raster, Raylib_cs.TextureFilter filter)
+    {
+        var image = new Image { Data = raster.Data, Width = raster.Width, Height = raster.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var tex = Raylib.LoadTextureFromImage(image);
+        Raylib.SetTextureFilter(tex, filter);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
+    }
+
+    private void EnsureScreen(int w, int h)
+    {
+        if (screen.Id != 0 && screen.Texture.Width == w && screen.Texture.Height == h) return;
+        if (screen.Id != 0) Raylib.UnloadRenderTexture(screen);
+        screen = NewTarget(w, h);
+    }
+
+    private void EnsureTarget(RenderTargetInfo t)
+    {
+        if (targets.TryGetValue(t.Name, out var rt) && rt.Texture.Width == t.Width && rt.Texture.Height == t.Height) return;
+        if (rt.Id != 0) Raylib.UnloadRenderTexture(rt);
+        targets[t.Name] = NewTarget(t.Width, t.Height);
+    }
+
+    // The second buffer is only made for chains of two or more passes; a window-sized target is 8 MB.
+    private RenderTexture2D[] Scratch(int w, int h, int passes)
+    {
+        if (!scratch.TryGetValue((w, h), out var bufs))
+        {
+            bufs = [NewTarget(w, h), default];
+            scratch[(w, h)] = bufs;
+        }
+        if (passes > 1 && bufs[1].Id == 0) bufs[1] = NewTarget(w, h);
+        return bufs;
+    }
+
+    // Colour only: 2D drawing never tests depth, and a depth buffer per target would double its memory.
+    private static RenderTexture2D NewTarget(int w, int h)
+    {
+        var rt = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(rt.Id);
+        rt.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(rt.Id, rt.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(rt.Id);
+        Rlgl.DisableFramebuffer();
+        if (!complete) throw new InvalidOperationException($"a {w}x{h} render target cannot be made");
+        Raylib.SetTextureFilter(rt.Texture, Raylib_cs.TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
+        Raylib.BeginTextureMode(rt);
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        Raylib.EndTextureMode();
+        return rt;
+    }
+
+    private static RlColor Premul(Color c)
+    {
+        var a = Math.Clamp(c.A, 0f, 1f);
+        return new RlColor(To8(c.R * a), To8(c.G * a), To8(c.B * a), To8(a));
+    }
+
+    private static RlColor Straight(Color c) => new(To8(c.R), To8(c.G), To8(c.B), To8(c.A));
+    private static byte To8(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+
+    public ScreenshotResult SaveScreenshot(string path)
+    {
+        if (screen.Id == 0) return ScreenshotResult.Fail(path, "nothing has been drawn yet");
+        try
+        {
+            if (Path.GetDirectoryName(Path.GetFullPath(path)) is { } dir) Directory.CreateDirectory(dir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return ScreenshotResult.Fail(path, ex.Message);
+        }
+        var image = Raylib.LoadImageFromTexture(screen.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        return ok ? ScreenshotResult.Ok(path) : ScreenshotResult.Fail(path, "the PNG could not be written");
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in textures.Values.Distinct())
+            if (t.Id != 0) Raylib.UnloadTexture(t);
+        textures.Clear();
+        placeholder = default;
+        foreach (var rt in targets.Values) Raylib.UnloadRenderTexture(rt);
+        targets.Clear();
+        foreach (var bufs in scratch.Values) foreach (var rt in bufs) if (rt.Id != 0) Raylib.UnloadRenderTexture(rt);
+        scratch.Clear();
+        foreach (var s in shaders.Values) if (s is { } sh) Raylib.UnloadShader(sh);
+        shaders.Clear();
+        glyphs.Dispose();
+        if (screen.Id != 0) Raylib.UnloadRenderTexture(screen);
+        screen = default;
+    }
+}

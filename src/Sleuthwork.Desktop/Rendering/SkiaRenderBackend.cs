@@ -1,0 +1,231 @@
+using System.Numerics;
+using Sleuthwork.Desktop.Art;
+using Sleuthwork.Desktop.Text;
+using Sleuthwork.Engine.Diagnostics;
+using Sleuthwork.Engine.Hosting;
+using Sleuthwork.Engine.Rendering;
+using SkiaSharp;
+
+namespace Sleuthwork.Desktop.Rendering;
+
+/// <summary>
+/// Draws frames on the processor into a bitmap, with the same art, fonts and layout as the window
+/// backend, so headless runs and CI can take real screenshots. Post-pass shaders are GLSL and have no
+/// software equivalent: they are skipped (logged once), so effects are missing from these pictures.
+/// </summary>
+public sealed class SkiaRenderBackend : IRenderBackend, IScreenshotSource
+{
+    private readonly RasterCache art;
+    private readonly FontLibrary fonts;
+    private readonly Log log;
+    private readonly Dictionary<string, SKBitmap> targets = new(StringComparer.Ordinal);
+    private readonly Dictionary<RasterImage, SKImage> images = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<TrueTypeFont, SKTypeface> typefaces = new(ReferenceEqualityComparer.Instance);
+    private bool warnedPost;
+    private SKBitmap? screen;
+
+    public SkiaRenderBackend(RasterCache art, FontLibrary fonts, Log log)
+    {
+        this.art = art;
+        this.fonts = fonts;
+        this.log = log;
+    }
+
+    public SKBitmap? Screen => screen;
+    public int FramesRendered { get; private set; }
+
+    public void Render(RenderFrame frame)
+    {
+        if (screen is null || screen.Width != frame.ScreenWidth || screen.Height != frame.ScreenHeight)
+        {
+            screen?.Dispose();
+            screen = new SKBitmap(new SKImageInfo(Math.Max(1, frame.ScreenWidth), Math.Max(1, frame.ScreenHeight), SKColorType.Rgba8888, SKAlphaType.Premul));
+        }
+        using (var c = new SKCanvas(screen)) c.Clear(SKColors.Black);
+        foreach (var t in frame.Targets)
+            if (!targets.TryGetValue(t.Name, out var bmp) || bmp.Width != t.Width || bmp.Height != t.Height)
+            {
+                bmp?.Dispose();
+                targets[t.Name] = new SKBitmap(new SKImageInfo(t.Width, t.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+            }
+
+        foreach (var pass in frame.Passes)
+        {
+            var bitmap = pass.Target is null ? screen : targets.GetValueOrDefault(pass.Target);
+            if (bitmap is null) continue;
+            using var canvas = new SKCanvas(bitmap);
+            var r = pass.PixelRect;
+            canvas.ClipRect(new SKRect(r.X, r.Y, r.Right, r.Bottom));
+            if (pass.Clear is { } clear) canvas.Clear(ToSk(clear));
+            foreach (var cmd in pass.Commands) Draw(canvas, cmd);
+            if (pass.PostPasses.Count > 0 && !warnedPost)
+            {
+                warnedPost = true;
+                log.Info("software rendering skips post-pass shaders; effects are missing from its pictures");
+            }
+        }
+        FramesRendered++;
+    }
+
+    private void Draw(SKCanvas canvas, DrawCommand cmd)
+    {
+        canvas.Save();
+        canvas.SetMatrix(ToSk(cmd.ToTarget));
+        switch (cmd)
+        {
+            case SpriteDraw s: DrawSprite(canvas, s); break;
+            case NineSliceDraw n: DrawNineSlice(canvas, n); break;
+            case RectDraw rect: DrawRect(canvas, rect); break;
+            case TextDraw t: DrawText(canvas, t); break;
+        }
+        canvas.Restore();
+    }
+
+    private void DrawSprite(SKCanvas canvas, SpriteDraw s)
+    {
+        var raster = art.Get(s.Sprite.Path, s.Size, s.TargetScale);
+        using var paint = TintPaint(s.Color);
+        canvas.DrawImage(Image(raster), new SKRect(0, 0, raster.Width, raster.Height), new SKRect(0, 0, s.Size.X, s.Size.Y), Sampling, paint);
+    }
+
+    private void DrawNineSlice(SKCanvas canvas, NineSliceDraw n)
+    {
+        var scale = n.TargetScale * n.BorderScale;
+        var size = n.Sprite.PixelSize.X > 0 ? n.Sprite.PixelSize : art.NativeSize(n.Sprite.Path) ?? new Vector2(64);
+        var raster = art.Get(n.Sprite.Path, size, scale);
+        var image = Image(raster);
+        var k = new Vector2(raster.Width / size.X, raster.Height / size.Y);
+        using var paint = TintPaint(n.Color);
+        foreach (var (src, dst) in NineSlice.Cells(size, n.Border, n.Size, n.BorderScale))
+            canvas.DrawImage(image, new SKRect(src.X * k.X, src.Y * k.Y, src.Right * k.X, src.Bottom * k.Y), new SKRect(dst.X, dst.Y, dst.Right, dst.Bottom), Sampling, paint);
+    }
+
+    private static void DrawRect(SKCanvas canvas, RectDraw r)
+    {
+        using var paint = new SKPaint { Color = ToSk(r.Color), IsAntialias = true };
+        var rect = new SKRect(0, 0, r.Size.X, r.Size.Y);
+        if (r.Outline > 0)
+        {
+            paint.Style = SKPaintStyle.Stroke;
+            paint.StrokeWidth = r.Outline;
+            rect.Inflate(-r.Outline / 2, -r.Outline / 2);
+        }
+        if (r.CornerRadius > 0) canvas.DrawRoundRect(rect, r.CornerRadius, r.CornerRadius, paint);
+        else canvas.DrawRect(rect, paint);
+    }
+
+    private void DrawText(SKCanvas canvas, TextDraw t)
+    {
+        var font = fonts.Resolve(t.Font);
+        if (font is null) return;
+        if (!typefaces.TryGetValue(font, out var typeface))
+        {
+            using var data = SKData.CreateCopy(font.Data);
+            typeface = SKTypeface.FromData(data) ?? SKTypeface.Default;
+            typefaces[font] = typeface;
+        }
+        using var skFont = new SKFont(typeface, t.FontSize) { Subpixel = true, Edging = SKFontEdging.Antialias };
+        using var paint = new SKPaint { Color = ToSk(t.Color), IsAntialias = true };
+        Span<char> buf = stackalloc char[2];
+        foreach (var line in t.Lines)
+        {
+            var x = line.Origin.X;
+            foreach (var rune in line.Text.EnumerateRunes())
+            {
+                if (rune.Value != ' ')
+                {
+                    var n = rune.EncodeToUtf16(buf);
+                    canvas.DrawText(new string(buf[..n]), x, line.Origin.Y, SKTextAlign.Left, skFont, paint);
+                }
+                x += font.Advance(rune.Value, t.FontSize);
+            }
+        }
+    }
+
+    private SKImage Image(RasterImage raster)
+    {
+        if (images.TryGetValue(raster, out var img)) return img;
+        var info = new SKImageInfo(raster.Width, raster.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var data = SKData.CreateCopy(raster.Pixels);
+        img = SKImage.FromPixels(info, data, info.RowBytes);
+        images[raster] = img;
+        return img;
+    }
+
+    private static readonly SKSamplingOptions Sampling = new(SKFilterMode.Linear, SKMipmapMode.Linear);
+
+    private static SKPaint TintPaint(Color c)
+    {
+        var paint = new SKPaint { IsAntialias = true };
+        if (c != Engine.Rendering.Color.White)
+            paint.ColorFilter = SKColorFilter.CreateColorMatrix(
+            [
+                c.R, 0, 0, 0, 0,
+                0, c.G, 0, 0, 0,
+                0, 0, c.B, 0, 0,
+                0, 0, 0, c.A, 0,
+            ]);
+        return paint;
+    }
+
+    internal static SKColor ToSk(Color c) => new(To8(c.R), To8(c.G), To8(c.B), To8(c.A));
+    private static byte To8(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+
+    private static SKMatrix ToSk(Matrix3x2 m) => new(m.M11, m.M21, m.M31, m.M12, m.M22, m.M32, 0, 0, 1);
+
+    public ScreenshotResult SaveScreenshot(string path)
+    {
+        if (screen is null) return ScreenshotResult.Fail(path, "nothing has been drawn yet");
+        try
+        {
+            if (Path.GetDirectoryName(Path.GetFullPath(path)) is { } dir) Directory.CreateDirectory(dir);
+            using var image = SKImage.FromBitmap(screen);
+            using var png = image.Encode(SKEncodedImageFormat.Png, 100);
+            using var file = File.Create(path);
+            png.SaveTo(file);
+            return ScreenshotResult.Ok(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return ScreenshotResult.Fail(path, ex.Message);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var i in images.Values) i.Dispose();
+        foreach (var t in targets.Values) t.Dispose();
+        foreach (var t in typefaces.Values) t.Dispose();
+        images.Clear();
+        targets.Clear();
+        screen?.Dispose();
+        screen = null;
+    }
+}
+
+/// <summary>Where the nine cells of a stretchable frame come from and go to.</summary>
+internal static class NineSlice
+{
+    /// <param name="picture">Picture size in its pixels.</param>
+    /// <param name="border">Left, top, right, bottom in picture pixels.</param>
+    /// <param name="size">Drawn size in local pixels.</param>
+    /// <param name="borderScale">Local pixels per picture pixel of border.</param>
+    public static IEnumerable<(RectF Src, RectF Dst)> Cells(Vector2 picture, Vector4 border, Vector2 size, float borderScale)
+    {
+        float l = border.X, t = border.Y, r = border.Z, b = border.W;
+        // Borders shrink together when the frame is drawn smaller than its corners.
+        var fit = MathF.Min(1f, MathF.Min(size.X / MathF.Max(1e-3f, (l + r) * borderScale), size.Y / MathF.Max(1e-3f, (t + b) * borderScale)));
+        var s = borderScale * fit;
+        float[] sx = [0, l, picture.X - r, picture.X];
+        float[] sy = [0, t, picture.Y - b, picture.Y];
+        float[] dx = [0, l * s, size.X - r * s, size.X];
+        float[] dy = [0, t * s, size.Y - b * s, size.Y];
+        for (var j = 0; j < 3; j++)
+            for (var i = 0; i < 3; i++)
+            {
+                if (sx[i + 1] <= sx[i] || sy[j + 1] <= sy[j] || dx[i + 1] <= dx[i] || dy[j + 1] <= dy[j]) continue;
+                yield return (new RectF(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]),
+                              new RectF(dx[i], dy[j], dx[i + 1] - dx[i], dy[j + 1] - dy[j]));
+            }
+    }
+}

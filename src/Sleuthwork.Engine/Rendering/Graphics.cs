@@ -1,0 +1,189 @@
+using System.Numerics;
+using Sleuthwork.Engine.Assets;
+
+namespace Sleuthwork.Engine.Rendering;
+
+/// <summary>
+/// The world's drawing state: the font metrics text lays out with, the screen layer, and the frame
+/// builder that turns cameras and renderers into a <see cref="RenderFrame"/>. One per world, made on
+/// first use and kept as a service.
+/// </summary>
+public sealed class Graphics
+{
+    private readonly World world;
+    private readonly List<IScreenDrawer> screenDrawers = new();
+    private readonly HashSet<object> warned = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Renderer Renderer, int SceneIndex)> collected = new();
+    private readonly List<Entry> entries = new();
+    private readonly List<int> visible = new();
+
+    private Graphics(World world) => this.world = world;
+
+    public static Graphics Of(World world)
+    {
+        var g = world.GetService<Graphics>();
+        if (g is null)
+        {
+            g = new Graphics(world);
+            world.SetService(g);
+        }
+        return g;
+    }
+
+    /// <summary>Metrics for text layout; the window backend installs the font files' own.</summary>
+    public IFontMetricsProvider FontMetrics { get; set; } = new FixedFontMetrics();
+
+    /// <summary>Fills in the pixel size of sprites made without one (the backend reads it from the file).</summary>
+    public Func<Sprite, Vector2?>? SpriteSizeResolver { get; set; }
+
+    public void AddScreenDrawer(IScreenDrawer drawer)
+    {
+        if (!screenDrawers.Contains(drawer)) screenDrawers.Add(drawer);
+    }
+
+    public void RemoveScreenDrawer(IScreenDrawer drawer) => screenDrawers.Remove(drawer);
+
+    internal void EnsureSpriteSize(Sprite sprite)
+    {
+        if (sprite.PixelSize is { X: > 0, Y: > 0 } || SpriteSizeResolver is null) return;
+        if (SpriteSizeResolver(sprite) is { X: > 0, Y: > 0 } size) sprite.PixelSize = size;
+    }
+
+    /// <summary>
+    /// Everything the world shows this frame: for each enabled camera in depth order, the renderers
+    /// on layers it sees and inside its view, back to front; then the screen layer.
+    /// </summary>
+    public RenderFrame BuildFrame()
+    {
+        var screen = world.Screen;
+        var frame = new RenderFrame { ScreenWidth = screen.Width, ScreenHeight = screen.Height, Time = world.Time.UnscaledTime };
+        CollectRenderers();
+
+        foreach (var camera in world.Cameras.All.ToArray())
+        {
+            if (!camera.IsActiveAndEnabled) continue;
+            var pass = CameraPass(camera, frame);
+            if (pass is null) continue;
+            var list = new DrawList(pass, world);
+            var (viewMin, viewMax) = camera.ViewBounds;
+            foreach (var i in visible)
+            {
+                var e = entries[i];
+                if (!camera.Sees(e.Renderer.GameObject.Layer)) continue;
+                if (e.HasBounds && (e.Max.X < viewMin.X || e.Min.X > viewMax.X || e.Max.Y < viewMin.Y || e.Min.Y > viewMax.Y)) continue;
+                try { e.Renderer.Draw(list); }
+                catch (Exception ex) { WarnOnce(e.Renderer, () => world.Log.Exception(ex, e.Renderer.Path)); }
+            }
+            foreach (var post in camera.GameObject.GetComponents<PostProcessPass>().Where(p => p.IsActiveAndEnabled && p.Material is not null).OrderBy(p => p.Order))
+                pass.PostPasses.Add(new PostPassDraw(post.Material!, new Dictionary<string, string>(post.Textures), post));
+            frame.Passes.Add(pass);
+        }
+
+        if (screenDrawers.Any(d => d.ScreenVisible))
+        {
+            var pass = new RenderPass
+            {
+                Space = DrawSpace.Screen,
+                TargetWidth = screen.Width,
+                TargetHeight = screen.Height,
+                PixelRect = new RectF(0, 0, screen.Width, screen.Height),
+            };
+            var list = new DrawList(pass, world);
+            foreach (var d in screenDrawers.Select((d, i) => (d, i)).OrderBy(x => x.d.ScreenOrder).ThenBy(x => x.i).Select(x => x.d).ToArray())
+            {
+                if (!d.ScreenVisible) continue;
+                try { d.DrawScreen(list); }
+                catch (Exception ex) { WarnOnce(d, () => world.Log.Exception(ex, d.ToString() ?? "screen drawer")); }
+            }
+            frame.Passes.Add(pass);
+        }
+        return frame;
+    }
+
+    private RenderPass? CameraPass(Camera camera, RenderFrame frame)
+    {
+        int tw = world.Screen.Width, th = world.Screen.Height;
+        if (camera.TargetTexture is { Length: > 0 } name)
+        {
+            if (camera.TargetWidth <= 0 || camera.TargetHeight <= 0)
+            {
+                WarnOnce(camera, () => world.Log.Warning($"{camera.Path} draws into \"{name}\" but gives it no size"));
+                return null;
+            }
+            var existing = frame.Targets.FirstOrDefault(t => t.Name == name);
+            if (existing.Name is null) frame.Targets.Add(new RenderTargetInfo(name, camera.TargetWidth, camera.TargetHeight));
+            else if (existing.Width != camera.TargetWidth || existing.Height != camera.TargetHeight)
+                WarnOnce(camera, () => world.Log.Warning($"{camera.Path} gives target \"{name}\" another size; the first camera's is kept"));
+            tw = existing.Name is null ? camera.TargetWidth : existing.Width;
+            th = existing.Name is null ? camera.TargetHeight : existing.Height;
+        }
+        var rect = camera.PixelRect;
+        if (rect.Width <= 0 || rect.Height <= 0 || camera.HalfHeight <= 0) return null;
+        var (min, max) = camera.ViewBounds;
+        var sx = rect.Width / (max.X - min.X);
+        var sy = rect.Height / (max.Y - min.Y);
+        return new RenderPass
+        {
+            Space = DrawSpace.World,
+            Camera = camera,
+            Target = camera.TargetTexture is { Length: > 0 } ? camera.TargetTexture : null,
+            TargetWidth = tw,
+            TargetHeight = th,
+            PixelRect = rect,
+            View = new Matrix3x2(sx, 0, 0, -sy, rect.X - min.X * sx, rect.Y + max.Y * sy),
+            Clear = camera.ClearBackground ? camera.BackgroundColor : null,
+        };
+    }
+
+    // One walk over the scenes gives scene order; sorting once serves every camera.
+    private void CollectRenderers()
+    {
+        collected.Clear();
+        entries.Clear();
+        visible.Clear();
+        var index = 0;
+        foreach (var scene in world.AllScenes())
+            foreach (var root in scene.Roots)
+                Walk(root, ref index);
+
+        foreach (var (r, sceneIndex) in collected)
+        {
+            bool has;
+            Vector2 min, max;
+            try { has = r.TryGetWorldBounds(out min, out max); }
+            catch (Exception ex)
+            {
+                WarnOnce(r, () => world.Log.Exception(ex, r.Path));
+                continue;
+            }
+            entries.Add(new Entry(r, r.SortingLayer, r.SortingOrder, r.Transform.Position.Z, sceneIndex, has, min, max));
+        }
+        for (var i = 0; i < entries.Count; i++) visible.Add(i);
+        visible.Sort((a, b) => Compare(entries[a], entries[b]));
+    }
+
+    private void Walk(GameObject go, ref int index)
+    {
+        if (!go.ActiveInHierarchy || go.IsDestroyed) return;
+        foreach (var c in go.Components)
+            if (c is Renderer r && r.IsActiveAndEnabled) collected.Add((r, index++));
+        foreach (var child in go.Transform.Children) Walk(child.GameObject, ref index);
+    }
+
+    private static int Compare(in Entry a, in Entry b)
+    {
+        var c = a.Layer.CompareTo(b.Layer);
+        if (c != 0) return c;
+        c = a.Order.CompareTo(b.Order);
+        if (c != 0) return c;
+        c = b.Z.CompareTo(a.Z); // farther (larger z) first
+        return c != 0 ? c : a.SceneIndex.CompareTo(b.SceneIndex);
+    }
+
+    private void WarnOnce(object key, Action log)
+    {
+        if (warned.Add(key)) log();
+    }
+
+    private readonly record struct Entry(Renderer Renderer, int Layer, int Order, float Z, int SceneIndex, bool HasBounds, Vector2 Min, Vector2 Max);
+}
