@@ -36,7 +36,7 @@ def main():
         if px * scale * len(files) > 3000:
             break
     name = os.path.basename(folder.rstrip("/"))
-    out = "/tmp/sheet_%s_%d.png" % (name, px)
+    out = "/tmp/sheet_%s_%d%s.png" % (name, px, "_light" if bg != "#141a24" else "")
     subprocess.check_call([CONVERT, "-background", bg] + rows + ["-append", "-bordercolor", bg, "-border", "10", out])
     print(out)
 
