@@ -263,6 +263,131 @@ def pointer_marker():
     return d.save(OUT + "icons/pointer_marker.svg")
 
 
+# ----------------------------------------------------------------- panels
+# Nine-slice friendly: the border is a plain rounded rectangle and every
+# detail that is not uniform along an edge stays inside the 24 px corners.
+
+def card(d, x, y, w, h, r=12, fill=PANEL, fill_op=0.9, border=BORDER, bw=2, inner=0.18):
+    d.add('<rect x="%s" y="%s" width="%s" height="%s" rx="%s" fill="%s" fill-opacity="%s"/>' % (f(x), f(y), f(w), f(h), f(r), fill, ("%.2f" % fill_op).rstrip("0")))
+    if inner:
+        d.add('<rect x="%s" y="%s" width="%s" height="%s" rx="%s" fill="none" stroke="%s" stroke-width="1" stroke-opacity="%s"/>' % (f(x + 5.5), f(y + 5.5), f(w - 11), f(h - 11), f(max(2, r - 5)), border, ("%.2f" % inner).rstrip("0")))
+    d.add('<rect x="%s" y="%s" width="%s" height="%s" rx="%s" fill="none" stroke="%s" stroke-width="%s"/>' % (f(x + bw / 2), f(y + bw / 2), f(w - bw), f(h - bw), f(r - bw / 2), border, f(bw)))
+
+
+def panel():
+    d = Doc(256, 256, 960)
+    card(d, 0, 0, 256, 256)
+    return d.save(OUT + "panels/panel.svg")
+
+
+def button(state):
+    d = Doc(240, 72, 961)
+    if state == "normal":
+        card(d, 0, 0, 240, 72)
+        d.add('<rect x="3" y="3" width="234" height="2" rx="1" fill="%s" fill-opacity="0.08"/>' % PAPER)
+    elif state == "hover":
+        card(d, 0, 0, 240, 72, fill="#1a2230", border=GLOW, inner=0.3)
+        # faint warm glow inside the border
+        cl = d.clip("M2 14a12 12 0 0 1 12 -12h212a12 12 0 0 1 12 12v44a12 12 0 0 1 -12 12h-212a12 12 0 0 1 -12 -12z")
+        d.add('<g clip-path="%s"><rect x="2" y="2" width="236" height="68" rx="11" fill="none" stroke="%s" stroke-width="10" stroke-opacity="0.35" filter="%s"/></g>' % (cl, LAMP, d.blur(4)))
+        d.add('<rect x="1" y="1" width="238" height="70" rx="11" fill="none" stroke="%s" stroke-width="2"/>' % GLOW)
+        d.add('<rect x="14" y="3" width="212" height="1.5" rx="0.75" fill="%s" fill-opacity="0.5"/>' % LAMP)
+    else:  # pressed: sunk, darker, the border dimmer, shadow along the top
+        card(d, 0, 0, 240, 72, fill="#0e131b", fill_op=0.94, border="#a8864e", inner=0.1)
+        cl = d.clip("M2 14a12 12 0 0 1 12 -12h212a12 12 0 0 1 12 12v44a12 12 0 0 1 -12 12h-212a12 12 0 0 1 -12 -12z")
+        d.add('<g clip-path="%s"><rect x="-4" y="-2" width="248" height="14" fill="%s" fill-opacity="0.55" filter="%s"/></g>' % (cl, INK, d.blur(3)))
+        d.add('<rect x="1" y="1" width="238" height="70" rx="11" fill="none" stroke="#a8864e" stroke-width="2"/>')
+    return d.save(OUT + "panels/button%s.svg" % ("" if state == "normal" else "_" + state))
+
+
+def grain(d, x0, y0, x1, y1, n, seed_op=(0.05, 0.045)):
+    """Paper grain: light and dark specks and short fibres, very faint."""
+    for col, op, k in ((PAPER, seed_op[0], n), (INK, seed_op[1] * 2, n // 2)):
+        pts = [(d.r(x0, x1), d.r(y0, y1), d.r(0.6, 1.4)) for _ in range(k)]
+        d.circles(pts, col, op)
+    fib = []
+    for _ in range(n // 8):
+        x, y = d.r(x0, x1), d.r(y0, y1)
+        a = d.r(0, math.pi)
+        L = d.r(4, 12)
+        fib.append("M%s %sq%s %s %s %s" % (f(x), f(y), f(math.cos(a) * L / 2 + d.g(1)), f(math.sin(a) * L / 2 + d.g(1)), f(math.cos(a) * L), f(math.sin(a) * L)))
+    d.path("".join(fib), "none", PAPER, 1, 0.05)
+
+
+def dialogue_box():
+    d = Doc(1600, 300, 962)
+    card(d, 0, 0, 1600, 300, inner=0.22)
+    cl = d.clip("M2 14a12 12 0 0 1 12 -12h1572a12 12 0 0 1 12 12v272a12 12 0 0 1 -12 12h-1572a12 12 0 0 1 -12 -12z")
+    d.open(clip_path=cl)
+    # a breath of warm light from the top, darker toward the bottom
+    d.rect(0, 0, 1600, 300, d.lin(0, 0, 0, 300, [(0, GLOW, 0.06), (0.7, GLOW, 0)]))
+    grain(d, 4, 4, 1596, 296, 1900)
+    d.close()
+    # small corner marks inside the corners (within 24 px)
+    for sx, sy in ((1, 1), (-1, 1), (1, -1), (-1, -1)):
+        cx = 14 if sx > 0 else 1586
+        cy = 14 if sy > 0 else 286
+        d.path("M%s %sl%s %sl%s %sl%s %sz" % (f(cx), f(cy - 3 * sy), f(3 * sx), f(3 * sy), f(-3 * sx), f(3 * sy), f(-3 * sx), f(-3 * sy)), BORDER, op=0.7)
+    return d.save(OUT + "panels/dialogue_box.svg")
+
+
+def name_tag():
+    d = Doc(300, 64, 963)
+    card(d, 0, 0, 300, 64, fill="#1b2230", fill_op=0.92, inner=0.25)
+    for cx in (14, 286):
+        d.path("M%s 26l6 6l-6 6l-6 -6z" % f(cx), GLOW, op=0.85)
+    return d.save(OUT + "panels/name_tag.svg")
+
+
+def slider_track():
+    d = Doc(400, 24, 964)
+    d.add('<rect x="1" y="5" width="398" height="14" rx="7" fill="%s" fill-opacity="0.9"/>' % PANEL)
+    d.add('<rect x="3" y="7" width="394" height="4" rx="2" fill="%s" fill-opacity="0.6"/>' % INK)
+    d.add('<rect x="1" y="5" width="398" height="14" rx="7" fill="none" stroke="%s" stroke-width="2"/>' % BORDER)
+    return d.save(OUT + "panels/slider_track.svg")
+
+
+def slider_knob():
+    d = Doc(48, 48, 965)
+    d.ellipse(24, 26, 19, 19, INK, 0.45, extra='filter="%s"' % d.blur(1.5))
+    d.ellipse(24, 24, 17, 17, d.rad(20, 18, 22, [(0, "#ffe3a6"), (0.55, BORDER), (1, "#8a6a3a")]), extra='stroke="%s" stroke-width="3"' % INK)
+    d.ellipse(24, 24, 9, 9, "none", extra='stroke="%s" stroke-width="1.5" opacity="0.5"' % "#7a5a2e")
+    d.path("M14 18Q18 11 26 10", "none", HOT, 2.5, 0.8)
+    return d.save(OUT + "panels/slider_knob.svg")
+
+
+def toggle(on):
+    d = Doc(96, 48, 966)
+    bcol = GLOW if on else "#8a7350"
+    d.add('<rect x="3" y="7" width="90" height="34" rx="17" fill="%s" fill-opacity="0.92"/>' % ("#3a2c1c" if on else PANEL))
+    if on:
+        cl = d.clip("M20 8h56a16 16 0 0 1 0 32h-56a16 16 0 0 1 0 -32z")
+        d.add('<g clip-path="%s"><rect x="4" y="8" width="88" height="32" rx="16" fill="none" stroke="%s" stroke-width="8" stroke-opacity="0.4" filter="%s"/></g>' % (cl, LAMP, d.blur(3)))
+    d.add('<rect x="4" y="8" width="88" height="32" rx="16" fill="none" stroke="%s" stroke-width="2"/>' % bcol)
+    kx = 70 if on else 26
+    d.ellipse(kx, 26, 14, 14, INK, 0.45, extra='filter="%s"' % d.blur(1.2))
+    if on:
+        d.ellipse(kx, 24, 13, 13, d.rad(kx - 4, 19, 18, [(0, "#fff1c8"), (0.5, LAMP), (1, GLOW)]), extra='stroke="%s" stroke-width="2.5"' % INK)
+    else:
+        d.ellipse(kx, 24, 13, 13, d.rad(kx - 4, 19, 18, [(0, "#8a93a3"), (1, NEAR)]), extra='stroke="%s" stroke-width="2.5"' % INK)
+    d.path("M%s 18q3 -5 9 -6" % f(kx - 8), "none", HOT if on else SNOW, 2, 0.7 if on else 0.35)
+    return d.save(OUT + "panels/toggle_%s.svg" % ("on" if on else "off"))
+
+
+def build_panels():
+    sizes = {}
+    sizes["panels/panel"] = panel()
+    for st in ("normal", "hover", "pressed"):
+        sizes["panels/button" + ("" if st == "normal" else "_" + st)] = button(st)
+    sizes["panels/dialogue_box"] = dialogue_box()
+    sizes["panels/name_tag"] = name_tag()
+    sizes["panels/slider_track"] = slider_track()
+    sizes["panels/slider_knob"] = slider_knob()
+    sizes["panels/toggle_on"] = toggle(True)
+    sizes["panels/toggle_off"] = toggle(False)
+    return sizes
+
+
 def build():
     sizes = {}
     for i, n in enumerate(ICONS):
@@ -271,6 +396,7 @@ def build():
             sizes["icons/%s_hover" % n] = icon(n, True, i)
     sizes["icons/icon_backing"] = icon_backing()
     sizes["icons/pointer_marker"] = pointer_marker()
+    sizes.update(build_panels())
     return sizes
 
 
