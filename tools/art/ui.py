@@ -36,8 +36,11 @@ class Icon:
     def dot(self, x, y, r):
         self.items.append(("f", "M%s %sa%s %s 0 1 0 %s 0a%s %s 0 1 0 %s 0Z" % (f(x - r), f(y), f(r), f(r), f(2 * r), f(r), f(r), f(-2 * r)), 0))
 
-    def area(self, pts, closed=True, amp=0.35, op=0.22):
-        """A faint warm wash inside an outline (drawn under the lines)."""
+    def area(self, pts, closed=True, amp=0.35, op=0.22, sharp=False):
+        """A faint warm wash inside an outline (drawn under the lines);
+        sharp makes every point a corner."""
+        if sharp:
+            pts = [(p[0], p[1], 1) for p in pts]
         self.items.append(("a", cr_path(jit(self.d, pts, amp), closed), op))
 
     def render(self, hover=False):
@@ -131,7 +134,7 @@ def ic_use(ic):
 
 def ic_go(ic):
     # an arched doorway, the door swung open, and an arrow going through
-    ic.area([(24, 84), (24, 34), (28, 22), (40, 14), (52, 22), (56, 34), (56, 84)], op=0.2)
+    ic.area([(24, 84, 1), (24, 34), (28, 22), (40, 14), (52, 22), (56, 34), (56, 84, 1)], op=0.2)
     ic.line([(20, 84, 1), (20, 32), (26, 18), (40, 10), (54, 18), (60, 32), (60, 84, 1)])
     ic.poly([(10, 86), (68, 86)])
     ic.poly([(20, 84), (12, 78), (12, 30), (20, 32)], 3.5)
@@ -142,7 +145,7 @@ def ic_go(ic):
 def ic_pause(ic):
     for x in (30, 58):
         pts = [(x, 20), (x + 10, 20), (x + 10, 76), (x, 76)]
-        ic.area(pts, op=0.3)
+        ic.area(pts, op=0.3, sharp=True)
         ic.poly(pts, closed=True)
 
 
@@ -175,7 +178,7 @@ def ic_settings(ic):
 
 def speaker(ic):
     pts = [(12, 38), (28, 38), (48, 20), (48, 76), (28, 58), (12, 58)]
-    ic.area(pts, op=0.3)
+    ic.area(pts, op=0.3, sharp=True)
     ic.poly(pts, closed=True)
 
 
@@ -194,7 +197,7 @@ def ic_sound_off(ic):
 def ic_skip(ic):
     for x in (12, 40):
         pts = [(x, 24), (x + 28, 48), (x, 72)]
-        ic.area(pts, op=0.3)
+        ic.area(pts, op=0.3, sharp=True)
         ic.poly(pts, closed=True)
     ic.poly([(80, 22), (80, 74)], 6)
 
@@ -203,7 +206,7 @@ def ic_arrow(ic, side):
     pts = [(14, 48), (46, 18), (46, 34), (82, 34), (82, 62), (46, 62), (46, 78)]
     if side > 0:
         pts = [(96 - x, y) for x, y in pts]
-    ic.area(pts, op=0.35)
+    ic.area(pts, op=0.35, sharp=True)
     ic.poly(pts, closed=True, amp=0.3)
 
 
@@ -388,6 +391,194 @@ def build_panels():
     return sizes
 
 
+# ---------------------------------------------------------- language badges
+# Rounded cards with a warm line picture of a place; no flags, no words.
+
+class Badge(Icon):
+    """Icon lines at badge scale: 3 px warm on 6 px ink."""
+
+    def render(self, hover=False):
+        d = self.d
+        g = d.lin(0, 10, 0, 96, [(0, LAMP), (1, GLOW)])
+        strokes = [it for it in self.items if it[0] == "s"]
+        fills = [it for it in self.items if it[0] == "f"]
+        areas = [it for it in self.items if it[0] == "a"]
+        for _, p, op in areas:
+            d.path(p, INK, op=0.55)
+            d.path(p, g, op=op)
+        for _, p, sw in strokes:
+            d.path(p, "none", INK, sw + 3)
+        for _, p, _ in fills:
+            d.path(p, INK, INK, 3)
+        for _, p, sw in strokes:
+            d.path(p, "none", g, sw)
+        for _, p, _ in fills:
+            d.path(p, g)
+
+
+def badge_card(d):
+    clip = d.clip("M12 1h136a11 11 0 0 1 11 11v86a11 11 0 0 1 -11 11h-136a11 11 0 0 1 -11 -11v-86a11 11 0 0 1 11 -11z")
+    d.add('<rect x="0" y="0" width="160" height="110" rx="12" fill="%s" fill-opacity="0.9"/>' % PANEL)
+    d.open(clip_path=clip)
+    d.rect(0, 0, 160, 110, d.lin(0, 0, 0, 110, [(0, FAR, 0.9), (0.75, SKY, 0.3), (1, SKY, 0)]))
+    d.circles([(d.r(8, 152), d.r(6, 50), d.r(0.5, 1.1)) for _ in range(14)], SNOW, 0.45)
+    d.rect(0, 92, 160, 18, INK, 0.35)
+    return clip
+
+
+def badge_frame(d):
+    d.close()
+    d.add('<rect x="1" y="1" width="158" height="108" rx="11" fill="none" stroke="%s" stroke-width="2"/>' % BORDER)
+
+
+def fl_english(b):
+    # a clock tower over a low roofline
+    b.poly([(10, 92), (150, 92)], 3)
+    b.area([(68, 92), (68, 40), (92, 40), (92, 92)], op=0.18, sharp=True)
+    b.poly([(68, 92), (68, 40), (92, 40), (92, 92)], 3)
+    b.poly([(64, 40), (96, 40)], 3)
+    b.poly([(66, 40), (66, 30), (94, 30), (94, 40)], 3)
+    b.poly([(66, 30), (80, 8), (94, 30)], 3)
+    b.poly([(80, 8), (80, 3)], 2.5)
+    b.raw("M80 44a9 9 0 1 0 0.1 0Z", 3)
+    b.poly([(80, 53), (80, 48), (84, 56)], 2.2, amp=0.1)
+    b.poly([(74, 62), (74, 86)], 2.5)
+    b.poly([(86, 62), (86, 86)], 2.5)
+    for x0, x1, top in ((18, 60, 74), (100, 144, 70)):
+        b.poly([(x0, 92), (x0, top), ((x0 + x1) / 2, top - 10), (x1, top), (x1, 92)], 3)
+        b.dot(x0 + 10, top + 8, 2.2)
+        b.dot(x1 - 10, top + 8, 2.2)
+
+
+def fl_persian(b, d):
+    # a tiled dome on a tall drum, a pointed arched gate, a minaret
+    b.poly([(10, 92), (150, 92)], 3)
+    b.area([(40, 92), (40, 56), (104, 56), (104, 92)], op=0.16, sharp=True)
+    b.poly([(40, 92), (40, 56), (104, 56), (104, 92)], 3)
+    b.poly([(36, 56), (108, 56)], 3)
+    dome = [(42, 56, 1), (42, 44), (50, 30), (62, 20), (72, 10, 1), (82, 20), (94, 30), (102, 44), (102, 56, 1)]
+    b.line(dome, 3)
+    b.poly([(72, 10), (72, 3)], 2.5)
+    # the gate: a pointed arch in a frame
+    b.poly([(56, 92), (56, 66), (88, 66), (88, 92)], 2.2)
+    b.line([(62, 92, 1), (62, 80), (67, 73), (72, 69, 1), (77, 73), (82, 80), (82, 92, 1)], 2.5)
+    # the minaret with its balcony and cap
+    b.poly([(120, 92), (122, 32), (130, 32), (132, 92)], 3)
+    b.poly([(116, 40), (136, 40)], 3)
+    b.line([(120, 32, 1), (126, 18, 1), (132, 32, 1)], 3)
+    b.poly([(126, 18), (126, 12)], 2.2)
+    d._dome = cr_path(dome, True)
+    tiles = "".join("M%s 60l3.5 3.5l-3.5 3.5l-3.5 -3.5z" % f(47 + k * 10) for k in range(6))
+    tiles += "".join("M%s 48l3 3l-3 3l-3 -3z" % f(125 + 0 * k) for k in range(1))
+    d._tiles = tiles
+
+
+def fl_french(b):
+    # a lattice iron tower: curved legs, two platforms, an arch below
+    b.poly([(10, 92), (150, 92)], 3)
+    L = [(44, 92, 1), (58, 64), (68, 42), (76, 18), (78, 8, 1)]
+    R = [(116, 92, 1), (102, 64), (92, 42), (84, 18), (82, 8, 1)]
+    b.area(L + R[::-1], op=0.16)
+    b.line(L, 3)
+    b.line(R, 3)
+    b.poly([(52, 66), (108, 66)], 3)
+    b.poly([(64, 44), (96, 44)], 3)
+    b.line([(56, 92, 1), (64, 80), (80, 74), (96, 80), (104, 92, 1)], 2.5)
+    b.poly([(80, 8), (80, 2)], 2.2)
+    # lattice cross-bracing
+    b.poly([(56, 64), (66, 46), (94, 64), (104, 64), (94, 46), (66, 64)], 1.8, amp=0.1)
+    b.poly([(68, 42), (76, 22), (84, 42), (92, 42), (84, 22), (76, 42)], 1.8, amp=0.1)
+
+
+def fl_german(b):
+    # a gothic cathedral front: two spired towers, a rose window, a portal
+    b.poly([(10, 92), (150, 92)], 3)
+    for x in (46, 100):
+        b.area([(x, 92), (x, 38), (x + 14, 38), (x + 14, 92)], op=0.18, sharp=True)
+        b.poly([(x, 92), (x, 38), (x + 14, 38), (x + 14, 92)], 3)
+        b.poly([(x - 2, 38), (x + 7, 4), (x + 16, 38)], 3)
+        b.poly([(x + 7, 50), (x + 7, 60)], 2.5)
+    b.poly([(60, 92), (60, 56), (80, 40), (100, 56), (100, 92)], 3)
+    b.raw("M80 50a8 8 0 1 0 0.1 0Z", 2.5)
+    b.poly([(80, 50), (80, 66)], 1.6, amp=0)
+    b.poly([(72, 58), (88, 58)], 1.6, amp=0)
+    b.line([(72, 92, 1), (72, 80), (76, 73), (80, 70, 1), (84, 73), (88, 80), (88, 92, 1)], 2.5)
+    b.poly([(36, 92), (36, 70), (46, 62)], 2.5)
+    b.poly([(124, 92), (124, 70), (114, 62)], 2.5)
+
+
+def fl_spanish(b):
+    # a sun rising behind tiled roofs
+    b.raw("M80 30a16 16 0 1 0 0.1 0Z", 3)
+    b.area([(64, 46), (68, 34), (80, 30), (92, 34), (96, 46), (92, 58), (80, 62), (68, 58)], op=0.3)
+    for k in range(9):
+        a = math.pi + math.pi * (k + 0.5) / 9
+        b.poly([(80 + math.cos(a) * 22, 46 + math.sin(a) * 22), (80 + math.cos(a) * 32, 46 + math.sin(a) * 32)], 2.5, amp=0.1)
+    b.poly([(10, 92), (150, 92)], 3)
+    for x0, x1, top, ridge in ((14, 76, 66, 52), (70, 146, 70, 54)):
+        roof = [(x0 - 4, top), ((x0 + x1) / 2, ridge), (x1 + 4, top)]
+        b.area([(x0, 92), (x0, top)] + roof[1:2] + [(x1, top), (x1, 92)], op=0.2, sharp=True)
+        b.poly([(x0, 92), (x0, top), (x1, top), (x1, 92)], 3)
+        b.poly(roof, 3)
+        # rows of curved tiles
+        for r in (0.35, 0.7):
+            ya = ridge + (top - ridge) * r
+            xa = (x0 + x1) / 2 - ((x1 - x0) / 2 + 4) * r
+            xb = (x0 + x1) / 2 + ((x1 - x0) / 2 + 4) * r
+            sc = "M%s %s" % (f(xa), f(ya))
+            n = max(2, int((xb - xa) / 8))
+            for k in range(n):
+                sc += "q%s 4 %s 0" % (f((xb - xa) / n / 2), f((xb - xa) / n))
+            b.raw(sc, 2)
+        b.line([((x0 + x1) / 2 - 6, 92, 1), ((x0 + x1) / 2 - 6, 82), ((x0 + x1) / 2, 77), ((x0 + x1) / 2 + 6, 82), ((x0 + x1) / 2 + 6, 92, 1)], 2.5)
+
+
+def flag(name, fn):
+    d = Doc(160, 110, 970 + len(name))
+    badge_card(d)
+    b = Badge(d)
+    if name == "Persian":
+        fn(b, d)
+    else:
+        fn(b)
+    b.render()
+    if name == "Persian":
+        # cold glazed tiles: a diamond lattice over the dome, a band on the drum
+        cl = d.clip(d._dome)
+        d.open(clip_path=cl)
+        d.path(d._dome, SNOWSH, op=0.55)
+        lat = "".join("M%d 0l60 60M%d 0l-60 60" % (x, x) for x in range(12, 140, 9))
+        d.path(lat, "none", MOON, 1.3, 0.8)
+        d.close()
+        d.path(d._dome, "none", INK, 6)
+        d.path(d._dome, "none", d.lin(0, 10, 0, 96, [(0, LAMP), (1, GLOW)]), 3)
+        d.path(d._tiles, MOON, INK, 1.2)
+    badge_frame(d)
+    return d.save(OUT + "flags/%s.svg" % name)
+
+
+def flag_marker():
+    d = Doc(160, 110, 980)
+    d.add('<rect x="3" y="3" width="154" height="104" rx="10" fill="none" stroke="%s" stroke-width="6" stroke-opacity="0.5" filter="%s"/>' % (LAMP, d.blur(2.5)))
+    d.add('<rect x="2" y="2" width="156" height="106" rx="11" fill="none" stroke="%s" stroke-width="4"/>' % LAMP)
+    d.add('<rect x="6.5" y="6.5" width="147" height="97" rx="7" fill="none" stroke="%s" stroke-width="1" stroke-opacity="0.6"/>' % HOT)
+    d.ellipse(140, 20, 14, 14, INK, 0.5, extra='filter="%s"' % d.blur(1.5))
+    d.ellipse(140, 19, 13, 13, LAMP, extra='stroke="%s" stroke-width="2.5"' % INK)
+    d.path("M133 19l5 5l9 -10", "none", INK, 3.5)
+    return d.save(OUT + "flags/marker.svg")
+
+
+FLAGS = {"English": fl_english, "Persian": fl_persian, "French": fl_french, "German": fl_german, "Spanish": fl_spanish}
+
+
+def build_flags():
+    sizes = {}
+    for n, fn in FLAGS.items():
+        sizes["flags/" + n] = flag(n, fn)
+    sizes["flags/marker"] = flag_marker()
+    return sizes
+
+
 def build():
     sizes = {}
     for i, n in enumerate(ICONS):
@@ -397,6 +588,7 @@ def build():
     sizes["icons/icon_backing"] = icon_backing()
     sizes["icons/pointer_marker"] = pointer_marker()
     sizes.update(build_panels())
+    sizes.update(build_flags())
     return sizes
 
 
