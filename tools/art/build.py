@@ -1,6 +1,6 @@
-"""Regenerate every map backdrop. Run from the repository root:
+"""Regenerate the art. Run from the repository root:
 
-    python3 tools/art/build.py [Street Cafe Alley1 Intro_Alley Title]
+    python3 tools/art/build.py [Street Cafe Alley1 Intro_Alley Title Avatars UI Items]
 """
 import os
 import sys
@@ -10,11 +10,14 @@ sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 import importlib
 
 MAPS = {"Street": "street", "Cafe": "cafe", "Alley1": "alley1", "Intro_Alley": "intro_alley", "Title": "title"}
+# everything else the generators draw (no parallax layers, no PROPS)
+OTHER = {"Avatars": "avatars", "UI": "ui", "Items": "items"}
+ALL = dict(MAPS, **OTHER)
 
 if __name__ == "__main__":
-    names = sys.argv[1:] or list(MAPS)
+    names = sys.argv[1:] or list(ALL)
     for n in names:
-        mod = importlib.import_module(MAPS[n])
+        mod = importlib.import_module(ALL[n])
         sizes = mod.build()
         for k, v in sizes.items():
-            print("%-12s %-22s %7d bytes" % (n, k, v))
+            print("%-12s %-24s %7d bytes" % (n, k, v))
