@@ -95,9 +95,11 @@ public sealed class Image : Graphic
     private Key? lastKey;
 
     /// <summary>The picture this image draws with now: its own, else the skin's; null when it draws rectangles.</summary>
-    public Sprite? EffectiveSprite(UiStyle style)
+    public Sprite? EffectiveSprite(UiStyle style) => Usable(Sprite) ?? SkinSprite(style);
+
+    // A picture that is named but could not be sized (its file is not there yet) counts as missing.
+    private Sprite? Usable(Sprite? sprite)
     {
-        var sprite = Sprite ?? SkinSprite(style);
         if (sprite is null) return null;
         Graphics.Of(World).EnsureSpriteSize(sprite);
         return sprite.PixelSize is { X: > 0, Y: > 0 } ? sprite : null;
@@ -105,16 +107,16 @@ public sealed class Image : Graphic
 
     private Sprite? SkinSprite(UiStyle s) => Skin switch
     {
-        UiSkin.Panel => s.PanelSprite,
+        UiSkin.Panel => Usable(s.PanelSprite),
         UiSkin.Button => SkinState switch
         {
-            SelectionState.Pressed => s.ButtonPressedSprite ?? s.ButtonSprite,
-            SelectionState.Highlighted or SelectionState.Selected => s.ButtonHoverSprite ?? s.ButtonSprite,
-            _ => s.ButtonSprite,
+            SelectionState.Pressed => Usable(s.ButtonPressedSprite) ?? Usable(s.ButtonSprite),
+            SelectionState.Highlighted or SelectionState.Selected => Usable(s.ButtonHoverSprite) ?? Usable(s.ButtonSprite),
+            _ => Usable(s.ButtonSprite),
         },
-        UiSkin.SliderTrack => s.SliderTrackSprite,
-        UiSkin.SliderKnob => s.SliderKnobSprite,
-        UiSkin.Toggle => SkinOn ? s.ToggleOnSprite : s.ToggleOffSprite,
+        UiSkin.SliderTrack => Usable(s.SliderTrackSprite),
+        UiSkin.SliderKnob => Usable(s.SliderKnobSprite),
+        UiSkin.Toggle => Usable(SkinOn ? s.ToggleOnSprite : s.ToggleOffSprite),
         _ => null,
     };
 
