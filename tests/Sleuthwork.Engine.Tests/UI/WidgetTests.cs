@@ -224,6 +224,23 @@ public class WidgetTests
     }
 
     [Fact]
+    public void Input_field_draws_a_caret_after_the_typed_text_while_editing()
+    {
+        var field = Field();
+        ui.Type("ab");
+        ui.Tap(Key.Left);
+
+        var caret = ui.ScreenCommands().OfType<RectDraw>().Single(c => c.Source == field.TextComponent);
+        // 32 px test glyphs are 16 px wide; the text starts 16 px inside the field at x 100.
+        Assert.Equal(100f + 16f + 16f, Vector2.Transform(Vector2.Zero, caret.ToTarget).X, 2);
+        Assert.Equal(UiStyle.Default.Accent, caret.Color);
+
+        field.Unfocus();
+        ui.Step();
+        Assert.DoesNotContain(ui.ScreenCommands(), c => c is RectDraw && c.Source == field.TextComponent);
+    }
+
+    [Fact]
     public void Input_field_keeps_the_keyboard_while_editing_and_submits_on_enter()
     {
         var field = Field();
