@@ -38,6 +38,11 @@ public sealed class ActiveZone : Behavior
     /// <summary>Raised first thing when any job starts.</summary>
     public event Action? OnStart;
 
+    /// <summary>Raised last thing when any job ends (the job runner raises it through <see cref="RaiseEnd"/>).</summary>
+    public event Action? OnEnd;
+
+    public void RaiseEnd() => OnEnd?.Invoke();
+
     private Transform? myTransform;
 
     /// <summary>Where the character looks and walks near; taken once.</summary>
