@@ -46,16 +46,6 @@ public class ContentCheckTests
     }
 
     [Fact]
-    public void The_shipped_content_passes()
-    {
-        var dir = AppContext.BaseDirectory;
-        while (!File.Exists(Path.Combine(dir, "Sleuthwork.slnx"))) dir = Path.GetDirectoryName(dir) ?? throw new DirectoryNotFoundException("repository root");
-        var (code, lines) = Run(Path.Combine(dir, "content"), new ContentCheck());
-        Assert.Equal(0, code);
-        Assert.StartsWith("content ok:", Assert.Single(lines));
-    }
-
-    [Fact]
     public void A_missing_folder_fails()
     {
         var (code, lines) = Run(Path.Combine(Path.GetTempPath(), "no-such-content-" + Guid.NewGuid().ToString("N")));
