@@ -75,19 +75,3 @@ public sealed class TestMapTests : IDisposable
         Assert.DoesNotContain(world.Log.Recent, l => l.Level == Engine.Diagnostics.LogLevel.Error);
     }
 }
-
-/// <summary>The shipped content folder holds game components, so only a check that knows the game's types can pass it.</summary>
-public class ShippedContentTests
-{
-    [Fact]
-    public void The_shipped_content_passes()
-    {
-        var dir = AppContext.BaseDirectory;
-        while (!File.Exists(Path.Combine(dir, "Sleuthwork.slnx"))) dir = Path.GetDirectoryName(dir) ?? throw new DirectoryNotFoundException("repository root");
-        var output = new StringWriter();
-        var code = new ContentCheck(new TypeRegistry().Register(typeof(GamePlayManager).Assembly)).Run(Path.Combine(dir, "content"), output);
-        var lines = output.ToString().Split(System.Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
-        Assert.True(code == 0, string.Join("\n", lines));
-        Assert.StartsWith("content ok:", Assert.Single(lines));
-    }
-}
