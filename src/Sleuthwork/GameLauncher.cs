@@ -8,6 +8,7 @@ using Sleuthwork.Engine.Input;
 using Sleuthwork.Engine.Persistence;
 using Sleuthwork.Engine.Rendering;
 using Sleuthwork.Game.Shell;
+using Sleuthwork.Game.Story;
 
 namespace Sleuthwork;
 
@@ -102,6 +103,8 @@ public static class GameLauncher
         });
         GameContext.Reset(world);
         PlatformTargetManager.LaunchProfile = profile;
+        // Development builds write recorded checkpoint events back into the content being played.
+        if (profile.IsDevelopment) CheckPointSystem.RecordingContentRoot = content;
 
         IPlatformHost host;
         var paths = new ContentPaths(content, dataDir);
