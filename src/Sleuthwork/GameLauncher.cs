@@ -147,9 +147,9 @@ public static class GameLauncher
             {
                 if (action.Kind == ScriptActionKind.Screenshot)
                 {
-                    var dir = Path.GetDirectoryName(Path.GetFullPath(action.Text));
-                    if (dir is not null) Directory.CreateDirectory(dir);
-                    var result = host.Screenshot(action.Text);
+                    var path = Path.GetFullPath(action.FileName);
+                    if (Path.GetDirectoryName(path) is { } dir) Directory.CreateDirectory(dir);
+                    var result = host.Screenshot(path);
                     if (result.Success) log.Info($"Screenshot {result.Path}");
                     else log.Error(result.ToString());
                 }
