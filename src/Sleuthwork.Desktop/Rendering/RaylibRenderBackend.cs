@@ -94,12 +94,18 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
     {
         Raylib.BeginTextureMode(destination);
         Rlgl.DisableBackfaceCulling();
-        var r = pass.PixelRect;
-        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        var area = PixelBox.Outward(pass.PixelRect);
+        var scissor = area;
+        Scissor(scissor);
         if (pass.Clear is { } clear) Raylib.ClearBackground(Straight(clear));
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         foreach (var cmd in pass.Commands)
         {
+            var box = area.Clip(cmd.Clip);
+            if (box.IsEmpty) continue;
+            // A new scissor flushes what is batched, so runs of commands under one clip (a scroll
+            // view's rows) still go out together.
+            if (box != scissor) Scissor(scissor = box);
             try { Draw(cmd); }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {
@@ -110,6 +116,13 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
         Raylib.EndScissorMode();
         Raylib.EndTextureMode();
     }
+
+    /// <remarks>
+    /// Boxes are y down from the top-left like everything else; the window library turns them over
+    /// for the bound render target using that target's own height, and every pass here draws into a
+    /// render target (the screen is one too), so no flip belongs here.
+    /// </remarks>
+    private static void Scissor(PixelBox box) => Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
 
     private void Draw(DrawCommand cmd)
     {
