@@ -103,7 +103,7 @@ internal sealed class ValueShape
             IsFlags = type.IsDefined(typeof(FlagsAttribute), false);
             EnumNames = Enum.GetNames(type);
         }
-        if (Kind == ValueKind.Record)
+        if (Kind is ValueKind.Record or ValueKind.Insets)
             HasConstructor = type.IsValueType || type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null;
     }
 
