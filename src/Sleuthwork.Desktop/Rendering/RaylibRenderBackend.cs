@@ -94,12 +94,18 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
     {
         Raylib.BeginTextureMode(destination);
         Rlgl.DisableBackfaceCulling();
-        var r = pass.PixelRect;
-        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        var area = PixelBox.Outward(pass.PixelRect);
+        var scissor = area;
+        Scissor(scissor);
         if (pass.Clear is { } clear) Raylib.ClearBackground(Straight(clear));
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         foreach (var cmd in pass.Commands)
         {
+            var box = area.Clip(cmd.Clip);
+            if (box.IsEmpty) continue;
+            // A new scissor flushes what is batched, so runs of commands under one clip (a scroll
+            // view's rows) still go out together.
+            if (box != scissor) Scissor(scissor = box);
             try { Draw(cmd); }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {
@@ -110,6 +116,13 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
         Raylib.EndScissorMode();
         Raylib.EndTextureMode();
     }
+
+    /// <remarks>
+    /// Boxes are y down from the top-left like everything else; the window library turns them over
+    /// for the bound render target using that target's own height, and every pass here draws into a
+    /// render target (the screen is one too), so no flip belongs here.
+    /// </remarks>
+    private static void Scissor(PixelBox box) => Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
 
     private void Draw(DrawCommand cmd)
     {
@@ -154,26 +167,84 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
             Quad(white, r.ToTarget, 0, 0, r.Size.X, r.Size.Y, 0, 0, 1, 1, c);
             return;
         }
-        var outer = RoundedOutline(r.Size, Vector2.Zero, r.CornerRadius);
+        // Render targets have no multisampling, so curved edges get a one-pixel ramp of their own
+        // (half inside, half outside the true edge) to come out as smooth as the software picture.
+        var outer = ToTarget(RoundedOutline(r.Size, Vector2.Zero, r.CornerRadius), r.ToTarget);
+        var outerNormals = Normals(outer);
         if (r.Outline <= 0)
         {
+            var solid = Offset(outer, outerNormals, -0.5f);
             var centre = Vector2.Transform(r.Size / 2, r.ToTarget);
-            for (var i = 0; i < outer.Length; i++)
-                Triangle(white, centre, Vector2.Transform(outer[i], r.ToTarget), Vector2.Transform(outer[(i + 1) % outer.Length], r.ToTarget), c);
+            for (var i = 0; i < solid.Length; i++)
+                Triangle(white, centre, solid[i], solid[(i + 1) % solid.Length], c);
+            Band(white, solid, Offset(outer, outerNormals, 0.5f), c, Clear);
             return;
         }
         var o = MathF.Min(r.Outline, MathF.Min(r.Size.X, r.Size.Y) / 2);
-        var inner = RoundedOutline(r.Size - new Vector2(2 * o), new Vector2(o), MathF.Max(0, r.CornerRadius - o), r.CornerRadius);
-        for (var i = 0; i < outer.Length; i++)
+        var inner = ToTarget(RoundedOutline(r.Size - new Vector2(2 * o), new Vector2(o), MathF.Max(0, r.CornerRadius - o), r.CornerRadius), r.ToTarget);
+        var innerNormals = Normals(inner);
+        // A line thinner than the ramp keeps no solid core; its ramps meet in the middle.
+        var half = MathF.Min(0.5f, o * r.TargetScale / 2f);
+        var outerSolid = Offset(outer, outerNormals, -half);
+        var innerSolid = Offset(inner, innerNormals, half);
+        Band(white, innerSolid, outerSolid, c, c);
+        Band(white, outerSolid, Offset(outer, outerNormals, 0.5f), c, Clear);
+        Band(white, innerSolid, Offset(inner, innerNormals, -0.5f), c, Clear);
+    }
+
+    private static readonly RlColor Clear = new(0, 0, 0, 0);
+
+    private static Vector2[] ToTarget(Vector2[] points, Matrix3x2 m)
+    {
+        for (var i = 0; i < points.Length; i++) points[i] = Vector2.Transform(points[i], m);
+        return points;
+    }
+
+    /// <summary>Outward unit normals of a convex outline's corners, in target pixels (so a squashed rect still ramps one pixel).</summary>
+    private static Vector2[] Normals(Vector2[] points)
+    {
+        var n = points.Length;
+        var centre = Vector2.Zero;
+        foreach (var p in points) centre += p;
+        centre /= n;
+        var normals = new Vector2[n];
+        for (var i = 0; i < n; i++)
         {
-            var j = (i + 1) % outer.Length;
-            var a = Vector2.Transform(outer[i], r.ToTarget);
-            var b = Vector2.Transform(outer[j], r.ToTarget);
-            var ci = Vector2.Transform(inner[j], r.ToTarget);
-            var d = Vector2.Transform(inner[i], r.ToTarget);
-            Triangle(white, a, b, ci, c);
-            Triangle(white, a, ci, d, c);
+            var along = points[(i + 1) % n] - points[(i + n - 1) % n];
+            var normal = along.LengthSquared() > 1e-12f ? Vector2.Normalize(new Vector2(along.Y, -along.X)) : Vector2.Zero;
+            if (Vector2.Dot(normal, points[i] - centre) < 0) normal = -normal;
+            normals[i] = normal;
         }
+        return normals;
+    }
+
+    private static Vector2[] Offset(Vector2[] points, Vector2[] normals, float by)
+    {
+        var moved = new Vector2[points.Length];
+        for (var i = 0; i < points.Length; i++) moved[i] = points[i] + normals[i] * by;
+        return moved;
+    }
+
+    /// <summary>The strip between two outlines of the same length, colour blended across it.</summary>
+    private static void Band(uint texture, Vector2[] from, Vector2[] to, RlColor fromColor, RlColor toColor)
+    {
+        for (var i = 0; i < from.Length; i++)
+        {
+            var j = (i + 1) % from.Length;
+            Rlgl.CheckRenderBatchLimit(6);
+            Rlgl.SetTexture(texture);
+            Rlgl.Begin(DrawMode.Triangles);
+            Vertex(from[i], fromColor); Vertex(to[i], toColor); Vertex(to[j], toColor);
+            Vertex(from[i], fromColor); Vertex(to[j], toColor); Vertex(from[j], fromColor);
+            Rlgl.End();
+        }
+    }
+
+    private static void Vertex(Vector2 p, RlColor c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     private void DrawText(TextDraw t)

@@ -57,7 +57,8 @@ public sealed class SkiaRenderBackend : IRenderBackend, IScreenshotSource
             var r = pass.PixelRect;
             canvas.ClipRect(new SKRect(r.X, r.Y, r.Right, r.Bottom));
             if (pass.Clear is { } clear) canvas.Clear(ToSk(clear));
-            foreach (var cmd in pass.Commands) Draw(canvas, cmd);
+            var area = PixelBox.Outward(r);
+            foreach (var cmd in pass.Commands) Draw(canvas, cmd, area);
             if (pass.PostPasses.Count > 0 && !warnedPost)
             {
                 warnedPost = true;
@@ -67,9 +68,13 @@ public sealed class SkiaRenderBackend : IRenderBackend, IScreenshotSource
         FramesRendered++;
     }
 
-    private void Draw(SKCanvas canvas, DrawCommand cmd)
+    private void Draw(SKCanvas canvas, DrawCommand cmd, PixelBox area)
     {
+        var box = area.Clip(cmd.Clip);
+        if (box.IsEmpty) return;
         canvas.Save();
+        // In target pixels, so before the command's matrix; whole pixels, as the window's scissor keeps.
+        if (cmd.Clip is not null) canvas.ClipRect(new SKRect(box.X, box.Y, box.Right, box.Bottom), SKClipOperation.Intersect, antialias: false);
         canvas.SetMatrix(ToSk(cmd.ToTarget));
         switch (cmd)
         {

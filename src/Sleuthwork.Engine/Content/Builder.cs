@@ -81,7 +81,7 @@ internal sealed class Builder
 
     private GameObject Build(ObjectPlan plan, Scene scene, Transform? parent, BuildScope scope)
     {
-        var go = scene.CreateObject(plan.EffectiveName, parent);
+        var go = scene.CreateObject(plan.EffectiveName, parent, plan.ShapeHasRect ? new UI.RectTransform() : null);
         if (scope.Roots is null && scope.Root is null) scope.Root = go;
         Fill(plan, go, scope);
         return go;
@@ -124,6 +124,10 @@ internal sealed class Builder
         if (plan.Position is { } p) t.LocalPosition = p;
         if (plan.Rotation is { } r) t.LocalRotation = r;
         if (plan.Scale is { } s) t.LocalScale = s;
+        // Stored at once like position, not with the component fields: a caller placing a fresh
+        // instance must not have its rect undone when the fields are filled in. Rects hold no references.
+        if (plan.Rect is { } rect)
+            foreach (var a in rect) a.Field.Set(t, a.Value.Evaluate(null));
         if (plan.Active is { } active)
         {
             if (active) deactivate.Remove(go);

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Reflection;
 using Sleuthwork.Engine.Assets;
 using Sleuthwork.Engine.Rendering;
+using Sleuthwork.Engine.UI;
 using YamlDotNet.RepresentationModel;
 
 namespace Sleuthwork.Engine.Content;
@@ -22,8 +23,8 @@ internal sealed class CompileScope
 /// </summary>
 internal sealed class FileCompiler
 {
-    private static readonly string[] PlainObjectKeys = ["name", "tag", "layer", "active", "persistent", "position", "rotation", "scale", "components", "children"];
-    private static readonly string[] InstanceKeys = ["template", "name", "tag", "layer", "active", "persistent", "position", "rotation", "scale", "set"];
+    private static readonly string[] PlainObjectKeys = ["name", "tag", "layer", "active", "persistent", "position", "rotation", "scale", "rect", "components", "children"];
+    private static readonly string[] InstanceKeys = ["template", "name", "tag", "layer", "active", "persistent", "position", "rotation", "scale", "rect", "set"];
     private static readonly string[] CallKeys = ["target", "component", "method", "arg"];
 
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> operationCache = new();
@@ -259,6 +260,9 @@ internal sealed class FileCompiler
                 case "scale":
                     if (Vector(v, path + ".scale", 1f) is { } scale) plan.Scale = scale;
                     break;
+                case "rect":
+                    CompileRect(k, v, path, plan, isInstance: templateNode is not null);
+                    break;
                 case "components" when templateNode is null:
                     CompileComponents(v, path, scope, plan);
                     break;
@@ -312,7 +316,9 @@ internal sealed class FileCompiler
             if (type is null) continue;
             if (type == typeof(Transform) || type.IsSubclassOf(typeof(Transform)))
             {
-                Report(typeNode, path, "every object has its transform already; set position, rotation and scale on the object");
+                Report(typeNode, path, typeof(RectTransform).IsAssignableFrom(type)
+                    ? $"every object has its transform already; give it a 'rect:' map to make it a {typeName}"
+                    : "every object has its transform already; set position, rotation and scale on the object");
                 continue;
             }
             if (type.IsAbstract)
@@ -337,6 +343,38 @@ internal sealed class FileCompiler
                 if (!TryField(map, type, name, k, where, out var field)) continue;
                 if (Value(v, field.FieldType, $"{where}.{name}", scope) is { } value) component.Fields.Add(new Assignment(field, value));
             }
+        }
+    }
+
+    /// <summary>The 'rect:' map of an object: it makes the object's transform a RectTransform and sets its fields.</summary>
+    private void CompileRect(YamlNode key, YamlNode node, string path, ObjectPlan plan, bool isInstance)
+    {
+        if (isInstance)
+        {
+            if (plan.Template?.Root is not { } root) return;
+            if (!root.ShapeHasRect)
+            {
+                Report(key, path, $"template '{plan.Template.Path}' has no 'rect:' at its root, so its instances are placed with position and scale");
+                return;
+            }
+        }
+        // Set even when a field below is wrong, so references and "set" keys see the transform the object will have.
+        var assignments = new List<Assignment>();
+        plan.Rect = assignments;
+        if (Yaml.IsNull(node)) return;
+        var type = typeof(RectTransform);
+        var fields = FieldMap.Of(type);
+        if (node is not YamlMappingNode map)
+        {
+            Report(node, path, $"'rect' must be a map of RectTransform fields ({string.Join(", ", fields.Names)}), got {Yaml.Describe(node)}");
+            return;
+        }
+        var where = $"{path} (RectTransform)";
+        foreach (var (k, v) in map.Children)
+        {
+            var name = (k as YamlScalarNode)?.Value ?? "";
+            if (!TryField(fields, type, name, k, where, out var field)) continue;
+            if (Value(v, field.FieldType, $"{where}.{name}", null) is { } value) assignments.Add(new Assignment(field, value));
         }
     }
 
@@ -401,14 +439,28 @@ internal sealed class FileCompiler
             if (type is null) continue;
             var components = target.ShapeComponents;
             var index = -1;
-            for (var i = 0; i < components.Count && index < 0; i++)
-                if (type.IsAssignableFrom(components[i].Type)) index = i;
-            if (index < 0)
+            Type concrete;
+            if (typeof(Transform).IsAssignableFrom(type))
             {
-                Report(k, targetPath, $"{inner.Describe} has no {componentName} on '{objectPath}'");
-                continue;
+                concrete = target.ShapeTransformType;
+                if (!type.IsAssignableFrom(concrete))
+                {
+                    Report(k, targetPath, $"{inner.Describe} has no {componentName} on '{objectPath}' (only objects with a 'rect:' map have one)");
+                    continue;
+                }
+                index = -2;
             }
-            var concrete = components[index].Type;
+            else
+            {
+                for (var i = 0; i < components.Count && index < 0; i++)
+                    if (type.IsAssignableFrom(components[i].Type)) index = i;
+                if (index < 0)
+                {
+                    Report(k, targetPath, $"{inner.Describe} has no {componentName} on '{objectPath}'");
+                    continue;
+                }
+                concrete = components[index].Type;
+            }
             var where = $"{targetPath} ({componentName})";
             if (!TryField(FieldMap.Of(concrete), concrete, fieldName, k, where, out var field)) continue;
             if (Value(v, field.FieldType, $"{where}.{fieldName}", outer) is { } value)
@@ -461,6 +513,11 @@ internal sealed class FileCompiler
                 return Colour(node, where) is { } c ? new ConstPlan(c) : null;
             case ValueKind.Rect:
                 return Numbers(node, where, 4, 4, "[x, y, width, height]") is { } r ? new ConstPlan(new RectF(r[0], r[1], r[2], r[3])) : null;
+            case ValueKind.Insets:
+                // Borders are written the way the art's margins are measured: one number for all sides, or four.
+                if (node is YamlMappingNode) return Record(node, type, where, scope);
+                if (node is YamlScalarNode) return Number(node, where) is { } all ? new ConstPlan(new Insets((float)all)) : null;
+                return Numbers(node, where, 4, 4, "[left, top, right, bottom]") is { } sides ? new ConstPlan(new Insets(sides[0], sides[1], sides[2], sides[3])) : null;
             case ValueKind.Array or ValueKind.List:
             {
                 if (node is not YamlSequenceNode seq) return Expected(node, where, "a list");
@@ -771,10 +828,16 @@ internal sealed class FileCompiler
             }
             look = named;
         }
-        if (look == typeof(Transform)) { index = -2; return true; }
+        var transform = target.ShapeTransformType;
+        if (typeof(Transform).IsAssignableFrom(look))
+        {
+            if (look.IsAssignableFrom(transform)) { index = -2; return true; }
+            Report(node, where, $"'{path}' has no {typeName ?? TypeRegistry.DisplayName(wanted)} (only objects with a 'rect:' map have one)");
+            return false;
+        }
         for (var i = 0; i < components.Count; i++)
             if (look.IsAssignableFrom(components[i].Type)) { index = i; return true; }
-        if (look.IsAssignableFrom(typeof(Transform))) { index = -2; return true; }
+        if (look.IsAssignableFrom(transform)) { index = -2; return true; }
         Report(node, where, $"'{path}' has no {typeName ?? TypeRegistry.DisplayName(wanted)}");
         return false;
     }
@@ -871,7 +934,7 @@ internal sealed class FileCompiler
             {
                 var type = ComponentType(componentName, componentNode!, where + ".component");
                 if (type is null) return;
-                if (type == typeof(Transform)) candidates.Add((-2, type));
+                if (typeof(Transform).IsAssignableFrom(type) && type.IsAssignableFrom(target.ShapeTransformType)) candidates.Add((-2, target.ShapeTransformType));
                 for (var i = 0; i < components.Count && candidates.Count == 0; i++)
                     if (type.IsAssignableFrom(components[i].Type)) candidates.Add((i, components[i].Type));
                 if (candidates.Count == 0)
@@ -884,7 +947,7 @@ internal sealed class FileCompiler
         else
         {
             for (var i = 0; i < components.Count; i++) candidates.Add((i, components[i].Type));
-            candidates.Add((-2, typeof(Transform)));
+            candidates.Add((-2, target.ShapeTransformType));
             candidates.Add((-1, typeof(GameObject)));
         }
 

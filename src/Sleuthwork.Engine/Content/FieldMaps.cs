@@ -76,6 +76,7 @@ internal enum ValueKind
     Vector3,
     Color,
     Rect,
+    Insets,
     Array,
     List,
     Dictionary,
@@ -102,7 +103,7 @@ internal sealed class ValueShape
             IsFlags = type.IsDefined(typeof(FlagsAttribute), false);
             EnumNames = Enum.GetNames(type);
         }
-        if (Kind == ValueKind.Record)
+        if (Kind is ValueKind.Record or ValueKind.Insets)
             HasConstructor = type.IsValueType || type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null;
     }
 
@@ -120,7 +121,7 @@ internal sealed class ValueShape
 
     /// <summary>Whether a built value can be handed to several objects without them sharing state.</summary>
     public bool IsImmutable => Kind is ValueKind.Bool or ValueKind.Integer or ValueKind.Float or ValueKind.String or ValueKind.Enum
-        or ValueKind.Vector2 or ValueKind.Vector3 or ValueKind.Color or ValueKind.Rect or ValueKind.Asset;
+        or ValueKind.Vector2 or ValueKind.Vector3 or ValueKind.Color or ValueKind.Rect or ValueKind.Insets or ValueKind.Asset;
 
     private static ValueKind Classify(Type t, out Type? element)
     {
@@ -135,6 +136,7 @@ internal sealed class ValueShape
         if (t == typeof(Vector3)) return ValueKind.Vector3;
         if (t == typeof(Color)) return ValueKind.Color;
         if (t == typeof(RectF)) return ValueKind.Rect;
+        if (t == typeof(UI.Insets)) return ValueKind.Insets;
         if (t == typeof(CallbackList)) return ValueKind.Callbacks;
         if (t == typeof(GameObject)) return ValueKind.GameObject;
         if (typeof(Component).IsAssignableFrom(t)) return ValueKind.Component;

@@ -22,6 +22,10 @@ internal sealed class ObjectPlan
     public Vector3? Position;
     public float? Rotation;
     public Vector3? Scale;
+
+    /// <summary>Fields of the object's rect transform; null when the object has a plain transform (or, on an instance, keeps the template's rect).</summary>
+    public List<Assignment>? Rect;
+
     public Template? Template;
     public List<ComponentPlan> Components = new();
     public List<ObjectPlan> Children = new();
@@ -31,6 +35,12 @@ internal sealed class ObjectPlan
     public string EffectiveName => Name ?? Template?.Root?.EffectiveName ?? "";
 
     public bool EffectivePersistent => Persistent ?? Template?.Root?.EffectivePersistent ?? false;
+
+    /// <summary>Whether the built object's transform is a <see cref="UI.RectTransform"/>: decided by the plain entry, never by an instance.</summary>
+    public bool ShapeHasRect => Template?.Root is { } r ? r.ShapeHasRect : Rect is not null;
+
+    /// <summary>The type of transform the built object will have.</summary>
+    public Type ShapeTransformType => ShapeHasRect ? typeof(UI.RectTransform) : typeof(Transform);
 
     /// <summary>The children the built object will have, in order; what paths are resolved against.</summary>
     public IReadOnlyList<ObjectPlan> ShapeChildren => Template?.Root is { } r ? r.ShapeChildren : Children;

@@ -32,6 +32,8 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
     public float ItemHeight = 56f;
     public float ListPadding = 8f;
 
+    private const float RowGap = 6f;
+
     /// <summary>Sorting order of the open list's own layer: above the rest of the interface.</summary>
     public int ListSortingOrder = 30000;
 
@@ -133,8 +135,9 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
             row.AnchorMin = new Vector2(0, 0);
             row.AnchorMax = new Vector2(1, 0);
             row.Pivot = new Vector2(0.5f, 0f);
-            row.SizeDelta = new Vector2(-ListPadding * 2f, ItemHeight);
-            row.AnchoredPosition = new Vector2(0, ListPadding + i * ItemHeight);
+            // A little apart, so the framed rows read as separate choices rather than one ruled block.
+            row.SizeDelta = new Vector2(-ListPadding * 2f, ItemHeight - RowGap);
+            row.AnchoredPosition = new Vector2(0, ListPadding + i * ItemHeight + RowGap / 2f);
             var background = row.GameObject.AddComponent<Image>();
             background.Skin = UiSkin.Button;
             background.Type = ImageType.Sliced;

@@ -87,16 +87,18 @@ public static class Ui
         // The whole row takes the pointer; the box shows the state.
         var hit = rt.GameObject.AddComponent<Image>();
         hit.Color = Rendering.Color.Clear;
-        var box = Rect("Box", rt).Place(new Vector2(0, 0.5f), new Vector2(40, 40));
+        // The style's switch pictures are twice as wide as tall; a square box would squash them.
+        var box = Rect("Box", rt).Place(new Vector2(0, 0.5f), new Vector2(80, 40));
         var boxImage = box.GameObject.AddComponent<Image>();
         boxImage.Skin = UiSkin.Toggle;
+        boxImage.PreserveAspect = true;
         boxImage.RaycastTarget = false;
         var toggle = rt.GameObject.AddComponent<Toggle>();
         toggle.TargetGraphic = boxImage;
         toggle.Group = group;
         toggle.IsOn = isOn;
         var text = Label(rt, "Label", label, TextAnchor.MiddleLeft);
-        ((RectTransform)text.Transform).Stretch(56, 0, 0, 0);
+        ((RectTransform)text.Transform).Stretch(96, 0, 0, 0);
         return toggle;
     }
 
@@ -107,20 +109,22 @@ public static class Ui
         var hit = rt.GameObject.AddComponent<Image>();
         hit.Color = Rendering.Color.Clear;
 
-        var track = Rect("Track", rt).Stretch(0, 12, 0, 12);
+        // As tall as the track picture: drawn shorter than its two 8-pixel borders, its groove would vanish.
+        var track = Rect("Track", rt).Stretch(0, 8, 0, 8);
         var trackImage = track.GameObject.AddComponent<Image>();
         trackImage.Skin = UiSkin.SliderTrack;
         trackImage.Type = ImageType.Sliced;
         trackImage.RaycastTarget = false;
 
-        var fill = Rect("Fill", track).Stretch();
+        // Inside the groove's rim, so the lit part reads as filling the track rather than lying on it.
+        var fill = Rect("Fill", track).Stretch(3, 7, 3, 7);
         var fillImage = fill.GameObject.AddComponent<Image>();
         fillImage.Skin = UiSkin.SliderFill;
         fillImage.RaycastTarget = false;
 
         var knob = Rect("Handle", track);
         knob.Pivot = new Vector2(0.5f, 0.5f);
-        knob.SizeDelta = new Vector2(36, 24); // 24 taller than the 16-pixel track: a 40-pixel knob
+        knob.SizeDelta = new Vector2(40, 16); // 16 taller than the 24-pixel track: a 40-pixel knob
         var knobImage = knob.GameObject.AddComponent<Image>();
         knobImage.Skin = UiSkin.SliderKnob;
         knobImage.PreserveAspect = true;

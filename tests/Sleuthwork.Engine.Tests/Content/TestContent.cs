@@ -38,10 +38,11 @@ internal sealed class TempContent : IDisposable
         return this;
     }
 
-    /// <summary>A world whose scenes come from this folder, with the scene loaded and its first frame run.</summary>
-    public World LoadScene(string name)
+    /// <summary>A world whose scenes come from this folder, with the scene loaded and its first frame run (on a screen of the given size, when one is given).</summary>
+    public World LoadScene(string name, int screenWidth = 0, int screenHeight = 0)
     {
         var world = new World(new WorldOptions { FixedStep = true, Scenes = new ContentSceneSource(Database) });
+        if (screenWidth > 0) (world.Screen.Width, world.Screen.Height) = (screenWidth, screenHeight);
         var load = world.Scenes.Load(name);
         world.Step(1f / 60f);
         if (load.Failed) throw new InvalidOperationException(string.Join(Environment.NewLine, LogText.Of(world.Log)));

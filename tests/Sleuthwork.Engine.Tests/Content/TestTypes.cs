@@ -41,6 +41,7 @@ namespace Sleuthwork.Engine.Tests.Content
         public Vector3 Point;
         public Color Tint;
         public RectF Area;
+        public Sleuthwork.Engine.UI.Insets Border;
         public int[]? Numbers;
         public List<string>? Words;
         public HotspotJob[]? Jobs;
