@@ -14,7 +14,7 @@ using Sleuthwork.Engine.Rendering;
 //   render [--software] [--frames N]   1,000 sprites and 50 text lines at 1920x1080
 //   art                                 cold and warm raster-cache loads of the sample art
 //   memory [--frames N]                 resident memory with the sample scene on screen
-//   core | text | store                 the frame loop, shaping and the store, on one core, no window
+//   core | text | store | content       the frame loop, shaping, the store and scene loading, no window
 //   shot OUT.png [--software] [--frames N] [--width W --height H] [--overlay]   a picture of the sample scene
 // For digging into memory: BENCH_DATA=DIR keeps the raster cache between runs (warm start),
 // BENCH_SMAPS=1 lists the largest mappings, BENCH_AGGRESSIVE_GC=1 measures after a compacting collection.
@@ -30,6 +30,7 @@ switch (command)
     case "core": CoreBench.Run(); return 0;
     case "text": TextBench.Run(); return 0;
     case "store": StoreBench.Run(); return 0;
+    case "content": ContentBench.Run(); return 0;
     case "render": return Bench.Render(software, IntOption("--frames", 300));
     case "art": return Bench.Art();
     case "memory": return Bench.Memory(IntOption("--frames", 300), flags.Contains("--empty"));

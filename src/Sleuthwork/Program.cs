@@ -1,1 +1,3 @@
-return 0;
+using Sleuthwork;
+
+return GameLauncher.Run(args, Console.Out, Console.Error);

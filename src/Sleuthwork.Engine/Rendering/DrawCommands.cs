@@ -20,6 +20,12 @@ public abstract record DrawCommand
     /// <summary>The component or widget that recorded the command (tests and debugging read it).</summary>
     public object? Source { get; init; }
 
+    /// <summary>
+    /// A scissor rectangle in target pixels: nothing of the command shows outside it (scroll views,
+    /// partly filled bars). Null draws unclipped, which every command outside the UI does.
+    /// </summary>
+    public RectF? Clip { get; init; }
+
     /// <summary>How many target pixels one local pixel covers (the larger axis), which picks raster and glyph sizes.</summary>
     public float TargetScale => MathF.Max(
         new Vector2(ToTarget.M11, ToTarget.M12).Length(),

@@ -27,6 +27,10 @@ public sealed class CheckPointSystem : Behavior
     {
         Instance = null;
         RequiredItemGiver = null;
+        LocalizedPrice = null;
+        PurchaseBuyer = null;
+        MessageBox = null;
+        RecordingContentRoot = null;
     };
 
     public static CheckPointSystem? Instance { get; private set; }
@@ -170,8 +174,19 @@ public sealed class CheckPointSystem : Behavior
 
     public void AddEvent(int episodeIndex, int checkPointIndex, string eventName)
     {
-        if (episodeIndex >= 0 && episodeIndex < Episodes.Count) Episodes[episodeIndex].AddEvent(checkPointIndex, eventName);
+        if (episodeIndex < 0 || episodeIndex >= Episodes.Count) return;
+        var episode = Episodes[episodeIndex];
+        episode.AddEvent(checkPointIndex, eventName);
+        if (episode.CPData is { Changed: true } data && BuildInfo.IsDevelopment && RecordingContentRoot is { } root)
+        {
+            // Authoring: what was recorded is in the data file at once, so a crash or a quit loses none of it.
+            if (CheckPointDataWriter.TryWrite(data, root, out var problem)) data.Changed = false;
+            else Log.Warning("Checkpoint data not written: " + problem);
+        }
     }
+
+    /// <summary>The content folder that recorded checkpoint data is written back to; set by the host in development builds.</summary>
+    public static string? RecordingContentRoot { get; set; }
 
     public Episode? GetEpisode(Episode.EpisodeCategory category) => Episodes.FirstOrDefault(e => e.Category == category);
     public int GetEpisodeIndex(Episode.EpisodeCategory category) => Episodes.FindIndex(e => e.Category == category);
@@ -199,6 +214,43 @@ public sealed class CheckPointSystem : Behavior
 
     /// <summary>The purchase front's localized price of a product (empty when the store gives none).</summary>
     public static Func<string, string?>? LocalizedPrice { get; set; }
+
+    /// <summary>Asks the purchase front to buy a product by its store id (the purchase front installs itself here).</summary>
+    public static Action<string>? PurchaseBuyer { get; set; }
+
+    /// <summary>Shows the message box with a text id as a plain message whose answer is ignored.</summary>
+    public static Action<string>? MessageBox { get; set; }
+
+    public const string FailedBuyTextId = "UI/IAP/FailedBuy";
+
+    public void BuyEpisode(Episode.EpisodeCategory category)
+    {
+        var e = GetEpisode(category);
+        if (e is null)
+        {
+            Log.Info("NOT FOUND " + category);
+            return;
+        }
+        if (PurchaseBuyer is not { } buy)
+        {
+            // No store in this build: say the purchase failed rather than leave the player waiting on nothing.
+            Log.Warning("No purchase front for " + e.IAP_Item);
+            MessageBox?.Invoke(FailedBuyTextId);
+            return;
+        }
+        buy(e.IAP_Item);
+    }
+
+    /// <summary>The purchase front's completion: a failure shows the message; a success marks the episode and tells listeners.</summary>
+    public void OnPurchaseResult(string storeId, bool success, string receipt)
+    {
+        if (!success)
+        {
+            MessageBox?.Invoke(FailedBuyTextId);
+            return;
+        }
+        PurchasedItem(storeId);
+    }
 
     /// <summary>Marks the episode whose product id matches (trimmed, case-insensitive) as bought, then tells listeners.</summary>
     public void PurchasedItem(string itemID)
@@ -244,6 +296,32 @@ public sealed class CheckPointSystem : Behavior
     }
 
     public bool IsAdEpisode() => GetCurrentEpisode()?.IsAdForce ?? false;
+
+    // ---- development builds: checkpoint jumps by key ----
+
+    protected override void Update()
+    {
+        if (!BuildInfo.IsDevelopment) return;
+        var input = World.Input;
+        if (input.GetKeyDown(Engine.Input.Key.Alpha6)) GoToCheckPoint(CurrentEpisode, CurrentCheckPoint + 1, false);
+        if (input.GetKeyDown(Engine.Input.Key.Alpha4)) JumpBack();
+        if (input.GetKeyDown(Engine.Input.Key.Alpha5)) GoToCheckPoint(EpisodeIndex, CheckpointIndex, false);
+    }
+
+    private void JumpBack()
+    {
+        var e = CurrentEpisode;
+        var c = CurrentCheckPoint;
+        Log.Info($"{e}:{c}");
+        if (c > 0) c--;
+        else if (e > 0)
+        {
+            e--;
+            c = Math.Max(0, Episodes[Math.Min(e, Episodes.Count - 1)].CheckPoints.Count - 1);
+        }
+        Log.Info($"{e}:{c}");
+        GoToCheckPoint(e, c, false);
+    }
 
     public DataAsset? GetGenericDialogue() =>
         GenericDialogues.Length == 0 ? null : GenericDialogues[World.Random.Range(0, GenericDialogues.Length)];

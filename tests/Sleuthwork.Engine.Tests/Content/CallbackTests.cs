@@ -5,7 +5,7 @@ namespace Sleuthwork.Engine.Tests.Content;
 
 public class CallbackTests
 {
-    private static (World World, Button Button, Receiver Receiver) Load(string calls)
+    private static (World World, Pushbutton Pushbutton, Receiver Receiver) Load(string calls)
     {
         var indented = string.Join("\n", calls.Split('\n').Select(l => "              " + l));
         var content = new TempContent(
@@ -17,7 +17,7 @@ public class CallbackTests
                     children:
                       - name: Play
                         components:
-                          - Button:
+                          - Pushbutton:
                               OnClick:
                 {indented}
                   - name: Target
@@ -26,7 +26,7 @@ public class CallbackTests
         using (content)
         {
             var world = content.LoadScene("S");
-            return (world, world.Find("Menu/Play")!.GetComponent<Button>()!, world.Find("Target")!.GetComponent<Receiver>()!);
+            return (world, world.Find("Menu/Play")!.GetComponent<Pushbutton>()!, world.Find("Target")!.GetComponent<Receiver>()!);
         }
     }
 
@@ -111,12 +111,12 @@ public class CallbackTests
                   children:
                     - name: Close
                       components:
-                        - Button:
+                        - Pushbutton:
                             OnClick: [{ target: ., method: TakeObject, arg: { object: Close } }]
                 """),
             ("scenes/S.scene.yaml", "objects:\n  - template: templates/Panel.yaml\n    name: A\n  - template: templates/Panel.yaml\n    name: B\n"));
         var world = content.LoadScene("S");
-        world.Find("B/Close")!.GetComponent<Button>()!.OnClick!.Invoke();
+        world.Find("B/Close")!.GetComponent<Pushbutton>()!.OnClick!.Invoke();
         Assert.Empty(world.Find("A")!.GetComponent<Receiver>()!.Calls);
         Assert.Equal(["object B/Close"], world.Find("B")!.GetComponent<Receiver>()!.Calls);
     }

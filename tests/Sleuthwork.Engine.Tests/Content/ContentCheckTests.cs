@@ -36,7 +36,7 @@ public class ContentCheckTests
                 "scenes/Street.scene.yaml:10: Street/Door (Linker).Jobs[1].Type: unknown Senses value 'Tlak' (expected names from None, Look, Talk, Use) (did you mean Talk?)",
                 "scenes/Street.scene.yaml:11: Street/Door (Linker).Object: 'Core/BlackPag' does not name an object of this scene",
                 "scenes/Street.scene.yaml:12: CafeDoor: asset 'templates/Door.yaml' has problems (listed with its own file)",
-                "scenes/Street.scene.yaml:18: Menu (Button).OnClick[0]: no public operation 'Pla' on Receiver",
+                "scenes/Street.scene.yaml:18: Menu (Pushbutton).OnClick[0]: no public operation 'Pla' on Receiver",
                 "scenes/dup/Street.scene.yaml: scene name 'Street' is also used by scenes/Street.scene.yaml; scene names must be unique",
                 "templates/Door.yaml:4: Door (SpriteRenderer).Sprite: asset 'art/bad.svg' has problems (listed with its own file)",
                 "templates/Door.yaml:4: Door (SpriteRenderer): no field 'Colour' on SpriteRenderer (did you mean Color?)",

@@ -141,7 +141,7 @@ namespace Sleuthwork.Engine.Tests.Content
         public void OnlyHere() => Calls.Add("OnlyHere");
     }
 
-    public class Button : Behavior
+    public class Pushbutton : Behavior
     {
         public CallbackList? OnClick;
     }

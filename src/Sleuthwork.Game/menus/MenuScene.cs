@@ -1,0 +1,54 @@
+using Sleuthwork.Engine;
+using Sleuthwork.Game.Online;
+using Sleuthwork.Game.Shell;
+using Sleuthwork.Game.Story;
+
+namespace Sleuthwork.Game.Menus;
+
+/// <summary>The main menu's controller: continue where the player left off, start over, or leave.</summary>
+public sealed class MenuScene : SceneController
+{
+    public GameObject? ContinueButton;
+    public GameObject? ExitButton;
+
+    static MenuScene() => GameContext.Resetting += () => Instance = null;
+
+    public static MenuScene? Instance { get; private set; }
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        if (!SceneStarted) return;
+        var checkpoints = CheckPointSystem.Instance;
+        var atEnd = checkpoints is not null && checkpoints.ThisCheckpointIsEndOfEpsidoe(checkpoints.CurrentEpisode, checkpoints.CurrentCheckPoint);
+        ContinueButton?.SetActive(!atEnd);
+        ExitButton?.SetActive(PlatformTargetManager.Instance?.CurrentPlatform != PlatformTargetManager.PlatformType.IOS);
+    }
+
+    public void OnContinueClick()
+    {
+        var backend = BackendHelper.Instance;
+        CheckPointSystem.Instance?.GoToCheckPoint(backend?.LastEpisode ?? PlayerGameData.CurrentEpisode,
+            backend?.LastCheckPoint ?? PlayerGameData.CurrentCheckPoint, fromMenu: true);
+    }
+
+    public void OnNewGameClick()
+    {
+        if (MainManager.Instance is { } main) main.TimePlayed = 0;
+        CheckPointSystem.Instance?.PlayNewGame(-1);
+        PlayerGameData.CurrentEpisode = 0;
+        PlayerGameData.CurrentCheckPoint = 0;
+        BackendHelper.Instance?.SavePlayerData(0, 0);
+        CheckPointSystem.Instance?.GoToCheckPoint(0, 0, fromMenu: false);
+        PlayerPrefsTool.Instance?.Save();
+    }
+
+    public void OnClickExit() => World.Quit();
+}

@@ -1,0 +1,643 @@
+using System.Numerics;
+using Sleuthwork.Engine;
+using Sleuthwork.Engine.Content;
+using Sleuthwork.Game.Camera;
+using Sleuthwork.Game.Characters;
+using Sleuthwork.Game.Interaction;
+using Sleuthwork.Game.Story;
+using Environment = Sleuthwork.Game.Interaction.Environment;
+
+namespace Sleuthwork.Game.Shell;
+
+public enum CharacterState
+{
+    Free = 0,
+    Freeze = 1,
+}
+
+public enum GameState
+{
+    MainGame = 0,
+    AdditiveScenes = 1,
+}
+
+/// <summary>
+/// The gameplay scene's controller, one per map visit: loads the map, places the character and its
+/// partner, sets up the camera, music and opening dialogue; keeps the free/frozen state and the game
+/// state; turns taps, holds and keys into walking and hotspot selection.
+/// </summary>
+public sealed class GamePlayManager : SceneController
+{
+    public enum CharacterInputMove
+    {
+        Mouse = 0,
+        Keyboard = 1,
+    }
+
+    private const float SettleSeconds = 0.2f;
+    private const float PartnerStartBehind = 1.5f;
+
+    /// <summary>The scene's tutorial hint; it installs itself here.</summary>
+    [NonSerialized] public ITutorialHint? ToturialClass;
+    [NonSerialized] public bool IsPause;
+    [NonSerialized] public CharacterState CurrentChracterState;
+    [NonSerialized] public List<CharacterState> lastCharacterState = new();
+    [NonSerialized] public GameState CurrentGameState;
+    [NonSerialized] public Environment? MyEnvironment;
+    public CameraManager? MyCameraManager;
+    [NonSerialized] public ChracterMovement? MyChracterController;
+    [NonSerialized] public ChracterMovement? MyPartnerChracterController;
+    [NonSerialized] public CharacterPartnerController? MyPartnerClass;
+    [NonSerialized] public ActiveZone? CurrentZone;
+    [NonSerialized] public bool inSelectCurrentZoneFreezed;
+    [NonSerialized] public bool PlayerGoingToPos;
+    [NonSerialized] public int _currentZone_Event_Index;
+    public GameObject? DoorButton;
+
+    public event Action<Vector3>? OnTap_MainGame;
+    public event Action<Vector3>? OnTap_Free;
+
+    [NonSerialized] public bool lastWalkCharacterToRight;
+    [NonSerialized] public bool isHolidng;
+    [NonSerialized] public bool CharacterIsMoving;
+    [NonSerialized] public CharacterInputMove CurrentInputMoveCharacter;
+
+    /// <summary>Horizontal distance around the character inside which a hold does not walk, at the closest zoom and at the widest.</summary>
+    public float MinIgnoreMoveCharacterSize = 0.5f;
+    public float MaxIgnoreMoveCharacterSize = 1.5f;
+
+    public event Action<Vector3>? OnHold;
+    public event Action<Vector3>? OnHoldInMinigame;
+    public event Action<Vector3>? OnHoldStop;
+
+    [NonSerialized] public float PlayerStandingTime;
+
+    static GamePlayManager() => GameContext.Resetting += () => Instance = null;
+
+    public static GamePlayManager? Instance { get; private set; }
+
+    private static Episode.CheckPoint? CheckPoint => CheckPointSystem.Instance?.GetCurrentCheckPoint();
+
+    private bool Frozen => CurrentChracterState == CharacterState.Freeze;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        MyScene = SceneEnum.GamePlay;
+        ManualBlackPageHiding = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    protected override void Start()
+    {
+        lastCharacterState = new List<CharacterState>();
+        base.Start();
+        if (!SceneStarted) return;
+        var main = MainManager.Instance;
+        if (main is null || string.IsNullOrEmpty(main.CurrentMapName))
+        {
+            Log.Error("No map to load");
+            return;
+        }
+        Scenes.LoadMap(main.CurrentMapName);
+    }
+
+    // ---- map set-up ----
+
+    public void OnEnvironmentLoaded(Environment env)
+    {
+        MyEnvironment = env;
+        CallLater(nameof(EndOfLoadingEnvironment), SettleSeconds);
+    }
+
+    /// <summary>The map has settled: characters, camera, music, opening dialogue, then the screen is uncovered.</summary>
+    public void EndOfLoadingEnvironment()
+    {
+        var env = MyEnvironment;
+        if (env is null) return;
+        var main = MainManager.Instance;
+        var fromMenu = main?.IsFromMenu ?? false;
+        var checkpoint = CheckPoint;
+        var playMusic = true;
+
+        if (env.IsCinematic)
+        {
+            MyCameraManager?.TurnOff();
+            GameplayHooks.SetInventoryUIState?.Invoke(false);
+            playMusic = !KeepsMusic(fromMenu, checkpoint);
+        }
+        else
+        {
+            GameplayHooks.SetInventoryUIState?.Invoke(true);
+            MyCameraManager?.TurnOn();
+            var censored = PlatformTargetManager.Instance?.CurrentStore == PlatformTargetManager.Store.CafeBazaar;
+
+            MyChracterController = CreateWalker(PlayersManager.Instance?.GetCurrentCharacter(), env);
+            if (MyChracterController is { } player)
+            {
+                player.Init(GetSpawnPos());
+                if (player.MyAnimator is { } animator)
+                {
+                    animator.IsPlayer = true;
+                    if (censored) animator.SetCensored(true);
+                }
+                player.SetDirection(GetDirection());
+            }
+
+            if (PlayersManager.Instance?.GetPartnerCharacter() is { } partnerEntry)
+            {
+                MyPartnerChracterController = CreateWalker(partnerEntry, env);
+                if (MyPartnerChracterController is { } partner)
+                {
+                    MyPartnerClass = partner.GameObject.AddComponent<CharacterPartnerController>();
+                    MyPartnerClass.TargetController = MyChracterController;
+                    MyPartnerClass.MyController = partner;
+                    partner.Init(GetPartnerPos());
+                    partner.IsCharacterWalkSilent = true;
+                    if (censored) partner.MyAnimator?.SetCensored(true);
+                }
+            }
+
+            if (MyCameraManager is { } camera)
+            {
+                camera.Right = Flat(env.CameraRight);
+                camera.Left = Flat(env.CameraLeft);
+                camera.Down = Flat(env.CameraDown);
+                camera.Up = Flat(env.CameraUp);
+                camera.MaxZoom = (camera.Up.Y - camera.Down.Y) * 0.5f;
+                if (MyChracterController is { } p) camera.SetTarget(p.CameraTarget ?? p.MyTransform ?? p.Transform, true);
+                camera.Set_LockOnTargetMode(checkpoint?.ZoomType ?? CameraManager.ZoomType.Normal, true);
+            }
+            SetCharacterState(CharacterState.Free);
+            if (fromMenu) PlayCheckPointDialogue();
+            else playMusic = !KeepsMusic(false, checkpoint);
+        }
+
+        if (playMusic && checkpoint is not null) GameplayHooks.Music?.PlayMusic(checkpoint.MyMusic);
+
+        Scenes.HideBlackPage();
+        if (main is not null) main.LastEnvironmentType = env.MyType;
+        CurrentGameState = GameState.MainGame;
+    }
+
+    // Walking in from the next map with the checkpoint's music already on must not restart it.
+    private static bool KeepsMusic(bool fromMenu, Episode.CheckPoint? checkpoint) =>
+        !fromMenu && checkpoint is not null && GameplayHooks.Music is { isPlaying: true } music && music.CurrentMusicType == checkpoint.MyMusic;
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    private ChracterMovement? CreateWalker(PlayersManager.Characters? entry, Environment env)
+    {
+        if (entry?.Template is not Template template)
+        {
+            if (entry is not null) Log.Error("No template for character - " + entry.Type);
+            return null;
+        }
+        var go = World.Instantiate(template);
+        var walker = go.GetComponentInChildren<ChracterMovement>();
+        if (walker is null)
+        {
+            Log.Error("Character template without a walker - " + template.Path);
+            return null;
+        }
+        walker.CurrentPath = env.LevelPath;
+        return walker;
+    }
+
+    private bool UseCheckPointSpawn =>
+        !(MainManager.Instance?.LoadEnvironmentWithSystem ?? false) && CheckPoint is { ForceUseSpawnPos: true };
+
+    private EnvironmentType LastEnvironment => MainManager.Instance?.LastEnvironmentType ?? EnvironmentType.None;
+
+    public Vector3 GetSpawnPos() =>
+        UseCheckPointSpawn ? CheckPoint!.SpawnPos : MyEnvironment?.GetSpawnPos(LastEnvironment) ?? Vector3.Zero;
+
+    /// <summary>True: facing right.</summary>
+    public bool GetDirection() =>
+        UseCheckPointSpawn ? !CheckPoint!.SpawnDirectionIsLeft : MyEnvironment?.IsSpawnForwardRight(LastEnvironment) ?? true;
+
+    /// <summary>The partner starts 1.5 units to the player's left.</summary>
+    public Vector3 GetPartnerPos()
+    {
+        if (MyChracterController is null)
+        {
+            Log.Error("Cant Find.");
+            return Vector3.Zero;
+        }
+        return MyChracterController.Transform.Position - new Vector3(PartnerStartBehind, 0, 0);
+    }
+
+    public void PlayCheckPointDialogue()
+    {
+        var checkpoint = CheckPoint;
+        if (checkpoint is null) return;
+        var dialogue = checkpoint.CheckpointStartDialoge
+                       ?? (checkpoint.UseGenericDialouge ? CheckPointSystem.Instance?.GetGenericDialogue() : null);
+        if (dialogue is null) return;
+        // No dialogue player: the face mode would never be left again.
+        if (GameplayHooks.Conversations is not { } conversations)
+        {
+            Log.Warning("No conversation player for " + dialogue.Path);
+            return;
+        }
+        MyCameraManager?.GoFaceMode(true, true);
+        conversations.PlayConversation(dialogue, _ => CallLater(nameof(GoOutFaceMode), SettleSeconds));
+    }
+
+    public void GoOutFaceMode() => MyCameraManager?.GoFaceMode(false, false);
+
+    // ---- character state ----
+
+    /// <summary>Setting Freeze this way also ends a hold walk.</summary>
+    public void SetCharacterState(CharacterState state)
+    {
+        CurrentChracterState = state;
+        if (state == CharacterState.Freeze) OnStopHoldInGame(Vector3.Zero);
+    }
+
+    public void FreezeCharacter()
+    {
+        Log.Info("Freeze");
+        lastCharacterState.Add(CurrentChracterState);
+        CurrentChracterState = CharacterState.Freeze;
+    }
+
+    public void UnFreeze()
+    {
+        Log.Info("UnFreeze");
+        if (lastCharacterState.Count == 0) return;
+        CurrentChracterState = lastCharacterState[^1];
+        lastCharacterState.RemoveAt(lastCharacterState.Count - 1);
+    }
+
+    public void ResetFreezingHistory()
+    {
+        CurrentChracterState = CharacterState.Free;
+        lastCharacterState.Clear();
+    }
+
+    public void OnPlayAdditiveScene()
+    {
+        FreezeCharacter();
+        CurrentGameState = GameState.AdditiveScenes;
+    }
+
+    public void OnEndAdditiveScene()
+    {
+        if (lastCharacterState.Count < 2) UnFreeze();
+        else
+        {
+            lastCharacterState = new List<CharacterState>();
+            CurrentChracterState = CharacterState.Free;
+        }
+        CurrentGameState = GameState.MainGame;
+    }
+
+    /// <summary>Leaving the pause menu clears the flag 0.2 s later, so the tap that closed it is not a game tap.</summary>
+    public void GoToPause(bool pause)
+    {
+        if (pause)
+        {
+            // A resume still counting down must not clear a pause opened again meanwhile.
+            CancelCall(nameof(EndPause));
+            IsPause = true;
+        }
+        else
+        {
+            CallLater(nameof(EndPause), SettleSeconds);
+        }
+        MyCameraManager?.GoFaceMode(pause, false);
+    }
+
+    public void EndPause() => IsPause = false;
+
+    // ---- taps ----
+
+    public void OnTapInGame(Vector3 pos)
+    {
+        var panel = GameplayHooks.JobPanel;
+        if (IsPause || (panel is not null && !panel.CanActive)) return;
+
+        if (CurrentGameState == GameState.AdditiveScenes)
+        {
+            if (GameplayHooks.OverlayCamera?.Invoke() is { } overlayCamera && overlayCamera.IsAlive())
+            {
+                var p = overlayCamera.ScreenToWorld(World.Input.PointerPosition, 10f);
+                if (MyEnvironment?.SendTouchPointToAllActiveZone_Addables(p) is { } zone) SetCurrentZone(zone, zone.AutoSelect);
+            }
+        }
+        else
+        {
+            if (Frozen) return;
+            EndPlayerGoToPos();
+            if (panel is not { IsActive: true })
+            {
+                if (CurrentZone.IsAlive() && !CurrentZone!.IsSelected && CurrentZone.CheckClickPos(pos.X, pos.Y)) SelectCurrentZone();
+                else if (MyEnvironment?.SendTouchPointToAllActiveZone(pos) is { } zone) SetCurrentZone(zone, zone.AutoSelect);
+                OnTap_MainGame?.Invoke(pos);
+            }
+        }
+        OnTap_Free?.Invoke(pos);
+    }
+
+    // ---- hotspots ----
+
+    public void SetCurrentZone(ActiveZone zone, bool auto)
+    {
+        if (!zone.IsAlive() || !zone.GameObject.ActiveInHierarchy)
+        {
+            SetNullCurrentZone(zone);
+            return;
+        }
+        CurrentZone = zone;
+        CharacterLookAtPoint(zone.MyTrnasform.Position);
+        if (auto) DoCurrentZoneJob(0);
+        else SelectCurrentZone();
+    }
+
+    public void SetNullCurrentZone(ActiveZone? zone)
+    {
+        if (zone is not null && zone == CurrentZone) zone.MyPointer?.SetAttentionState(false);
+        CurrentZone = null;
+        GameplayHooks.JobPanel?.DeactiveShowingItems();
+    }
+
+    public void SelectCurrentZone()
+    {
+        GameplayHooks.PlayHotspotClick?.Invoke();
+        var zone = CurrentZone;
+        if (zone is null) return;
+        if (!zone.ForceToWalkNear || MyChracterController is null)
+        {
+            SelectionJob();
+            return;
+        }
+        PlayerGoToPos(zone.GetNearPos(MyChracterController.Transform.Position), SelectionJob);
+    }
+
+    private void SelectionJob()
+    {
+        var zone = CurrentZone;
+        if (zone is null) return;
+        if (CurrentGameState == GameState.MainGame) CharacterLookAtPoint(zone.MyTrnasform.Position);
+        if (GameplayHooks.JobPanel is not { } panel)
+        {
+            // Nothing could offer the jobs or report the panel closing: freezing would never end.
+            Log.Warning("No job panel for " + zone.GameObject.Path);
+            return;
+        }
+        inSelectCurrentZoneFreezed = true;
+        FreezeCharacter();
+        zone.IsSelected = true;
+        zone.MyPointer?.SetAttentionState(true);
+        panel.ShowItems(zone);
+    }
+
+    public void DoCurrentZoneJob(int index)
+    {
+        if (index == -1) index = 0;
+        _currentZone_Event_Index = index;
+        var zone = CurrentZone;
+        if (zone is null) return;
+        if (MyChracterController is { } walker)
+        {
+            if (!zone.DontStopWhenEnterTrigger) walker.StopMove();
+            if (index >= 0 && index < zone.ZoneEvents.Count && zone.ZoneEvents[index].TurnToBack) walker.TurnAroundAndMoveLittle();
+        }
+        zone.DoYourJob(index);
+    }
+
+    public void CurrentZoneSuccessToStartJobs(int index) => GameplayHooks.JobPanel?.PrepareToDeactive(index);
+
+    public void CurrentZoneNotSuccesToUseItem() { }
+
+    public void DoCustomAnimForActiveZone(ActiveZone.CustomAnimType type)
+    {
+        if (type == ActiveZone.CustomAnimType.LookBack) MyChracterController?.LookBack();
+    }
+
+    public void DoEndCustomAnimForActiveZone(ActiveZone.CustomAnimType type, Action? end)
+    {
+        if (type == ActiveZone.CustomAnimType.LookBack) end?.Invoke();
+    }
+
+    public void ActiveZoneJobIsDone(ActiveZone zone, int indexOfJob)
+    {
+        var job = indexOfJob >= 0 && indexOfJob < zone.ZoneEvents.Count ? zone.ZoneEvents[indexOfJob] : null;
+        if (job is { SelectZoneAfterDone: true })
+        {
+            var next = job.OptionalActiveZone ?? zone;
+            SetCurrentZone(next, next.AutoSelect);
+            return;
+        }
+        zone.IsSelected = false;
+        SetNullCurrentZone(zone);
+    }
+
+    public void HideCurrentZonePointerAttention() => CurrentZone?.MyPointer?.SetAttentionState(false);
+
+    /// <summary>The job panel closed for good.</summary>
+    public void UI_GameItems_OnCloseClick()
+    {
+        UI_GameItems_Unfreeze_OnCloseClick();
+        if (CurrentZone is { } zone)
+        {
+            zone.IsSelected = false;
+            SetNullCurrentZone(zone);
+        }
+    }
+
+    /// <summary>The player closed the job panel by hand.</summary>
+    public void UI_GameItems_Unfreeze_OnCloseClick()
+    {
+        if (!inSelectCurrentZoneFreezed) return;
+        UnFreeze();
+        inSelectCurrentZoneFreezed = false;
+    }
+
+    public void PlayerGoToPos(Vector3 pos, Action? end)
+    {
+        if (MyChracterController is not { } walker)
+        {
+            end?.Invoke();
+            return;
+        }
+        PlayerGoingToPos = true;
+        walker.MoveToPos(pos, () =>
+        {
+            PlayerGoingToPos = false;
+            end?.Invoke();
+        });
+    }
+
+    public void EndPlayerGoToPos()
+    {
+        if (!PlayerGoingToPos) return;
+        MyChracterController?.StopMoveToPos();
+        PlayerGoingToPos = false;
+    }
+
+    // ---- walking by hold, keys and arrows ----
+
+    /// <summary>The dead zone around the character: the smaller radius at the closest zoom, the larger at the widest.</summary>
+    public float IgnoreMoveRadius
+    {
+        get
+        {
+            var t = Math.Clamp(MyCameraManager?.GetLerpOfZoomValues() ?? 0f, 0f, 1f);
+            return float.Lerp(MinIgnoreMoveCharacterSize, MaxIgnoreMoveCharacterSize, t);
+        }
+    }
+
+    public void OnHoldInGame(Vector3 pos)
+    {
+        OnHoldInMinigame?.Invoke(pos);
+        if (IsPause || Frozen || MyChracterController is not { } walker) return;
+        var x = walker.Transform.Position.X;
+        if (MathF.Abs(x - pos.X) < IgnoreMoveRadius || CharacterIsMoving) return;
+
+        if (CurrentGameState == GameState.MainGame)
+        {
+            EndPlayerGoToPos();
+            if (isHolidng)
+            {
+                // The walk began and the walker stopped (a path end): only a point on the other side starts again.
+                if ((pos.X > x) != lastWalkCharacterToRight) isHolidng = false;
+                return;
+            }
+            isHolidng = true;
+            Walk(walker, pos.X > x);
+            CurrentInputMoveCharacter = CharacterInputMove.Mouse;
+        }
+        OnHold?.Invoke(pos);
+    }
+
+    public void OnStopHoldInGame(Vector3 pos)
+    {
+        if (CurrentGameState == GameState.MainGame)
+        {
+            if (MyChracterController is not { } walker) return;
+            isHolidng = false;
+            walker.StopMoveRight();
+            walker.StopMoveLeft();
+            CharacterIsMoving = false;
+        }
+        OnHoldStop?.Invoke(pos);
+    }
+
+    private void Walk(ChracterMovement walker, bool right)
+    {
+        if (right)
+        {
+            walker.StopMoveLeft();
+            walker.MoveRight();
+        }
+        else
+        {
+            walker.StopMoveRight();
+            walker.MoveLeft();
+        }
+        lastWalkCharacterToRight = right;
+        CharacterIsMoving = true;
+    }
+
+    protected override void Update()
+    {
+        var a = World.Input.GetAxis(Engine.Input.InputState.HorizontalAxis);
+        if (!CharacterIsMoving && MathF.Abs(a) > 0.1f)
+        {
+            if (IsPause) return;
+            if (Frozen)
+            {
+                if (GameplayHooks.JobPanel is { IsActive: true } panel) panel.OnClickCloseShowingItems();
+                return;
+            }
+            if (MyChracterController is not { } walker) return;
+            if (a > 0.5f || a < -0.5f)
+            {
+                Walk(walker, a > 0.5f);
+                CurrentInputMoveCharacter = CharacterInputMove.Keyboard;
+            }
+            return;
+        }
+        if (CharacterIsMoving && CurrentInputMoveCharacter == CharacterInputMove.Keyboard && a > -0.5f && a < 0.5f && MyChracterController is { } w)
+        {
+            isHolidng = false;
+            w.StopMoveRight();
+            w.StopMoveLeft();
+            CharacterIsMoving = false;
+        }
+    }
+
+    /// <summary>The on-screen right arrow went down or up.</summary>
+    public void OnPlayerMoveRightChange(bool isDown) => Arrow(isDown, right: true);
+
+    public void OnPlayerMoveLeftChange(bool isDown) => Arrow(isDown, right: false);
+
+    // Only a free character walks; a release always stops.
+    private void Arrow(bool isDown, bool right)
+    {
+        if (MyChracterController is not { } walker) return;
+        if (!isDown)
+        {
+            if (right) walker.StopMoveRight();
+            else walker.StopMoveLeft();
+            return;
+        }
+        if (IsPause || Frozen) return;
+        if (right)
+        {
+            walker.StopMoveLeft();
+            walker.MoveRight();
+        }
+        else
+        {
+            walker.StopMoveRight();
+            walker.MoveLeft();
+        }
+    }
+
+    // ---- services ----
+
+    public void CharacterLookAtPoint(Vector3 pos)
+    {
+        if (MyChracterController is not { } walker) return;
+        walker.MyAnimator?.SetForward(walker.Transform.Position.X < pos.X);
+    }
+
+    public void PlayerSitDown() => MyChracterController?.Sit();
+
+    public void PlayerStand(float delay) => CallLater(nameof(StandPlayerUp), delay);
+
+    public void StandPlayerUp() => MyChracterController?.Stand();
+
+    public void CharacterDoitem(bool itemDown, Action? end)
+    {
+        if (MyChracterController is { } walker) walker.DoItemOnUp(end);
+        else end?.Invoke();
+    }
+
+    public Transform? GetCharacterHeadTransform()
+    {
+        if (MyChracterController is { } walker) return walker.GetHeadTransform();
+        Log.Error("Head not found");
+        return null;
+    }
+
+    public void Player_Standing(float time)
+    {
+        if (Frozen) return;
+        PlayerStandingTime += time;
+        if (MyEnvironment is null || MyChracterController is null) return;
+        foreach (var waiting in MyEnvironment.GetWaitingAchievement(MyChracterController.Transform.Position.X))
+            if (waiting.waitTime <= PlayerStandingTime) GameplayHooks.UnlockAchievement?.Invoke(waiting.AchType);
+    }
+
+    public void Stop_Player_Standing() => PlayerStandingTime = 0;
+
+    public void RefreshDoorButton() => DoorButton?.SetActive(CurrentZone is not null);
+}

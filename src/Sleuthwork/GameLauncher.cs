@@ -1,0 +1,176 @@
+using System.Reflection;
+using Sleuthwork.Desktop;
+using Sleuthwork.Engine;
+using Sleuthwork.Engine.Content;
+using Sleuthwork.Engine.Diagnostics;
+using Sleuthwork.Engine.Hosting;
+using Sleuthwork.Engine.Input;
+using Sleuthwork.Engine.Persistence;
+using Sleuthwork.Engine.Rendering;
+using Sleuthwork.Game.Shell;
+using Sleuthwork.Game.Story;
+
+namespace Sleuthwork;
+
+/// <summary>Turns the command line into a running game: content, profile, data folder, host, and the frame loop.</summary>
+public static class GameLauncher
+{
+    public const string DefaultProfile = "Desktop";
+
+    /// <summary>Runs the game and returns the process exit code (2 for a wrong command line or script).</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    {
+        LaunchOptions options;
+        try
+        {
+            options = LaunchOptions.Parse(args);
+        }
+        catch (UsageException ex)
+        {
+            errors.WriteLine($"Sleuthwork: {ex.Message}");
+            errors.WriteLine("Run with --help to see the options.");
+            return 2;
+        }
+        if (options.Help)
+        {
+            output.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+
+        var content = GameContent.FindContentFolder(options.ContentDir);
+        if (content is null)
+        {
+            errors.WriteLine(options.ContentDir is null
+                ? "Sleuthwork: no content folder found beside the game or in this checkout; give one with --content DIR"
+                : $"Sleuthwork: content folder '{options.ContentDir}' does not exist");
+            return 2;
+        }
+        if (options.CheckContent) return GameContent.CreateCheck().Run(content, output);
+
+        var profileName = options.Profile ?? DefaultProfile;
+        var known = KnownProfiles(content);
+        if (!known.Contains(profileName))
+        {
+            errors.WriteLine($"Sleuthwork: unknown profile '{profileName}'; known profiles: {string.Join(", ", known)}");
+            return 2;
+        }
+
+        ReplayScript? script = null;
+        if (options.Script is { } scriptPath)
+        {
+            try
+            {
+                script = ReplayScript.Load(scriptPath);
+            }
+            catch (ScriptException ex)
+            {
+                errors.WriteLine(ex.Message);
+                return 2;
+            }
+            catch (IOException ex)
+            {
+                errors.WriteLine($"Sleuthwork: cannot read the script '{scriptPath}': {ex.Message}");
+                return 2;
+            }
+        }
+
+        GameContent.RegisterTypes();
+        var database = new ContentDatabase(content);
+        BuildProfile profile;
+        try
+        {
+            profile = database.Load<BuildProfile>($"profiles/{profileName}.yaml");
+        }
+        catch (ContentException ex)
+        {
+            errors.WriteLine($"Sleuthwork: the profile '{profileName}' is broken:\n{ex.Message}");
+            return 2;
+        }
+
+        var dataDir = options.DataDir ?? DataFolders.Default();
+        Directory.CreateDirectory(dataDir);
+        using var log = Log.Open(dataDir, toStdout: true);
+        var prefs = PreferenceStore.Open(dataDir, log);
+        log.Info($"Sleuthwork {Version} with profile {profileName} ({profile.Describe()})");
+        log.Info($"content {content}; data {dataDir}");
+
+        var world = new World(new WorldOptions
+        {
+            Log = log,
+            Prefs = prefs,
+            FixedStep = options.FixedStep,
+            Scenes = new ContentSceneSource(database),
+        });
+        GameContext.Reset(world);
+        PlatformTargetManager.LaunchProfile = profile;
+        // Development builds write recorded checkpoint events back into the content being played.
+        if (profile.IsDevelopment) CheckPointSystem.RecordingContentRoot = content;
+
+        IPlatformHost host;
+        var paths = new ContentPaths(content, dataDir);
+        try
+        {
+            host = options.Headless
+                ? SoftwareHost.Create(world, 1920, 1080, paths)
+                : DesktopHost.Open(world, new DesktopOptions { ContentRoot = content, DataRoot = dataDir });
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or DllNotFoundException)
+        {
+            log.Error($"No window: {ex.Message}. Run with --headless on a machine without a display.");
+            return 1;
+        }
+
+        using (host)
+        {
+            world.Scenes.Load(SceneEnum.Core.ToString());
+            RunLoop(host, script, options.Frames, log);
+        }
+        prefs.Flush();
+        log.Info("Bye");
+        return 0;
+    }
+
+    /// <summary>One frame after another until the window closes, the game quits, the script says quit or the frame budget is spent.</summary>
+    internal static void RunLoop(IPlatformHost host, ReplayScript? script, int? frames, Log log)
+    {
+        var world = host.World;
+        var player = script is null ? null : new ScriptPlayer(script, p => ReferenceSpace.ReferenceToScreen(world.Screen, p));
+        for (var frame = 0; !host.ShouldClose && (frames is null || frame < frames); frame++)
+        {
+            var dt = host.PollInput();
+            var actions = player?.Apply(frame, world.Input) ?? [];
+            world.Step(dt);
+            host.Render();
+
+            var quit = false;
+            foreach (var action in actions)
+            {
+                if (action.Kind == ScriptActionKind.Screenshot)
+                {
+                    var dir = Path.GetDirectoryName(Path.GetFullPath(action.Text));
+                    if (dir is not null) Directory.CreateDirectory(dir);
+                    var result = host.Screenshot(action.Text);
+                    if (result.Success) log.Info($"Screenshot {result.Path}");
+                    else log.Error(result.ToString());
+                }
+                else if (action.Kind == ScriptActionKind.Quit)
+                {
+                    quit = true;
+                }
+            }
+            log.Flush();
+            if (quit) break;
+        }
+    }
+
+    public static IReadOnlyList<string> KnownProfiles(string content)
+    {
+        var dir = Path.Combine(content, "profiles");
+        return Directory.Exists(dir)
+            ? Directory.GetFiles(dir, "*.yaml").Select(f => Path.GetFileNameWithoutExtension(f)).Order(StringComparer.Ordinal).ToList()
+            : [];
+    }
+
+    private static string Version =>
+        typeof(GameLauncher).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "dev";
+}
