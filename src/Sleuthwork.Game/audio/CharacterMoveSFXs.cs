@@ -10,8 +10,8 @@ namespace Sleuthwork.Game.Audio;
 /// Footsteps: while the character walks, one step sound every <see cref="Delay"/> seconds, taken in
 /// a fixed cycle from the sounds of the floor the walk started on.
 /// </summary>
-/// <remarks>The walker calls <see cref="StartWalk"/> when a slide starts and clears <see cref="IsWalking"/> when it stops.</remarks>
-public sealed class CharacterMoveSFXs : Behavior
+/// <remarks>The walker reaches it through <see cref="CharacterFootsteps.Player"/>: it calls <see cref="StartWalk"/> when a slide starts and clears <see cref="IsWalking"/> when it stops.</remarks>
+public sealed class CharacterMoveSFXs : Behavior, IFootstepPlayer
 {
     /// <summary>The step sounds of one floor kind, with its own place in their cycle.</summary>
     public sealed class MaterialSfx
@@ -53,11 +53,13 @@ public sealed class CharacterMoveSFXs : Behavior
     protected override void Awake()
     {
         Instance = this;
+        CharacterFootsteps.Player = this;
         if (!WalkAudioSource.IsAlive()) WalkAudioSource = GetComponent<AudioSource>();
     }
 
     protected override void OnDestroy()
     {
+        if (CharacterFootsteps.Player == this) CharacterFootsteps.Player = null;
         if (Instance == this) Instance = null;
     }
 

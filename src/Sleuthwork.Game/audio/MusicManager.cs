@@ -15,7 +15,7 @@ namespace Sleuthwork.Game.Audio;
 /// from where the volume is now, so the music heard is always the music last asked for, and
 /// leaving for the menu in the middle of a change still ends in silence.
 /// </remarks>
-public sealed partial class MusicManager : Behavior
+public sealed partial class MusicManager : Behavior, IMusicPlayer
 {
     /// <summary>One track of the list; entry k of <see cref="Musics"/> is the track of value k.</summary>
     public sealed class MusicClass
@@ -96,6 +96,7 @@ public sealed partial class MusicManager : Behavior
             source.Loop = true;
         }
         Scenes.LeavingForMenu += MuteMusic;
+        GameplayHooks.Music = this;
     }
 
     // The stored level is applied from the start: a player who turned the game down should not
@@ -105,6 +106,7 @@ public sealed partial class MusicManager : Behavior
     protected override void OnDestroy()
     {
         Scenes.LeavingForMenu -= MuteMusic;
+        if (GameplayHooks.Music == this) GameplayHooks.Music = null;
         if (Instance == this) Instance = null;
     }
 
@@ -161,6 +163,12 @@ public sealed partial class MusicManager : Behavior
         else
             _lerpMusic(source, 0f, 1f, () => isPlaying = true, clip);
     }
+
+    bool IMusicPlayer.isPlaying => isPlaying;
+
+    MusicTypes IMusicPlayer.CurrentMusicType => CurrentMusicType;
+
+    void IMusicPlayer.PlayMusic(MusicTypes type) => PlayMusic(type);
 
     /// <summary>Fades the music out and stops it; nothing when it is already silent or going silent.</summary>
     public void MuteMusic()

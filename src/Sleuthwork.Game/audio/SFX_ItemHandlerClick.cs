@@ -14,14 +14,18 @@ public sealed class SFX_ItemHandlerClick : Behavior
 
     public static SFX_ItemHandlerClick? Instance { get; private set; }
 
+    private Action? hook;
+
     protected override void Awake()
     {
         Instance = this;
+        GameplayHooks.PlayHotspotClick = hook = PlayActiveZoonClickAudio;
         if (!ActiveZoonClickAudioSource.IsAlive()) ActiveZoonClickAudioSource = GetComponent<AudioSource>();
     }
 
     protected override void OnDestroy()
     {
+        if (GameplayHooks.PlayHotspotClick == hook) GameplayHooks.PlayHotspotClick = null;
         if (Instance == this) Instance = null;
     }
 

@@ -19,13 +19,13 @@ public sealed class SFX_PlayerDistanceChecker : Behavior
     public float Distance = 30f;
     public float MaxVolume = 0.5f;
 
-    static SFX_PlayerDistanceChecker() => GameContext.Resetting += () => PlayerPosition = null;
+    static SFX_PlayerDistanceChecker() => GameContext.Resetting += () => PlayerPosition = GameplayPlayer;
 
-    /// <summary>
-    /// Where the player character stands, or null while there is none. The gameplay manager sets it
-    /// when it places the player and clears it when its scene goes; unset, every fader is silent.
-    /// </summary>
-    public static Func<Vector3?>? PlayerPosition { get; set; }
+    /// <summary>Where the player character stands, or null while there is none: the gameplay manager's player unless replaced.</summary>
+    public static Func<Vector3?> PlayerPosition { get; set; } = GameplayPlayer;
+
+    private static Vector3? GameplayPlayer() =>
+        GamePlayManager.Instance is { MyChracterController: { } player } && player.IsAlive() ? player.Transform.Position : null;
 
     protected override void Start()
     {
@@ -36,7 +36,7 @@ public sealed class SFX_PlayerDistanceChecker : Behavior
     protected override void Update()
     {
         if (!MyAudioSource.IsAlive()) return;
-        MyAudioSource!.Volume = VolumeAt(PlayerPosition?.Invoke());
+        MyAudioSource!.Volume = VolumeAt(PlayerPosition());
     }
 
     // The maps are flat: depth only orders the drawing, so only x and y count as distance.

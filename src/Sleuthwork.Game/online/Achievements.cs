@@ -54,12 +54,20 @@ public sealed class Achievements : Behavior
 
     private static bool OnSteam => PlatformTargetManager.Instance?.CurrentStore == PlatformTargetManager.Store.Steam;
 
-    protected override void Awake() => Instance = this;
+    private Action<int>? hook;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        // The waiting places of a map name their achievement by its number.
+        GameplayHooks.UnlockAchievement = hook = number => UnlockAchievement((A_Type)number);
+    }
 
     protected override void Start() => SteamAchievements.Instance?.SetState(PlayCountState, 1);
 
     protected override void OnDestroy()
     {
+        if (GameplayHooks.UnlockAchievement == hook) GameplayHooks.UnlockAchievement = null;
         if (Instance == this) Instance = null;
     }
 
