@@ -1,0 +1,40 @@
+using Sleuthwork.Engine;
+using Sleuthwork.Engine.Audio;
+using Sleuthwork.Game.Shell;
+
+namespace Sleuthwork.Game.Audio;
+
+/// <summary>The sound of selecting a hotspot; the gameplay manager calls it on every selection.</summary>
+public sealed class SFX_ItemHandlerClick : Behavior
+{
+    /// <summary>Plays its own clip on a selection; a scene that gives it none selects in silence.</summary>
+    public AudioSource? ActiveZoonClickAudioSource;
+
+    static SFX_ItemHandlerClick() => GameContext.Resetting += () => Instance = null;
+
+    public static SFX_ItemHandlerClick? Instance { get; private set; }
+
+    private Action? hook;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        GameplayHooks.PlayHotspotClick = hook = PlayActiveZoonClickAudio;
+        if (!ActiveZoonClickAudioSource.IsAlive()) ActiveZoonClickAudioSource = GetComponent<AudioSource>();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (GameplayHooks.PlayHotspotClick == hook) GameplayHooks.PlayHotspotClick = null;
+        if (Instance == this) Instance = null;
+    }
+
+    // A tap that opens the job panel should be heard like any other button press; the click is
+    // the scene's clip, so the sound can be changed or dropped without code.
+    public void PlayActiveZoonClickAudio()
+    {
+        var source = ActiveZoonClickAudioSource;
+        if (!source.IsAlive() || source!.Clip is null) return;
+        source.Play();
+    }
+}
