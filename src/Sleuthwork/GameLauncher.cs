@@ -135,12 +135,14 @@ public static class GameLauncher
     {
         var world = host.World;
         var player = script is null ? null : new ScriptPlayer(script, p => ReferenceSpace.ReferenceToScreen(world.Screen, p));
+        // Nobody watches a headless run: its picture is drawn (in software, slowly) only when a screenshot needs it.
+        var drawEveryFrame = host is not HeadlessHost;
         for (var frame = 0; !host.ShouldClose && (frames is null || frame < frames); frame++)
         {
             var dt = host.PollInput();
             var actions = player?.Apply(frame, world.Input) ?? [];
             world.Step(dt);
-            host.Render();
+            if (drawEveryFrame || actions.Any(a => a.Kind == ScriptActionKind.Screenshot)) host.Render();
 
             var quit = false;
             foreach (var action in actions)
