@@ -16,7 +16,7 @@ public class IntroFilmTests
 {
     public const string IntroPath = "video/Intro.video.yaml";
 
-    internal static (World World, VideoPlayer Player) Stage(IPlatformHost? host, World world, string contentRoot)
+    internal static (World World, VideoPlayer Player) Stage(World world, string contentRoot)
     {
         var clip = new ContentDatabase(contentRoot).Load<VideoClip>(IntroPath);
         var scene = world.Scenes.CreateEmpty("Film");
@@ -30,7 +30,7 @@ public class IntroFilmTests
     }
 
     /// <summary>Mean brightness (0..255) and the share of warm pixels: lamp and café light.</summary>
-    private static (double Mean, double Warm) Measure(string png)
+    internal static (double Mean, double Warm) Measure(string png)
     {
         using var bmp = SKBitmap.Decode(png);
         double sum = 0;
@@ -66,7 +66,7 @@ public class IntroFilmTests
         using var data = new TempDir();
         var world = new World(new WorldOptions { FixedStep = true, RandomSeed = 1 });
         using var host = SoftwareHost.Create(world, 960, 540, Fixtures.RepoContent(data.Path));
-        var (_, player) = Stage(host, world, Fixtures.RepoContent(data.Path).ContentRoot);
+        var (_, player) = Stage(world, Fixtures.RepoContent(data.Path).ContentRoot);
         HostLoop.RunFrame(host);
         player.Play();
         player.Time = (float)seconds;
@@ -83,5 +83,77 @@ public class IntroFilmTests
             if (expected.Contains("warm")) Assert.True(warm > 0.001, $"{seconds} s: warm light covers only {warm:P2}");
         }
         Assert.DoesNotContain(world.Log.Lines, l => l.StartsWith("Error") || l.Contains("placeholder"));
+    }
+
+    [Fact]
+    public void A_subtitle_sits_low_in_a_soft_dark_band_in_the_warm_text_colour()
+    {
+        var keep = Environment.GetEnvironmentVariable("SLEUTHWORK_SHOTS");
+        using var data = new TempDir();
+        var world = new World(new WorldOptions { FixedStep = true, RandomSeed = 1 });
+        using var host = SoftwareHost.Create(world, 1920, 1080, Fixtures.RepoContent(data.Path));
+        var (_, player) = Stage(world, Fixtures.RepoContent(data.Path).ContentRoot);
+        var clip = player.Clip!;
+        player.SubtitleResolver = _ => "The rain never stops in this part of town.";
+        HostLoop.RunFrame(host);
+        player.Play();
+        player.Time = 22;
+        world.Time.TimeScale = 0;
+        HostLoop.RunFrame(host);
+        var plain = Path.Combine(data.Path, "plain.png");
+        Assert.True(host.Screenshot(plain).Success);
+        clip.Subtitles.Add(new VideoSubtitle { Start = 20, End = 24, TextId = "intro.line" });
+        HostLoop.RunFrame(host);
+        var png = Path.Combine(keep is { Length: > 0 } ? keep : data.Path, "intro_subtitle.png");
+        Assert.True(host.Screenshot(png).Success);
+
+        using var without = SKBitmap.Decode(plain);
+        using var with = SKBitmap.Decode(png);
+        int Changed(int y0, int y1, Func<SKColor, bool> kind)
+        {
+            var n = 0;
+            for (var y = y0; y < y1; y++)
+                for (var x = 0; x < with.Width; x += 2)
+                {
+                    SKColor a = without.GetPixel(x, y), b = with.GetPixel(x, y);
+                    if (Math.Abs(a.Red - b.Red) + Math.Abs(a.Green - b.Green) + Math.Abs(a.Blue - b.Blue) > 30 && kind(b)) n++;
+                }
+            return n;
+        }
+        static bool Letter(SKColor c) => c.Red > 190 && c.Green > 170 && c.Blue > 140 && c.Red - c.Blue > 15;
+        static bool Any(SKColor c) => true;
+        Assert.True(Changed(940, 1040, Letter) > 700, "the line's letters, warm, in the bottom band");
+        Assert.Equal(0, Changed(0, 800, Any)); // the picture above the band is untouched
+        Assert.True(Changed(800, 1080, c => !Letter(c)) > 0, "the band darkens the picture behind the line");
+    }
+
+    [Collection(WindowCollection.Name)]
+    public class InTheWindow
+    {
+        [WindowFact]
+        public void The_window_draws_the_film_mid_way()
+        {
+            var keep = Environment.GetEnvironmentVariable("SLEUTHWORK_SHOTS");
+            using var data = new TempDir();
+            var world = new World(new WorldOptions { FixedStep = true, RandomSeed = 1 });
+            using var host = DesktopHost.Open(world, new DesktopOptions
+            {
+                Width = 1920, Height = 1080, VSync = false, Audio = false,
+                ContentRoot = Fixtures.RepoContent(data.Path).ContentRoot, DataRoot = data.Path,
+            });
+            var (_, player) = Stage(world, host.Paths.ContentRoot);
+            HostLoop.RunFrame(host);
+            player.Play();
+            player.Time = 23;
+            world.Time.TimeScale = 0;
+            HostLoop.Run(host, 3);
+            var png = Path.Combine(keep is { Length: > 0 } ? keep : data.Path, "intro_window_23.png");
+            var result = host.Screenshot(png);
+            Assert.True(result.Success, result.ToString());
+            var (mean, warm) = Measure(png);
+            Assert.InRange(mean, 12, 95);
+            Assert.True(warm > 0.001, $"warm light covers only {warm:P2}");
+            Assert.DoesNotContain(world.Log.Lines, l => l.StartsWith("Error"));
+        }
     }
 }
