@@ -71,7 +71,8 @@ def side_head(c, fn, seed):
         p.line(K([(23, -9.5), (28.5, -10)], k), dark(skd, 0.25), 2.2)
     else:
         p.line(K([(23, -10), (28.5, -10)], k), dark(skd, 0.2), 2.2)
-    p.line(K([(27, -20), (29.5, -19)], k), skd, 1.8, 0.8)
+    if h.get("nose") != "small":
+        p.line(K([(27, -20), (29.5, -19)], k), skd, 1.8, 0.8)
     if h.get("lines"):
         p.line(K([(22, -24), (20, -16), (22, -12)], k), skd, 2, 0.6)
     for f2 in h.get("front", []):
