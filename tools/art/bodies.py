@@ -1,5 +1,5 @@
 """Generic body parts (limbs, hands, feet, neck, coat tails) drawn from a
-character's colour spec. Heads, torsos, hats and collars are drawn per
+character's colours and sizes. Heads, torsos, hats and collars are drawn per
 character in characters.py.
 """
 import math

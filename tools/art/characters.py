@@ -320,7 +320,7 @@ def scarf(col, dcol, tail_front=True, knit=True):
 # ====================================================================== Sam
 
 
-def sam_spec():
+def sam():
     skin, skin_d = "#d3a083", "#9c6b5c"
     coat, coat_d = "#323a4c", "#222938"
     hat_side, hat_front = fedora("#6e4b35", "#2e211a", "#4a3022")
@@ -698,7 +698,7 @@ def girl_base(outside=True, censored=False):
         "neck_w": 18, "arm_w": 26, "farm_w": 22, "hand_size": 0.92,
         "thigh_w": 28, "shin_w": 23, "hem_w": 20, "hem_line": False,
         "trouser": "#2a2f45", "shoe": "#5a3a2a", "shoe_style": "boot",
-        "about": "drawings for human.rig.yaml; plays at object scale 0.72 (about 1.6 units tall)",
+        "about": "drawings for human.rig.yaml; plays at object scale 0.8 (about 1.7 units tall in the hat, 1.5 to the top of her head)",
     }
     if outside:
         hat_s, hat_f = knit_hat(RED, "#7e2533", "#e8dcc8")
@@ -749,12 +749,12 @@ def girl_censored():
     c["own"] = ["head", "head_back", "head_front", "hat", "hat_front", "skirt", "forearm"]
     c["base"] = "Girl_Outside"
     c["about"] = ("Girl_Outside for the conservative edition: a headscarf instead of the knitted hat (the braid tucked in), "
-                  "a coat to the calves, sleeves to the knuckles; plays at object scale 0.72")
+                  "a coat to the calves, sleeves to the knuckles; plays at object scale 0.8")
     return c
 
 
 def sam_flashlight():
-    c = sam_spec()
+    c = sam()
     c["name"] = "Sam_Flashlight"
     c["carry"] = flashlight
     c["light"] = light_cone
@@ -766,7 +766,7 @@ def sam_flashlight():
 
 
 def sam_censored():
-    c = sam_spec()
+    c = sam()
     c["name"] = "Sam_Censored"
     c["long_cuff"] = mix(c["torso"]["color"], INK, 0.25)
     c["own"] = ["forearm"]
@@ -975,7 +975,7 @@ def guest_woman():
     }
 
 
-CHARACTERS = {"Sam": sam_spec, "Sam_Flashlight": sam_flashlight, "Sam_Censored": sam_censored,
+CHARACTERS = {"Sam": sam, "Sam_Flashlight": sam_flashlight, "Sam_Censored": sam_censored,
               "Girl_Outside": girl_outside, "Girl_Home": girl_home, "Girl_Censored": girl_censored,
               "Mike": mike, "MikeDad": mike_dad, "Ben": ben, "Buyer": buyer,
               "Passer_Umbrella": passer_umbrella, "Passer_Bag": passer_bag, "Guest_Man": guest_man, "Guest_Woman": guest_woman}

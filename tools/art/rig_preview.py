@@ -16,7 +16,7 @@ Options:
   --spacing PX         screen distance between figures (default 230)
   --speed U            move each figure by U units/s times its time (walk check)
   --onion              draw every time at the same spot, faded (with --speed: feet check)
-  --scale S            the character object's scale (the girl plays at 0.72)
+  --scale S            the character object's scale (the girl plays at 0.8)
   --flip               face left
   --zoom Z             output zoom about the first figure (crops a 2.6 x 2.6 unit box per figure)
   --out FILE           PNG to write (default /tmp/rig_preview.png); the SVG is written beside it

@@ -650,8 +650,8 @@ def npc_animations():
     anims.append(give_item())
     anims.append(eat_donut())
     anims.append(put_down())
-    for name, spec in (("Drink", (4.0, 0.8, 1.7, 1.0)), ("Drink0", (5.6, 1.4, 2.9, 1.6)), ("Drink1", (3.2, 0.5, 1.15, 0.6))):
-        anims.append(drink(name, *spec))
+    for name, timing in (("Drink", (4.0, 0.8, 1.7, 1.0)), ("Drink0", (5.6, 1.4, 2.9, 1.6)), ("Drink1", (3.2, 0.5, 1.15, 0.6))):
+        anims.append(drink(name, *timing))
     anims.append(sit_idle())
     anims.append(cough())
     return anims, g
