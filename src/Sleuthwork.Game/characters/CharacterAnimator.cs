@@ -50,6 +50,10 @@ public sealed class CharacterAnimator : Behavior
         /// <summary>Optional: a slot whose drawing is swapped too, for clothing a material alone cannot cover.</summary>
         public string Slot = "";
         public Sprite? CensoredAttachment;
+
+        /// <summary>Optional: a whole second set of drawings (longer sleeves, a headscarf) worn in the censored look.</summary>
+        public SkinParts? NormalSkin;
+        public SkinParts? CensoredSkin;
     }
 
     public bool IsPlayer;
@@ -159,6 +163,8 @@ public sealed class CharacterAnimator : Behavior
             }
             if (!string.IsNullOrEmpty(cloth.Slot) && cloth.CensoredAttachment is not null)
                 skeleton.SetAttachmentOverride(cloth.Slot, censored ? cloth.CensoredAttachment : null);
+            if (cloth.CensoredSkin is not null)
+                skeleton.Skin = censored ? cloth.CensoredSkin : cloth.NormalSkin ?? skeleton.Skin;
         }
     }
 }

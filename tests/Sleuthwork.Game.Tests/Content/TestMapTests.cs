@@ -64,7 +64,7 @@ public sealed class TestMapTests : IDisposable
         // Hold near the right edge of the screen, as a player would, for as long as the walk takes.
         world.Input.SetPointerPosition(new Vector2(1800, 700));
         world.Input.SetPointerButton(0, true);
-        Frames(60 * 25);
+        Frames(60 * 40); // 43 units at the walk speed that keeps the feet planted
         world.Input.SetPointerButton(0, false);
         Frames(60);
 
