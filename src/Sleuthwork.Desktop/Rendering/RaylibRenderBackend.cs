@@ -100,7 +100,23 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         foreach (var cmd in pass.Commands)
         {
-            try { Draw(cmd); }
+            try
+            {
+                // Scroll views cut their content; the scissor flushes the batch, so only clipped commands pay for it.
+                if (cmd.Clip is { } clip)
+                {
+                    var x0 = MathF.Max(clip.X, r.X);
+                    var y0 = MathF.Max(clip.Y, r.Y);
+                    var x1 = MathF.Min(clip.Right, r.Right);
+                    var y1 = MathF.Min(clip.Bottom, r.Bottom);
+                    if (x1 <= x0 || y1 <= y0) continue;
+                    Raylib.BeginScissorMode((int)MathF.Floor(x0), (int)MathF.Floor(y0), (int)MathF.Ceiling(x1 - x0), (int)MathF.Ceiling(y1 - y0));
+                    Draw(cmd);
+                    Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+                    continue;
+                }
+                Draw(cmd);
+            }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {
                 if (reported.Add("draw:" + cmd.GetType().Name)) log.Exception(ex, $"drawing {cmd.GetType().Name}");

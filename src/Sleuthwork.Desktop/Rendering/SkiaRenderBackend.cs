@@ -70,6 +70,8 @@ public sealed class SkiaRenderBackend : IRenderBackend, IScreenshotSource
     private void Draw(SKCanvas canvas, DrawCommand cmd)
     {
         canvas.Save();
+        // Scroll views cut their content: the clip is in target pixels, so it goes on before the matrix.
+        if (cmd.Clip is { } clip) canvas.ClipRect(new SKRect(clip.X, clip.Y, clip.Right, clip.Bottom));
         canvas.SetMatrix(ToSk(cmd.ToTarget));
         switch (cmd)
         {

@@ -53,6 +53,9 @@ public sealed class ConversationVision : Behavior
     public float LeftLineSpacing = 0.9f;
     public float ManyLinesLineSpacing = 0.7f;
 
+    /// <summary>The spacings above are of a tighter face; this font needs a fifth more to keep descenders off the next line's capitals.</summary>
+    public float LineSpacingScale = 1.2f;
+
     public int LineLength;
     public string currentSplitedText = "";
     public bool messageShowEnd;
@@ -121,7 +124,7 @@ public sealed class ConversationVision : Behavior
             MyText.Value = "";
             MyText.Color = textColor;
             MyText.FontSize = size * FontScale;
-            MyText.LineSpacing = spacing;
+            MyText.LineSpacing = spacing * LineSpacingScale;
             MyText.Alignment = tt.IsAlignRight ? TextAnchor.UpperRight : TextAnchor.UpperLeft;
             // The lines are already broken; a shaped Persian line must never be broken again by the label.
             MyText.Wrap = !tt.IsAlignRight;
@@ -261,16 +264,43 @@ public sealed class ConversationVision : Behavior
         var lines = new List<string>();
         foreach (var line in RtlShaper.WrapLogical(english ?? "", max))
         {
+            // The wrapper gives an overlong word a line of its own; only such a line is cut, by visible characters.
             var rest = line;
-            while (rest.Length > max)
+            while (VisibleLength(rest) > max && rest.IndexOf(' ') < 0)
             {
-                lines.Add(rest[..max]);
-                rest = rest[max..];
+                var cut = CutAfterVisible(rest, max);
+                lines.Add(rest[..cut]);
+                rest = rest[cut..];
             }
             lines.Add(rest);
         }
         return lines.ToArray();
     }
+
+    private static int VisibleLength(string s)
+    {
+        var n = 0;
+        for (var i = 0; i < s.Length; i++)
+            if (IsVisible(s[i])) n++;
+        return n;
+    }
+
+    private static int CutAfterVisible(string s, int count)
+    {
+        var seen = 0;
+        for (var i = 0; i < s.Length; i++)
+        {
+            if (!IsVisible(s[i])) continue;
+            if (seen == count) return i;
+            seen++;
+        }
+        return s.Length;
+    }
+
+    private static bool IsVisible(char c) =>
+        !(c is (>= '\u200B' and <= '\u200F') or (>= '\u202A' and <= '\u202E') or (>= '\u2060' and <= '\u2069') or '\u061C' or '\uFEFF' or '\u00AD')
+        && System.Globalization.CharUnicodeInfo.GetUnicodeCategory(c) != System.Globalization.UnicodeCategory.NonSpacingMark
+        && !char.IsLowSurrogate(c);
 
     /// <summary>Lines joined with a line feed, the separator of every target the labels draw on.</summary>
     public static string GetLiensAsString(string[] lines) => string.Join('\n', lines);

@@ -35,6 +35,15 @@ public static class DialogueView
 
     public static ConversationSystem Build(Transform parent)
     {
+        // One creation batch: nothing wakes until every field of the tree is wired.
+        var world = parent.GameObject.World;
+        world.BeginCreation();
+        try { return BuildTree(parent); }
+        finally { world.EndCreation(); }
+    }
+
+    private static ConversationSystem BuildTree(Transform parent)
+    {
         var root = Ui.Rect("Dialogue", parent).Stretch();
         var layer = Ui.Rect("Layer", root).Stretch();
         var system = root.GameObject.AddComponent<ConversationSystem>();

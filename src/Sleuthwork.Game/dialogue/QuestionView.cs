@@ -20,6 +20,15 @@ public static class QuestionView
 
     public static MultiQuestionSystem Build(Transform parent)
     {
+        // One creation batch: nothing wakes until every field of the tree is wired.
+        var world = parent.GameObject.World;
+        world.BeginCreation();
+        try { return BuildTree(parent); }
+        finally { world.EndCreation(); }
+    }
+
+    private static MultiQuestionSystem BuildTree(Transform parent)
+    {
         var root = Ui.Rect("Questions", parent).Stretch();
         var system = root.GameObject.AddComponent<MultiQuestionSystem>();
         var layer = Ui.Rect("Layer", root).Stretch();

@@ -110,6 +110,9 @@ public sealed class LocalizedText : Behavior
         subscribed = null;
     }
 
+    // Code that adds the component outside a creation batch sets the term after it was enabled.
+    protected override void Start() => Refresh();
+
     private void OnLanguage(LanguageHandler.Language _) => Refresh();
 
     public void Refresh()
@@ -127,6 +130,9 @@ public sealed class LocalizedText : Behavior
 /// </summary>
 public sealed class MirrorForRtl : Behavior
 {
+    /// <summary>Pictures that point somewhere (arrows): turned round when the row is mirrored.</summary>
+    public Transform?[] Flip = [];
+
     private bool mirrored;
     private LanguageHandler? subscribed;
 
@@ -158,6 +164,16 @@ public sealed class MirrorForRtl : Behavior
             rt.AnchorMax = rt.AnchorMax with { X = 1f - min };
             rt.Pivot = rt.Pivot with { X = 1f - rt.Pivot.X };
             rt.AnchoredPosition = rt.AnchoredPosition with { X = -rt.AnchoredPosition.X };
+            // A slider fills from the reading side.
+            if (rt.GameObject.GetComponent<Slider>() is { } slider)
+                slider.Direction = slider.Direction switch
+                {
+                    SliderDirection.LeftToRight => SliderDirection.RightToLeft,
+                    SliderDirection.RightToLeft => SliderDirection.LeftToRight,
+                    var d => d,
+                };
         }
+        foreach (var t in Flip)
+            if (t is not null) t.LocalScale = t.LocalScale with { X = -t.LocalScale.X };
     }
 }

@@ -149,10 +149,19 @@ public static class MessageBoxView
     /// <summary>A dimmed sheet over everything with a centred card: the text on top, the answers in a row below.</summary>
     public static MessageBox Build(Transform parent)
     {
+        // One creation batch: nothing wakes until every field of the tree is wired.
+        var world = parent.GameObject.World;
+        world.BeginCreation();
+        try { return BuildTree(parent); }
+        finally { world.EndCreation(); }
+    }
+
+    private static MessageBox BuildTree(Transform parent)
+    {
         var root = Ui.Rect("MessageBox", parent).Stretch();
         var box = root.GameObject.AddComponent<MessageBox>();
         var sheet = Ui.Rect("Box", root).Stretch();
-        sheet.GameObject.AddComponent<Image>().Color = new Color(0.02f, 0.03f, 0.05f, 0.6f);
+        sheet.GameObject.AddComponent<Image>().Color = new Color(0.02f, 0.03f, 0.05f, 0.8f);
         sheet.GameObject.AddComponent<MessageBoxCancel>().Box = box;
 
         var panel = Ui.Rect("Panel", sheet).Place(new Vector2(0.5f, 0.5f), new Vector2(1100, 460));

@@ -31,6 +31,15 @@ public static class OptionsView
 
     public static MenuScene_OptionPage Build(Transform parent)
     {
+        // One creation batch: nothing wakes until every field of the tree is wired.
+        var world = parent.GameObject.World;
+        world.BeginCreation();
+        try { return BuildTree(parent); }
+        finally { world.EndCreation(); }
+    }
+
+    private static MenuScene_OptionPage BuildTree(Transform parent)
+    {
         var root = Ui.Rect("OptionPage", parent).Stretch();
         var page = root.GameObject.AddComponent<MenuScene_OptionPage>();
         page.PageObject = root.GameObject;
@@ -68,9 +77,12 @@ public static class OptionsView
         var resolution = Row(card.Transform, "ResolutionRow", 270, 80, TermIds.Options.Resolution);
         page.ResolutionRow = resolution.GameObject;
         page.PrevuisResolutionButton = IconButton(resolution, "Previous", "art/ui/icons/arrow_left.svg", ControlX, page.OnPrevuisResolutionClick);
+        var rowMirror = resolution.GetComponent<MirrorForRtl>()!;
         page.ResolutionText = Ui.Label(resolution, "ResolutionName", "", TextAnchor.MiddleCenter, 34f);
         Left((RectTransform)page.ResolutionText.Transform, ControlX + 84, new Vector2(300, 72));
         page.NextResolutionButton = IconButton(resolution, "Next", "art/ui/icons/arrow_right.svg", ControlX + 400, page.OnNextResolutionClick);
+        // Mirrored, "previous" stands on the right: its arrow must point right too.
+        rowMirror.Flip = [page.PrevuisResolutionButton.Transform.Find("Icon")!, page.NextResolutionButton.Transform.Find("Icon")!];
         page.ApplyButton = Ui.Button(resolution, "Apply", "", new Vector2(240, 72));
         Left((RectTransform)page.ApplyButton.Transform, ControlX + 520, new Vector2(240, 72));
         Term(page.ApplyButton.GetComponentInChildren<Text>()!, TermIds.Options.Apply);
@@ -98,8 +110,8 @@ public static class OptionsView
             markerImage.PreserveAspect = true;
             markerImage.RaycastTarget = false;
             page.Flags[i] = marker.GameObject;
-            var name = Ui.Label(badge, "Name", art == "Persian" ? GameText.Shape(autonym) : autonym, TextAnchor.UpperCenter, 24f);
-            ((RectTransform)name.Transform).Place(new Vector2(0.5f, 1f), new Vector2(180, 34), new Vector2(0, 6), new Vector2(0.5f, 0f));
+            var name = Ui.Label(badge, "Name", art == "Persian" ? GameText.Shape(autonym) : autonym, TextAnchor.UpperCenter, 30f);
+            ((RectTransform)name.Transform).Place(new Vector2(0.5f, 1f), new Vector2(180, 40), new Vector2(0, 4), new Vector2(0.5f, 0f));
         }
 
         // Credits, privacy policy, back
@@ -118,11 +130,11 @@ public static class OptionsView
         Term(back.GetComponentInChildren<Text>()!, TermIds.Options.Back);
         buttons.GameObject.AddComponent<MirrorForRtl>();
 
-        page.IdText = Ui.Label(card.Transform, "Id", "", TextAnchor.LowerCenter, 24f);
+        page.IdText = Ui.Label(card.Transform, "Id", "", TextAnchor.LowerCenter, 30f);
         page.IdText.BaseColor = StyleColor.Disabled;
         ((RectTransform)page.IdText.Transform).Place(new Vector2(0.5f, 1f), new Vector2(CardWidth - 144, 40), new Vector2(0, -28), new Vector2(0.5f, 1f));
 
-        page.CreditsObject = BuildCredits(root, page).GameObject;
+        page.CreditsObject = BuildCredits(root, page);
         return page;
     }
 
@@ -171,10 +183,10 @@ public static class OptionsView
         (TermIds.Credits.Production, [16]),
     ];
 
-    private static MenuScene_Credits BuildCredits(RectTransform root, MenuScene_OptionPage page)
+    private static GameObject BuildCredits(RectTransform root, MenuScene_OptionPage page)
     {
         var sheet = Ui.Rect("Credits", root).Stretch();
-        sheet.GameObject.AddComponent<Image>().Color = new Color(0.02f, 0.03f, 0.05f, 0.7f);
+        sheet.GameObject.AddComponent<Image>().Color = new Color(0.02f, 0.03f, 0.05f, 0.92f);
         var card = Ui.Panel(sheet, "Card");
         ((RectTransform)card.Transform).Place(new Vector2(0.5f, 0.5f), new Vector2(1000, 900));
 
@@ -212,7 +224,7 @@ public static class OptionsView
         roll.CreditsScrollRect = content;
         roll.CreditsOutPosY = y;
         sheet.GameObject.SetActive(false);
-        return roll;
+        return sheet.GameObject;
     }
 
     private static Text Localized(RectTransform parent, string name, string term, float size, StyleColor color)
