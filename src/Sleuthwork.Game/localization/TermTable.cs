@@ -1,14 +1,15 @@
 namespace Sleuthwork.Game.Localization;
 
 /// <summary>
-/// Terms with one text per language, in memory. A missing term shows its ID, so a gap in the table
-/// is visible on screen instead of a blank.
+/// Terms with one text per language, in memory. A missing term, or a term with no text in the
+/// current language, shows its ID, so a gap in the table is visible on screen instead of a blank.
 /// </summary>
 public sealed class TermTable : ILocalizationPackage
 {
     private readonly Dictionary<string, Dictionary<string, string>> texts = new(StringComparer.Ordinal);
     private readonly List<string> languages = new();
     private readonly HashSet<string> disabled = new(StringComparer.Ordinal);
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
     public TermTable(IEnumerable<string>? languages = null)
     {
@@ -19,8 +20,16 @@ public sealed class TermTable : ILocalizationPackage
     public string CurrentLanguageName { get; private set; }
     public IReadOnlyList<string> Languages => languages;
     public IEnumerable<string> TermIds => texts.Keys;
+    public int Count => texts.Count;
+
+    /// <summary>Told once per term ID that a lookup found no text (the loader logs it).</summary>
+    public Action<string>? Missing { get; set; }
 
     public void Disable(string language) => disabled.Add(language);
+    public bool IsDisabled(string language) => disabled.Contains(language);
+
+    /// <summary>Languages the table has a column for and does not disable: the ones a player can be switched to.</summary>
+    public IEnumerable<string> EnabledLanguages => languages.Where(l => !disabled.Contains(l));
 
     public void Set(string termId, string language, string text)
     {
@@ -28,10 +37,16 @@ public sealed class TermTable : ILocalizationPackage
         row[language] = text;
     }
 
+    /// <summary>Registers a term with no text yet, so it counts as known.</summary>
+    public void Add(string termId)
+    {
+        if (!texts.ContainsKey(termId)) texts[termId] = new(StringComparer.Ordinal);
+    }
+
     public bool Has(string termId) => texts.ContainsKey(termId);
 
     public string? Get(string termId, string language) =>
-        texts.TryGetValue(termId, out var row) && row.TryGetValue(language, out var t) ? t : null;
+        texts.TryGetValue(termId, out var row) && row.TryGetValue(language, out var t) && t.Length > 0 ? t : null;
 
     public bool TrySetLanguage(string name)
     {
@@ -53,5 +68,10 @@ public sealed class TermTable : ILocalizationPackage
         return paren > 0 ? name[..paren] : name;
     }
 
-    public string GetText(string termId) => Get(termId, CurrentLanguageName) ?? termId;
+    public string GetText(string termId)
+    {
+        if (Get(termId, CurrentLanguageName) is { } text) return text;
+        if (Missing is { } missing && reported.Add(CurrentLanguageName + "\n" + termId)) missing(termId);
+        return termId;
+    }
 }

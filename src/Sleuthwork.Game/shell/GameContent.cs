@@ -18,6 +18,7 @@ public static class GameContent
     public static ContentCheck CreateCheck()
     {
         var check = new ContentCheck(RegisterTypes());
+        check.Validators.Add(new Localization.TermCheck());
         return check;
     }
 

@@ -16,7 +16,7 @@ public interface IMusicPlayer
 /// <summary>What the gameplay manager needs of the conversation player: play one and hear whether it ended well.</summary>
 public interface IConversationPlayer
 {
-    void PlayConversation(DataAsset dialogue, Action<bool>? onEnd);
+    void PlayConversation(Sleuthwork.Game.Dialogue.ConversationData dialogue, Action<bool>? onEnd);
 }
 
 /// <summary>The hotspot job panel, as the gameplay manager drives it.</summary>
@@ -65,6 +65,29 @@ public static class GameplayHooks
     /// <summary>The camera of the overlay puzzle now open, if it has one.</summary>
     public static Func<EngineCamera?>? OverlayCamera { get; set; }
 
+    /// <summary>Replace how dialogues freeze, unfreeze and turn the player (tests); by default the gameplay manager does it.</summary>
+    public static Action? Freeze { get; set; }
+    public static Action? Unfreeze { get; set; }
+    public static Action<System.Numerics.Vector3>? LookAtPoint { get; set; }
+
+    public static void FreezeCharacter()
+    {
+        if (Freeze is not null) Freeze();
+        else GamePlayManager.Instance?.FreezeCharacter();
+    }
+
+    public static void UnFreeze()
+    {
+        if (Unfreeze is not null) Unfreeze();
+        else GamePlayManager.Instance?.UnFreeze();
+    }
+
+    public static void CharacterLookAtPoint(System.Numerics.Vector3 pos)
+    {
+        if (LookAtPoint is not null) LookAtPoint(pos);
+        else GamePlayManager.Instance?.CharacterLookAtPoint(pos);
+    }
+
     public static void Clear()
     {
         Music = null;
@@ -74,5 +97,8 @@ public static class GameplayHooks
         PlayHotspotClick = null;
         UnlockAchievement = null;
         OverlayCamera = null;
+        Freeze = null;
+        Unfreeze = null;
+        LookAtPoint = null;
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Sleuthwork.Engine;
 using Sleuthwork.Engine.Assets;
+using Sleuthwork.Game.Dialogue;
 using Sleuthwork.Game.Localization;
 using Sleuthwork.Game.Online;
 using Sleuthwork.Game.Shell;
@@ -21,7 +22,7 @@ public sealed class CheckPointSystem : Behavior
     public int CheckpointIndex;
 
     public List<Episode> Episodes = new();
-    public DataAsset[] GenericDialogues = [];
+    public ConversationData[] GenericDialogues = [];
 
     static CheckPointSystem() => GameContext.Resetting += () =>
     {
@@ -323,6 +324,6 @@ public sealed class CheckPointSystem : Behavior
         GoToCheckPoint(e, c, false);
     }
 
-    public DataAsset? GetGenericDialogue() =>
+    public ConversationData? GetGenericDialogue() =>
         GenericDialogues.Length == 0 ? null : GenericDialogues[World.Random.Range(0, GenericDialogues.Length)];
 }

@@ -4,6 +4,7 @@ using Sleuthwork.Engine.Assets;
 using Sleuthwork.Game.Audio;
 using Sleuthwork.Game.Camera;
 using Sleuthwork.Game.Characters;
+using Sleuthwork.Game.Dialogue;
 using Sleuthwork.Game.Shell;
 
 namespace Sleuthwork.Game.Story;
@@ -35,7 +36,7 @@ public sealed class Episode : Behavior
         public CameraManager.ZoomType ZoomType = CameraManager.ZoomType.Normal;
         public List<string> RequiredItems = new();
         public bool UseGenericDialouge;
-        public DataAsset? CheckpointStartDialoge;
+        public ConversationData? CheckpointStartDialoge;
         public MusicManager.MusicTypes MyMusic;
     }
 

@@ -1,6 +1,7 @@
 using Sleuthwork.Engine;
 using Sleuthwork.Engine.Assets;
 using Sleuthwork.Engine.Diagnostics;
+using Sleuthwork.Game.Dialogue;
 
 namespace Sleuthwork.Game.Story;
 
@@ -27,7 +28,7 @@ public sealed class EventTrigger : Behavior
         public bool GoActive;
 
         /// <summary>Carried by the data; entries of type <see cref="EventTypes.Conversation"/> do nothing.</summary>
-        public DataAsset? Conversation;
+        public ConversationData? Conversation;
 
         public CallbackList CustomEvent = new();
     }

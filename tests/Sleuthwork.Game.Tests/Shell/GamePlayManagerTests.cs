@@ -263,7 +263,7 @@ public class GamePlayManagerTests
         using var rig = WithCheckPoint(MusicManager.MusicTypes.Ysk_Ambient2_Loop, fromMenu: true);
         var talk = new FakeConversations();
         GameplayHooks.Conversations = talk;
-        var opening = new CheckPointData();
+        var opening = new Sleuthwork.Game.Dialogue.ConversationData();
         CheckPointSystem.Instance!.GetCurrentCheckPoint()!.CheckpointStartDialoge = opening;
         rig.Manager.EndOfLoadingEnvironment();
         Assert.Same(opening, talk.Played.Single().Dialogue);

@@ -123,5 +123,5 @@ internal sealed class FakeMusic(bool playing, MusicManager.MusicTypes current) :
 internal sealed class FakeConversations : IConversationPlayer
 {
     public List<(DataAsset Dialogue, Action<bool>? End)> Played { get; } = new();
-    public void PlayConversation(DataAsset dialogue, Action<bool>? onEnd) => Played.Add((dialogue, onEnd));
+    public void PlayConversation(Sleuthwork.Game.Dialogue.ConversationData dialogue, Action<bool>? onEnd) => Played.Add((dialogue, onEnd));
 }

@@ -1,0 +1,198 @@
+using System.Numerics;
+using Sleuthwork.Engine;
+using Sleuthwork.Engine.Rendering;
+using Sleuthwork.Engine.Text;
+using Sleuthwork.Engine.UI;
+using Sleuthwork.Game.Localization;
+using Sleuthwork.Game.Shell;
+
+namespace Sleuthwork.Game.Menus;
+
+/// <summary>
+/// The game's one modal message: a translated text with OK, or with Yes and No, answering through a
+/// callback. While it shows, keyboard navigation stays inside it and Escape answers its back action.
+/// </summary>
+public sealed class MessageBox : Behavior
+{
+    public RectTransform? PanelRectTransform;
+
+    /// <summary>The box with its dimmed backdrop; shown while a message waits for its answer.</summary>
+    public GameObject? MyObject;
+
+    public Text? MessageText;
+    public GameObject? OkObj;
+    public GameObject? YesObj;
+    public GameObject? NoObj;
+
+    /// <summary>Characters per line handed to the right-to-left shaper, which breaks Persian before shaping it.</summary>
+    public int persianMaxWord = 46;
+
+    public float PcScale = 0.8f;
+    public float MobileScale = 1f;
+
+    /// <summary>How far Yes and No sit left and right of the middle, canvas pixels.</summary>
+    public float AnswerOffset = 170f;
+
+    public bool isQuestion;
+    private Action<bool>? onResult;
+    private Transform? previousScope;
+
+    static MessageBox() => GameContext.Resetting += () => Instance = null;
+
+    public static MessageBox? Instance { get; private set; }
+
+    public bool IsActive => MyObject is { ActiveSelf: true };
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    protected override void Start()
+    {
+        var pc = (PlatformTargetManager.Instance?.CurrentPlatform ?? PlatformTargetManager.PlatformType.PC) == PlatformTargetManager.PlatformType.PC;
+        var s = pc ? PcScale : MobileScale;
+        if (PanelRectTransform is not null) PanelRectTransform.LocalScale = new Vector3(s, s, 1);
+        if (!IsActive) MyObject?.SetActive(false);
+    }
+
+    public void ShowMessage(string ID_String, bool isQuestion, Action<bool>? result)
+    {
+        this.isQuestion = isQuestion;
+        var tt = GameText.Translate(ID_String);
+        if (MessageText is not null)
+        {
+            if (tt.RTLRequired)
+            {
+                MessageText.Wrap = false;
+                MessageText.Value = RtlShaper.Shape(tt.Text, GameText.Rtl with { MaxCharsPerLine = persianMaxWord });
+            }
+            else
+            {
+                MessageText.Wrap = true;
+                MessageText.Value = tt.Text;
+            }
+        }
+        // Persian reads from the right: its first answer, Yes, goes on the right.
+        var yesX = tt.IsAlignRight ? AnswerOffset : -AnswerOffset;
+        if (YesObj?.Transform is RectTransform yes) yes.AnchoredPosition = yes.AnchoredPosition with { X = yesX };
+        if (NoObj?.Transform is RectTransform no) no.AnchoredPosition = no.AnchoredPosition with { X = -yesX };
+        OkObj?.SetActive(!isQuestion);
+        YesObj?.SetActive(isQuestion);
+        NoObj?.SetActive(isQuestion);
+        onResult = result;
+        var wasActive = IsActive;
+        MyObject?.SetActive(true);
+        Focus(wasActive);
+    }
+
+    private void Focus(bool alreadyFocused)
+    {
+        if (EventSystem.Current(World) is not { } events || MyObject is null) return;
+        if (!alreadyFocused) previousScope = events.NavigationScope;
+        events.NavigationScope = MyObject.Transform;
+        var first = isQuestion ? YesObj : OkObj;
+        if (first is not null) events.SetSelected(first);
+    }
+
+    public void OnOkClick() => Answer(true);
+    public void OnYesClick() => Answer(true);
+    public void OnNoClick() => Answer(false);
+
+    /// <summary>Escape or the platform's back button: No for a question, OK for a plain message.</summary>
+    public void OnBackClick()
+    {
+        if (!IsActive) return;
+        if (isQuestion) OnNoClick();
+        else OnOkClick();
+    }
+
+    private void Answer(bool value)
+    {
+        var pending = onResult;
+        onResult = null;
+        Deactive();
+        pending?.Invoke(value);
+    }
+
+    public void Deactive()
+    {
+        if (!IsActive) return;
+        MyObject?.SetActive(false);
+        if (EventSystem.Current(World) is { } events)
+        {
+            if (events.NavigationScope == MyObject?.Transform) events.NavigationScope = previousScope;
+            if (events.Selected is { } sel && MyObject is not null && sel.Transform.IsChildOf(MyObject.Transform)) events.ClearSelection();
+        }
+        previousScope = null;
+    }
+}
+
+/// <summary>Escape while a message box button is selected answers the box instead of reaching the menu behind it.</summary>
+public sealed class MessageBoxCancel : Behavior, ICancelHandler
+{
+    public MessageBox? Box;
+
+    public void OnCancel() => (Box ?? MessageBox.Instance)?.OnBackClick();
+}
+
+public static class MessageBoxView
+{
+    public static MessageBox BuildCanvas(World world, int sortingOrder = 200, Scene? scene = null)
+    {
+        var canvas = Ui.Canvas(world, "MessageBoxCanvas", sortingOrder, scene: scene);
+        return Build(canvas.Transform);
+    }
+
+    /// <summary>A dimmed sheet over everything with a centred card: the text on top, the answers in a row below.</summary>
+    public static MessageBox Build(Transform parent)
+    {
+        // One creation batch: nothing wakes until every field of the tree is wired.
+        var world = parent.GameObject.World;
+        world.BeginCreation();
+        try { return BuildTree(parent); }
+        finally { world.EndCreation(); }
+    }
+
+    private static MessageBox BuildTree(Transform parent)
+    {
+        var root = Ui.Rect("MessageBox", parent).Stretch();
+        var box = root.GameObject.AddComponent<MessageBox>();
+        var sheet = Ui.Rect("Box", root).Stretch();
+        sheet.GameObject.AddComponent<Image>().Color = new Color(0.02f, 0.03f, 0.05f, 0.8f);
+        sheet.GameObject.AddComponent<MessageBoxCancel>().Box = box;
+
+        var panel = Ui.Rect("Panel", sheet).Place(new Vector2(0.5f, 0.5f), new Vector2(1100, 460));
+        var card = panel.GameObject.AddComponent<Image>();
+        card.Skin = UiSkin.Panel;
+        card.Type = ImageType.Sliced;
+
+        var text = Ui.Label(panel, "Message", "", TextAnchor.MiddleCenter, 38f);
+        ((RectTransform)text.Transform).Stretch(72, 56, 72, 150);
+        text.LineSpacing = 1.15f;
+
+        var size = new Vector2(280, 84);
+        box.OkObj = Answer(panel, "Ok", TermIds.MessageBox.Ok, size, 0f, box.OnOkClick);
+        box.YesObj = Answer(panel, "Yes", TermIds.MessageBox.Yes, size, -170f, box.OnYesClick);
+        box.NoObj = Answer(panel, "No", TermIds.MessageBox.No, size, 170f, box.OnNoClick);
+
+        box.PanelRectTransform = panel;
+        box.MyObject = sheet.GameObject;
+        box.MessageText = text;
+        sheet.GameObject.SetActive(false);
+        return box;
+    }
+
+    private static GameObject Answer(RectTransform panel, string name, string term, Vector2 size, float x, Action onClick)
+    {
+        var b = Ui.Button(panel, name, "", size);
+        ((RectTransform)b.Transform).Place(new Vector2(0.5f, 1f), size, new Vector2(x, -48), new Vector2(0.5f, 1f));
+        var label = b.GetComponentInChildren<Text>()!;
+        label.FontSize = 34f;
+        label.GameObject.AddComponent<LocalizedText>().TermId = term;
+        b.Clicked += onClick;
+        return b.GameObject;
+    }
+}

@@ -1,0 +1,233 @@
+using System.Globalization;
+using System.Numerics;
+using Sleuthwork.Engine;
+using Sleuthwork.Engine.Assets;
+using Sleuthwork.Engine.Input;
+using Sleuthwork.Engine.Rendering;
+using Sleuthwork.Engine.UI;
+using Sleuthwork.Game.Localization;
+using Sleuthwork.Game.Shell;
+
+namespace Sleuthwork.Game.Menus;
+
+/// <summary>
+/// The menu's options: master volume, graphics level (phones) or screen size (desktop), language,
+/// the player's id and the version, credits and the privacy policy.
+/// </summary>
+public sealed class MenuScene_OptionPage : Behavior
+{
+    public RectTransform? BaseRectTransform;
+    public Slider? VolumeMaster;
+    public Text? VolumeText;
+    public Text? IdText;
+    public GameObject? PageObject;
+    public GameObject? PrivacyPolicyObject;
+    public Dropdown? ResolutionDropDown;
+    public Text? ResolutionText;
+    public Button? PrevuisResolutionButton;
+    public Button? NextResolutionButton;
+    public List<string> ResolutionNameList = new();
+    public int ResolutionCurrrentIndex;
+    public Button? ApplyButton;
+    public GameObject? CreditsObject;
+    public string PrivacyPolicyLink = "";
+    public GameObject? FlagsObject;
+
+    /// <summary>Markers over the language badges: 0 English, 1 French, 2 German, 3 Spanish, 4 Persian.</summary>
+    public GameObject?[] Flags = [];
+
+    /// <summary>The rows that only one kind of platform shows.</summary>
+    public GameObject? GraphicsRow;
+    public GameObject? ResolutionRow;
+    public Button?[] GraphicsButtons = [];
+
+    public float PcScale = 0.8f;
+    public float MobileScale = 1f;
+
+    /// <summary>The apply button's tint while the chosen size is already the stored one.</summary>
+    public Color ApplyIdleColor = Color.FromHex("#8a8a8a");
+
+    private bool refreshingSlider;
+
+    private static bool IsPc => (PlatformTargetManager.Instance?.CurrentPlatform ?? PlatformTargetManager.PlatformType.PC) == PlatformTargetManager.PlatformType.PC;
+
+    protected override void Start()
+    {
+        CreditsObject?.SetActive(false);
+        MenuHooks.LoadMasterVolume?.Invoke();
+        RefreshVolume();
+        var language = LanguageHandler.Instance;
+        FlagsObject?.SetActive(language?.CanSelectLanguage ?? true);
+        RefreshFlags();
+        PrivacyPolicyObject?.SetActive(PlatformTargetManager.Instance?.CurrentStore != PlatformTargetManager.Store.BulgarianPublisher);
+        var s = IsPc ? PcScale : MobileScale;
+        if (BaseRectTransform is not null) BaseRectTransform.LocalScale = new Vector3(s, s, 1);
+        GraphicsRow?.SetActive(!IsPc);
+        ResolutionRow?.SetActive(IsPc);
+        if (VolumeMaster is not null) VolumeMaster.ValueChanged += _ => OnChangeSlider();
+        if (ResolutionDropDown is not null) ResolutionDropDown.ValueChanged += _ => OnResloutionDropDownChangeValue();
+    }
+
+    protected override void OnEnable()
+    {
+        var id = MenuHooks.GetPlayerId?.Invoke() ?? "";
+        if (IdText is not null) IdText.Value = "ID: " + id + " - V" + MenuHooks.AppVersion;
+        RefreshGraphicsButtons();
+        if (!IsPc) return;
+        ResolutionNameList = MenuHooks.Resolutions.Select(r => $"{r.Width} X{r.Height}").ToList();
+        if (ResolutionNameList.Count == 0) ResolutionNameList.Add("Defualt");
+        ResolutionCurrrentIndex = Math.Clamp(MenuHooks.LastResolutionIndex, 0, ResolutionNameList.Count - 1);
+        if (ResolutionDropDown is not null)
+        {
+            ResolutionDropDown.Options = ResolutionNameList.Select(n => new DropdownOption(n)).ToList();
+            ResolutionDropDown.SetValue(ResolutionCurrrentIndex, notify: false);
+        }
+        ShowResolution();
+    }
+
+    protected override void Update()
+    {
+        if (!IsPc || ApplyButton?.EffectiveTargetGraphic is not { } g) return;
+        g.Color = ResolutionCurrrentIndex == MenuHooks.LastResolutionIndex ? ApplyIdleColor : Color.White;
+    }
+
+    private void ShowResolution()
+    {
+        if (ResolutionText is not null && ResolutionCurrrentIndex < ResolutionNameList.Count)
+            ResolutionText.Value = ResolutionNameList[ResolutionCurrrentIndex];
+        ResolutionDropDown?.SetValue(ResolutionCurrrentIndex, notify: false);
+    }
+
+    public void OnPrevuisResolutionClick()
+    {
+        if (ResolutionCurrrentIndex > 0) ResolutionCurrrentIndex--;
+        ShowResolution();
+    }
+
+    public void OnNextResolutionClick()
+    {
+        if (ResolutionCurrrentIndex < ResolutionNameList.Count - 1) ResolutionCurrrentIndex++;
+        ShowResolution();
+    }
+
+    public void OnApplyClick()
+    {
+        if (ResolutionCurrrentIndex != MenuHooks.LastResolutionIndex && MenuHooks.Resolutions.Count > 0)
+            MenuHooks.ApplyResolution(ResolutionCurrrentIndex);
+    }
+
+    public void OnResloutionDropDownChangeValue()
+    {
+        if (ResolutionDropDown is null) return;
+        ResolutionCurrrentIndex = ResolutionDropDown.Value;
+        ShowResolution();
+        OnApplyClick();
+    }
+
+    private void RefreshVolume()
+    {
+        refreshingSlider = true;
+        VolumeMaster?.SetValue(MenuHooks.Volume, notify: false);
+        refreshingSlider = false;
+        ShowVolume(MenuHooks.Volume);
+    }
+
+    public void OnChangeSlider()
+    {
+        if (refreshingSlider || VolumeMaster is null) return;
+        MenuHooks.ApplyVolume(VolumeMaster.Value);
+        ShowVolume(VolumeMaster.Value);
+    }
+
+    private void ShowVolume(float value)
+    {
+        if (VolumeText is not null) VolumeText.Value = (value * 10f).ToString("0.0", CultureInfo.InvariantCulture);
+    }
+
+    public void OnGraphicChangeClick(int level)
+    {
+        MenuHooks.ApplyGraphics(level);
+        RefreshGraphicsButtons();
+    }
+
+    private void RefreshGraphicsButtons()
+    {
+        var current = MenuHooks.Graphics;
+        for (var i = 0; i < GraphicsButtons.Length; i++)
+            if (GraphicsButtons[i]?.GetComponentInChildren<Text>() is { } t)
+                t.BaseColor = i == current ? StyleColor.Accent : StyleColor.Text;
+    }
+
+    public void OnCreditsClick() => CreditsObject?.SetActive(true);
+    public void OnCreditsCloseClick() => CreditsObject?.SetActive(false);
+
+    public void OnClickPrivacyPolicy()
+    {
+        if (PrivacyPolicyLink.Length > 0) MenuHooks.OpenUrl?.Invoke(PrivacyPolicyLink);
+    }
+
+    public void OnClickFlags(int index)
+    {
+        LanguageHandler.Language? choice = index switch
+        {
+            0 => LanguageHandler.Language.English,
+            1 => LanguageHandler.Language.French,
+            2 => LanguageHandler.Language.German,
+            3 => LanguageHandler.Language.Spanish,
+            4 => LanguageHandler.Language.Persian,
+            _ => null,
+        };
+        if (choice is { } l) LanguageHandler.Instance?.ChangeLangauge(l);
+        RefreshFlags();
+    }
+
+    public void RefreshFlags()
+    {
+        var marked = LanguageHandler.Instance?.CurrentLanguage switch
+        {
+            LanguageHandler.Language.English => 0,
+            LanguageHandler.Language.French => 1,
+            LanguageHandler.Language.German => 2,
+            LanguageHandler.Language.Spanish => 3,
+            LanguageHandler.Language.Persian => 4,
+            _ => -1,
+        };
+        for (var i = 0; i < Flags.Length; i++) Flags[i]?.SetActive(i == marked);
+    }
+}
+
+/// <summary>The credits: a column that rises by itself, holds while touched, and starts over once it has gone by.</summary>
+public sealed class MenuScene_Credits : Behavior, IPointerDownHandler, IPointerUpHandler
+{
+    public RectTransform? CreditsScrollRect;
+
+    /// <summary>Canvas pixels per second.</summary>
+    public float CreditsMoveSpeed = 60f;
+
+    /// <summary>How far the column rises before it starts again from the top.</summary>
+    public float CreditsOutPosY = 1600f;
+
+    public bool IsTouched;
+
+    /// <summary>How far the column has risen (canvas pixels; the rect moves up, which is negative y on this y-down canvas).</summary>
+    public float Scrolled { get; private set; }
+
+    protected override void OnEnable()
+    {
+        Scrolled = 0f;
+        if (CreditsScrollRect is not null) CreditsScrollRect.AnchoredPosition = Vector2.Zero;
+    }
+
+    protected override void Update()
+    {
+        if (IsTouched || CreditsScrollRect is null) return;
+        Scrolled += CreditsMoveSpeed * Time.DeltaTime;
+        if (Scrolled > CreditsOutPosY) Scrolled = 0f;
+        CreditsScrollRect.AnchoredPosition = CreditsScrollRect.AnchoredPosition with { Y = -Scrolled };
+    }
+
+    public void OnTouchCredits(bool touched) => IsTouched = touched;
+
+    public void OnPointerDown(PointerEventData e) => OnTouchCredits(true);
+    public void OnPointerUp(PointerEventData e) => OnTouchCredits(false);
+}

@@ -1,0 +1,181 @@
+using Sleuthwork.Engine.Input;
+using Sleuthwork.Engine.Text;
+using Sleuthwork.Game.Localization;
+using Sleuthwork.Game.Menus;
+using Sleuthwork.Game.Shell;
+using Sleuthwork.Game.Tests.Dialogue;
+using L = Sleuthwork.Game.Localization.LanguageHandler.Language;
+
+namespace Sleuthwork.Game.Tests.Menus;
+
+public class MessageBoxTests
+{
+    [Theory]
+    [InlineData(false, true)]   // a plain message: Escape is OK
+    [InlineData(true, false)]   // a question: Escape is No
+    public void Escape_answers_the_box_as_its_back_action_once(bool question, bool expected)
+    {
+        using var h = new DialogueHarness();
+        var box = MessageBoxView.BuildCanvas(h.World);
+        var cancelledBehind = 0;
+        h.Events.Cancelled += () => cancelledBehind++;
+        h.Step();
+        var answers = new List<bool>();
+        box.ShowMessage(TermIds.MessageBox.ExitGame, question, answers.Add);
+        h.Step();
+        h.World.Input.SetKey(Key.Escape, true);
+        h.Step();
+        h.World.Input.SetKey(Key.Escape, false);
+        h.Step(3);
+        Assert.Equal([expected], answers);
+        Assert.False(box.IsActive);
+        Assert.Equal(0, cancelledBehind); // the menu behind never hears that Escape
+        Assert.Equal(question, box.YesObj!.ActiveSelf && box.NoObj!.ActiveSelf);
+        Assert.Equal(!question, box.OkObj!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_second_message_replaces_the_first_callback_and_buttons_answer()
+    {
+        using var h = new DialogueHarness();
+        var box = MessageBoxView.BuildCanvas(h.World);
+        h.Step();
+        var first = new List<bool>();
+        var second = new List<bool>();
+        box.ShowMessage(TermIds.Purchase.FailedBuy, false, first.Add);
+        box.ShowMessage(TermIds.MessageBox.NewGameAlert, true, second.Add);
+        box.NoObj!.GetComponent<Sleuthwork.Engine.UI.Button>()!.Press();
+        box.OnYesClick(); // the box is closed: nothing is pending any more
+        Assert.Empty(first);
+        Assert.Equal([false], second);
+    }
+
+    [Fact]
+    public void Persian_messages_are_broken_by_the_shaper_at_the_box_limit()
+    {
+        using var h = new DialogueHarness(L.Persian);
+        var box = MessageBoxView.BuildCanvas(h.World);
+        h.Step();
+        box.ShowMessage(TermIds.Skip.AdNotAvaillbe, false, null);
+        var logical = h.Table.Get(TermIds.Skip.AdNotAvaillbe, "Persian")!;
+        Assert.Equal(RtlShaper.Shape(logical, GameText.Rtl with { MaxCharsPerLine = box.persianMaxWord }), box.MessageText!.Value);
+        Assert.False(box.MessageText.Wrap);
+    }
+
+    [Fact]
+    public void The_box_is_scaled_per_platform()
+    {
+        foreach (var (platform, scale) in new[] { (PlatformTargetManager.PlatformType.PC, 0.8f), (PlatformTargetManager.PlatformType.Android, 1f) })
+        {
+            using var h = new DialogueHarness();
+            h.Core.AddComponent<PlatformTargetManager>().CurrentPlatform = platform;
+            var box = MessageBoxView.BuildCanvas(h.World);
+            h.Step();
+            Assert.Equal(scale, box.PanelRectTransform!.LocalScale.X);
+        }
+    }
+}
+
+public class OptionPageTests
+{
+    private static MenuScene_OptionPage Page(DialogueHarness h)
+    {
+        var page = OptionsView.BuildCanvas(h.World);
+        h.Step();
+        return page;
+    }
+
+    [Fact]
+    public void Without_usable_resolutions_the_list_reads_Defualt_and_apply_switches_nothing()
+    {
+        using var h = new DialogueHarness();
+        var switched = new List<int>();
+        MenuHooks.SetResolution = switched.Add;
+        var page = Page(h);
+        Assert.Equal(["Defualt"], page.ResolutionNameList);
+        page.OnNextResolutionClick();
+        page.OnApplyClick();
+        Assert.Equal("Defualt", page.ResolutionText!.Value);
+        Assert.Empty(switched);
+    }
+
+    [Fact]
+    public void Resolutions_step_without_wrapping_and_apply_only_a_change()
+    {
+        using var h = new DialogueHarness();
+        var stored = 1;
+        MenuHooks.GetResolutions = () => [(1280, 720), (1600, 900), (1920, 1080)];
+        MenuHooks.GetLastResolutionIndex = () => stored;
+        MenuHooks.SetResolution = i => stored = i;
+        var page = Page(h);
+        Assert.Equal("1600 X900", page.ResolutionText!.Value);
+        page.OnApplyClick();
+        Assert.Equal(1, stored);
+        page.OnNextResolutionClick();
+        page.OnNextResolutionClick();
+        Assert.Equal("1920 X1080", page.ResolutionText.Value);
+        h.Step();
+        Assert.Equal(Sleuthwork.Engine.Rendering.Color.White, page.ApplyButton!.EffectiveTargetGraphic!.Color);
+        page.OnApplyClick();
+        Assert.Equal(2, stored);
+        h.Step();
+        Assert.Equal(page.ApplyIdleColor, page.ApplyButton.EffectiveTargetGraphic.Color);
+        page.OnPrevuisResolutionClick();
+        page.OnPrevuisResolutionClick();
+        page.OnPrevuisResolutionClick();
+        Assert.Equal("1280 X720", page.ResolutionText.Value);
+    }
+
+    [Fact]
+    public void The_volume_slider_sets_the_master_volume_and_shows_tenths()
+    {
+        using var h = new DialogueHarness();
+        var volume = 0.5f;
+        MenuHooks.GetMasterVolume = () => volume;
+        MenuHooks.SetMasterVolume = v => volume = v;
+        var page = Page(h);
+        Assert.Equal("5.0", page.VolumeText!.Value);
+        page.VolumeMaster!.SetValue(0.75f);
+        Assert.Equal(0.75f, volume);
+        Assert.Equal("7.5", page.VolumeText.Value);
+    }
+
+    [Fact]
+    public void Flags_switch_the_language_mark_only_its_badge_and_relabel_the_page()
+    {
+        using var h = new DialogueHarness();
+        var page = Page(h);
+        var title = page.BaseRectTransform!.Find("Card/Title")!.GetComponent<Sleuthwork.Engine.UI.Text>()!;
+        Assert.Equal("Options", title.Value);
+        page.OnClickFlags(2);
+        Assert.Equal(L.German, h.Language.CurrentLanguage);
+        Assert.Equal([false, false, true, false, false], page.Flags.Select(f => f!.ActiveSelf));
+        Assert.Equal("Optionen", title.Value);
+        page.OnClickFlags(4);
+        Assert.Equal(GameText.Shape("تنظیمات"), title.Value);
+        Assert.Equal([false, false, false, false, true], page.Flags.Select(f => f!.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_credits_rise_hold_while_touched_and_start_over()
+    {
+        using var h = new DialogueHarness();
+        var page = Page(h);
+        page.OnCreditsClick();
+        var roll = page.CreditsObject!.GetComponentInChildren<MenuScene_Credits>()!;
+        roll.CreditsMoveSpeed = 60f;
+        h.Step(60);
+        Assert.InRange(roll.Scrolled, 58f, 61f);
+        Assert.Equal(-roll.Scrolled, roll.CreditsScrollRect!.AnchoredPosition.Y);
+        roll.OnTouchCredits(true);
+        var held = roll.Scrolled;
+        h.Step(30);
+        Assert.Equal(held, roll.Scrolled);
+        roll.OnTouchCredits(false);
+        roll.CreditsOutPosY = held + 5f;
+        h.Step(30);
+        Assert.True(roll.Scrolled < held);
+        page.OnCreditsCloseClick();
+        Assert.False(page.CreditsObject.ActiveSelf);
+    }
+}
