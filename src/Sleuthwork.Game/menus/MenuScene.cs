@@ -11,6 +11,12 @@ public sealed class MenuScene : SceneController
     public GameObject? ContinueButton;
     public GameObject? ExitButton;
 
+    /// <summary>The main page's buttons, hidden while the options page is open.</summary>
+    public GameObject? MainMenuObj;
+
+    /// <summary>The options page, built when the menu starts.</summary>
+    public MenuScene_OptionPage? OptionsPage;
+
     static MenuScene() => GameContext.Resetting += () => Instance = null;
 
     public static MenuScene? Instance { get; private set; }
@@ -30,6 +36,22 @@ public sealed class MenuScene : SceneController
         var atEnd = checkpoints is not null && checkpoints.ThisCheckpointIsEndOfEpsidoe(checkpoints.CurrentEpisode, checkpoints.CurrentCheckPoint);
         ContinueButton?.SetActive(!atEnd);
         ExitButton?.SetActive(PlatformTargetManager.Instance?.CurrentPlatform != PlatformTargetManager.PlatformType.IOS);
+
+        OptionsPage ??= OptionsView.BuildCanvas(World, sortingOrder: 20, scene: GameObject.Scene);
+        if (OptionsView.BackButton(OptionsPage) is { } back) back.Clicked += OnOptionBackClick;
+        OptionsPage.PageObject?.SetActive(false);
+    }
+
+    public void OnOptionClick()
+    {
+        MainMenuObj?.SetActive(false);
+        OptionsPage?.PageObject?.SetActive(true);
+    }
+
+    public void OnOptionBackClick()
+    {
+        OptionsPage?.PageObject?.SetActive(false);
+        MainMenuObj?.SetActive(true);
     }
 
     public void OnContinueClick()
