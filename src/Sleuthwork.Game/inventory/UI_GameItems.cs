@@ -58,7 +58,15 @@ public sealed class UI_GameItems : Behavior, IJobPanel
     public int SortingOrder = 40;
 
     public bool IsActive { get; private set; }
-    public bool CanActive { get; private set; } = true;
+
+    /// <summary>
+    /// False while the menu is open and for the rest of the frame it closed in: the tap that chose
+    /// a job must not also reach the map once the menu is gone.
+    /// </summary>
+    public bool CanActive => !IsActive && (!closedThisFrame || Time.FrameCount != closedFrame);
+
+    private bool closedThisFrame;
+    private int closedFrame;
 
     [NonSerialized] public ActiveZone? CurrentZone;
     [NonSerialized] public List<UI_GameItem_Item> CurrentItems = new();
@@ -170,7 +178,6 @@ public sealed class UI_GameItems : Behavior, IJobPanel
     {
         if (IsActive || prepareActiving) return;
         prepareActiving = true;
-        CanActive = false;
         closing = false;
         CloseButtonObj?.SetActive(false);
         CurrentZone = zone;
@@ -317,7 +324,8 @@ public sealed class UI_GameItems : Behavior, IJobPanel
         layer?.SetActive(false);
         // Closed before the manager hears of it, so it may open the menu again from its handler.
         IsActive = false;
-        CanActive = true;
+        closedThisFrame = true;
+        closedFrame = Time.FrameCount;
         closing = false;
         CurrentZone = null;
         GamePlayManager.Instance?.UI_GameItems_OnCloseClick();

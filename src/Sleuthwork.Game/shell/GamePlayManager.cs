@@ -391,7 +391,7 @@ public sealed class GamePlayManager : SceneController
             Log.Warning("No job panel for " + zone.GameObject.Path);
             return;
         }
-        if (panel.IsActive || !panel.CanActive)
+        if (panel.IsActive)
         {
             // A job that ended at once asks for its hotspot again while the panel is still closing:
             // opening it now would be ignored and its freeze never popped, so it waits for the close.

@@ -1,9 +1,13 @@
 using System.Numerics;
 using Sleuthwork.Engine;
 using Sleuthwork.Engine.Content;
+using Sleuthwork.Engine.Input;
 using Sleuthwork.Game.Characters;
+using Sleuthwork.Game.Interaction;
+using Sleuthwork.Game.Inventory;
 using Sleuthwork.Game.Shell;
 using Sleuthwork.Game.Story;
+using Sleuthwork.Game.Tests.Characters;
 
 namespace Sleuthwork.Game.Tests.Content;
 
@@ -28,6 +32,7 @@ public sealed class TestMapTests : IDisposable
         var players = core.AddComponent<PlayersManager>();
         players.CurrentCharacter = CharacterTypes.Sam;
         players.GameCharacters = [new PlayersManager.Characters { Name = "Sam", Type = CharacterTypes.Sam, Template = db.Load<Template>("templates/characters/Sam.yaml") }];
+        core.AddComponent<GamePlayTools>().PointerMarker = db.Load<Template>("templates/PointerMarker.yaml");
         core.AddComponent<Core>();
         world.EndCreation();
     }
@@ -74,4 +79,92 @@ public sealed class TestMapTests : IDisposable
         Assert.Equal(24 - halfWidth, camera.Transform.Position.X, 1);
         Assert.DoesNotContain(world.Log.Recent, l => l.Level == Engine.Diagnostics.LogLevel.Error);
     }
+
+    private void Tap(Vector2 screen)
+    {
+        world.Input.SetPointerPosition(screen);
+        Frames(1);
+        world.Input.SetPointerButton(0, true);
+        Frames(3);
+        world.Input.SetPointerButton(0, false);
+        Frames(2);
+    }
+
+    private Vector2 OnScreen(Vector3 worldPoint) => GamePlayManager.Instance!.MyCameraManager!.MyCamera!.WorldToScreen(worldPoint);
+
+    private static ActiveZone Hotspot(string name) =>
+        GamePlayManager.Instance!.MyEnvironment!.ActiveZones.Single(z => z.Name == name);
+
+    [Fact]
+    public void Sam_looks_at_the_poster_through_its_menu_then_goes_into_the_cafe_and_back_out_of_its_door()
+    {
+        Frames(30);
+        var manager = GamePlayManager.Instance!;
+        var sam = manager.MyChracterController!;
+
+        // Walk right by holding until the poster is well on screen.
+        world.Input.SetPointerPosition(new Vector2(1800, 700));
+        world.Input.SetPointerButton(0, true);
+        Frames(60 * 4);
+        world.Input.SetPointerButton(0, false);
+        Frames(30);
+        var poster = Hotspot("Poster");
+        Assert.NotNull(poster.MyPointer);
+        Assert.False(poster.MyPointer!.Attention); // still far away
+
+        // Tapping the poster walks Sam up to it and opens its menu: look and talk.
+        Tap(OnScreen(poster.MyTrnasform.Position));
+        Frames(60 * 3);
+        var panel = UI_GameItems.Instance!;
+        Assert.Same(panel, GameplayHooks.JobPanel);
+        Assert.True(panel.IsActive);
+        Assert.Equal(-4.7f, sam.Transform.Position.X, 2);
+        Assert.Equal(CharacterState.Freeze, manager.CurrentChracterState);
+        Assert.Equal([0, 1], panel.CurrentItems.Select(i => i.MyIndex));
+        Assert.True(poster.MyPointer.Attention);
+
+        // Choosing "look": with no dialogue player yet it ends at once, the poster is let go and Sam is free again.
+        var look = panel.CurrentItems[0];
+        Tap(look.Button!.RectTransform!.ScreenRect.Centre());
+        Frames(30);
+        Assert.True(EventManager.Instance!.IsExistEvent("street_looked_at_poster"));
+        Assert.False(panel.IsActive);
+        Assert.Null(manager.CurrentZone);
+        Assert.Equal((CharacterState.Free, 0), (manager.CurrentChracterState, manager.lastCharacterState.Count));
+
+        // Through the cafe door: the cafe map puts Sam just inside its street door, facing the room.
+        var door = Hotspot("CafeDoor");
+        for (var i = 0; i < 60 * 8 && !panel.IsActive; i++)
+        {
+            if (i % 60 == 0) Tap(OnScreen(door.MyTrnasform.Position)); // the door comes on screen as Sam walks
+            Frames(1);
+        }
+        Assert.True(panel.IsActive);
+        Tap(panel.CurrentItems.Single().Button!.RectTransform!.ScreenRect.Centre());
+        Frames(120);
+        manager = GamePlayManager.Instance!;
+        Assert.Equal(EnvironmentType.Cafe, main.LastEnvironmentType);
+        Assert.Equal(new Vector3(-13, -3.2f, 0), manager.MyChracterController!.Transform.Position);
+        Assert.True(Walkers.FacesRight(manager.MyChracterController));
+        Assert.Equal(CharacterState.Free, manager.CurrentChracterState);
+
+        // And back: the street puts him at its cafe door, facing left.
+        var back = Hotspot("StreetDoor");
+        Tap(OnScreen(back.MyTrnasform.Position));
+        Frames(60 * 2);
+        panel = UI_GameItems.Instance!;
+        Assert.True(panel.IsActive);
+        Tap(panel.CurrentItems.Single().Button!.RectTransform!.ScreenRect.Centre());
+        Frames(120);
+        manager = GamePlayManager.Instance!;
+        Assert.Equal(EnvironmentType.Street, main.LastEnvironmentType);
+        Assert.Equal(new Vector3(3.3f, -3.2f, 0), manager.MyChracterController!.Transform.Position);
+        Assert.False(Walkers.FacesRight(manager.MyChracterController));
+        Assert.DoesNotContain(world.Log.Recent, l => l.Level == Engine.Diagnostics.LogLevel.Error);
+    }
+}
+
+internal static class RectCentre
+{
+    public static Vector2 Centre(this Engine.Rendering.RectF r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);
 }
