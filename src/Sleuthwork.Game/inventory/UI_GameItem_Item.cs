@@ -39,6 +39,7 @@ public sealed class UI_GameItem_Item : Behavior
 
     private UI_GameItems? panel;
     private Button? button;
+    private Image? backing;
     private CanvasGroup? group;
     private Sprite? picture;
     private bool wasHovered;
@@ -74,6 +75,7 @@ public sealed class UI_GameItem_Item : Behavior
         item.MyChildObject = child.GameObject;
         item.ItemIconImage = glyph;
         item.button = button;
+        item.backing = backing;
         item.group = group;
         item.FullColor = panel.FullColor;
         item.HalfColor = panel.HalfColor;
@@ -94,6 +96,8 @@ public sealed class UI_GameItem_Item : Behavior
             image.Sprite = mySprite;
             image.Color = halfColor ? HalfColor : FullColor;
         }
+        // The whole icon dims, not just its picture, so a job that cannot be done yet reads as such.
+        if (backing is not null) backing.Color = halfColor ? Color.Lerp(HalfColor, FullColor, 0.5f) : FullColor;
         if (delay <= 0f) ActiveChild();
         else CallLater(nameof(ActiveChild), delay);
     }

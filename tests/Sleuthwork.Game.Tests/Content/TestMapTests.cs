@@ -162,6 +162,40 @@ public sealed class TestMapTests : IDisposable
         Assert.False(Walkers.FacesRight(manager.MyChracterController));
         Assert.DoesNotContain(world.Log.Recent, l => l.Level == Engine.Diagnostics.LogLevel.Error);
     }
+
+    [Fact]
+    public void The_open_menu_over_the_newspaper_stand_renders_readably_in_software()
+    {
+        var shots = Path.Combine(Path.GetTempPath(), "sleuthwork-shots");
+        using var host = Sleuthwork.Desktop.SoftwareHost.Create(world, 1920, 1080, new Sleuthwork.Desktop.ContentPaths(ContentRoot(), Path.Combine(shots, "data")));
+        Frames(30);
+        var manager = GamePlayManager.Instance!;
+        var stand = Hotspot("NewspaperStand");
+        manager.MyChracterController!.Init(new Vector3(4, -3.2f, 0));
+        Frames(60);
+        Tap(OnScreen(stand.MyTrnasform.Position));
+        Frames(60 * 3);
+        var panel = UI_GameItems.Instance!;
+        Assert.Equal([0, 1, 2], panel.CurrentItems.Select(i => i.MyIndex));
+
+        // The mouse rests on "take": its hover picture, a little bigger.
+        var take = panel.CurrentItems[1];
+        world.Input.SetPointerPosition(take.Button!.RectTransform!.ScreenRect.Centre());
+        Frames(20);
+        Assert.True(take.IsHovered);
+        host.Render();
+        var png = Path.Combine(shots, "job_menu_over_stand.png");
+        Assert.True(host.Screenshot(png).Success);
+
+        // Readable: every icon's backing is at least 64 px on the 1080p screen and wholly on it.
+        foreach (var item in panel.CurrentItems)
+        {
+            var r = item.Button!.RectTransform!.ScreenRect;
+            Assert.True(r.Width >= 64 && r.Height >= 64, $"icon {item.MyIndex} is {r.Width}x{r.Height}");
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.Right <= 1920 && r.Bottom <= 1080);
+        }
+        Assert.DoesNotContain(world.Log.Recent, l => l.Level == Engine.Diagnostics.LogLevel.Error);
+    }
 }
 
 internal static class RectCentre
