@@ -12,7 +12,7 @@ namespace Sleuthwork.Game.Dialogue;
 /// Offers a question set as buttons. Each question plays its conversation; the list comes back
 /// after each one until every question was asked or the player took the "..." button.
 /// </summary>
-public sealed class MultiQuestionSystem : Behavior
+public sealed class MultiQuestionSystem : Behavior, IQuestionPlayer
 {
     public event Action? OnStartMultiQuestion;
     public event Action? OnEndMultiQuestion;
@@ -41,10 +41,15 @@ public sealed class MultiQuestionSystem : Behavior
 
     public MultiQuestionData? Data => _data;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        GameplayHooks.Questions = this;
+    }
 
     protected override void OnDestroy()
     {
+        if (GameplayHooks.Questions == this) GameplayHooks.Questions = null;
         if (Instance == this) Instance = null;
     }
 

@@ -52,6 +52,7 @@ public sealed class GamePlayManager : SceneController
     [NonSerialized] public bool inSelectCurrentZoneFreezed;
     [NonSerialized] public bool PlayerGoingToPos;
     [NonSerialized] public int _currentZone_Event_Index;
+    private ActiveZone? reselectAfterPanel;
     public GameObject? DoorButton;
 
     public event Action<Vector3>? OnTap_MainGame;
@@ -390,6 +391,13 @@ public sealed class GamePlayManager : SceneController
             Log.Warning("No job panel for " + zone.GameObject.Path);
             return;
         }
+        if (panel.IsActive)
+        {
+            // A job that ended at once asks for its hotspot again while the panel is still closing:
+            // opening it now would be ignored and its freeze never popped, so it waits for the close.
+            reselectAfterPanel = zone;
+            return;
+        }
         inSelectCurrentZoneFreezed = true;
         FreezeCharacter();
         zone.IsSelected = true;
@@ -443,11 +451,19 @@ public sealed class GamePlayManager : SceneController
     /// <summary>The job panel closed for good.</summary>
     public void UI_GameItems_OnCloseClick()
     {
+        var reselect = reselectAfterPanel;
+        reselectAfterPanel = null;
         UI_GameItems_Unfreeze_OnCloseClick();
         if (CurrentZone is { } zone)
         {
             zone.IsSelected = false;
             SetNullCurrentZone(zone);
+        }
+        // A story event may have retired it meanwhile; then there is nothing to offer.
+        if (reselect.IsAlive() && reselect!.GameObject.ActiveInHierarchy)
+        {
+            CurrentZone = reselect;
+            SelectionJob();
         }
     }
 

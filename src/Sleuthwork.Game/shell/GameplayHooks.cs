@@ -1,3 +1,4 @@
+using System.Numerics;
 using Sleuthwork.Engine.Assets;
 using Sleuthwork.Game.Audio;
 using Sleuthwork.Game.Interaction;
@@ -17,6 +18,25 @@ public interface IMusicPlayer
 public interface IConversationPlayer
 {
     void PlayConversation(Sleuthwork.Game.Dialogue.ConversationData dialogue, Action<bool>? onEnd);
+}
+
+/// <summary>What a hotspot's question job needs of the multiple-choice player.</summary>
+public interface IQuestionPlayer
+{
+    /// <summary>Turns the character toward <paramref name="targetPos"/> and runs the set; <paramref name="onEnd"/> gets true when every question was asked.</summary>
+    void PlayMultiQuestion(Sleuthwork.Game.Dialogue.MultiQuestionData data, Vector3 targetPos, Action<bool>? onEnd);
+}
+
+/// <summary>What hotspot jobs need of the inventory: receive an item, ask for one, use one.</summary>
+public interface IInventory
+{
+    /// <summary>The item's icon flies from the world point <paramref name="pos"/> into the bar; <paramref name="onEnd"/> runs when it has arrived.</summary>
+    void AddItemToCurrentInventory(Vector3 pos, string itemName, Action? onEnd);
+
+    bool HaveThisItem(string itemName);
+
+    /// <summary><paramref name="onEnd"/> tells whether the item was held.</summary>
+    void UseItem(string itemName, bool deleteItem, Action<bool>? onEnd);
 }
 
 /// <summary>The hotspot job panel, as the gameplay manager drives it.</summary>
@@ -52,6 +72,17 @@ public static class GameplayHooks
     public static IMusicPlayer? Music { get; set; }
     public static IConversationPlayer? Conversations { get; set; }
     public static IJobPanel? JobPanel { get; set; }
+    public static IQuestionPlayer? Questions { get; set; }
+    public static IInventory? Inventory { get; set; }
+
+    /// <summary>The forced-advert gate: runs the continuation once, at once or after an advert that is due.</summary>
+    public static Action<Action>? ForceAdCheckAndGo { get; set; }
+
+    /// <summary>Fades the music out and stops it.</summary>
+    public static Action? MuteMusic { get; set; }
+
+    /// <summary>Plays a named sound effect after a delay in seconds.</summary>
+    public static Action<SFX_Multi.SfxType, float>? PlaySfx { get; set; }
 
     /// <summary>Shows or hides the inventory bar.</summary>
     public static Action<bool>? SetInventoryUIState { get; set; }
@@ -93,6 +124,11 @@ public static class GameplayHooks
         Music = null;
         Conversations = null;
         JobPanel = null;
+        Questions = null;
+        Inventory = null;
+        ForceAdCheckAndGo = null;
+        MuteMusic = null;
+        PlaySfx = null;
         SetInventoryUIState = null;
         PlayHotspotClick = null;
         UnlockAchievement = null;

@@ -112,19 +112,20 @@ public class GamePlayManagerTests
         var m = rig.Manager;
         var door = rig.Zone("Door", 14);
         var next = rig.Zone("Bell", 16, autoSelect: true);
-        door.ZoneEvents = [new() { SelectZoneAfterDone = true, OptionalActiveZone = next }, new()];
+        door.ZoneEvents = [new() { OptionalActiveZone = next }, new() { SelectZoneAfterDone = false }];
         m.SetCurrentZone(door, false);
         m.DoCurrentZoneJob(1);
         m.ActiveZoneJobIsDone(door, 1);
         Assert.Null(m.CurrentZone);
         Assert.False(door.IsSelected);
 
+        next.ZoneEvents[0].SelectZoneAfterDone = false;
         var started = 0;
         next.OnStart += () => started++;
         m.SetCurrentZone(door, false);
         m.ActiveZoneJobIsDone(door, 0);
-        Assert.Same(next, m.CurrentZone);
-        Assert.Equal(1, started); // the follow-up selects itself at once
+        Assert.Equal(1, started); // the automatic follow-up runs its job at once
+        Assert.Null(m.CurrentZone); // and, done without reselection, lets go
     }
 
     [Theory]
