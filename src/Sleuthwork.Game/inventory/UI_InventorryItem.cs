@@ -27,6 +27,9 @@ public sealed class UI_InventorryItem : Behavior
     /// <summary>Hides the icon with the bar without stopping it: a hidden icon still arrives and still reports.</summary>
     public CanvasGroup? Group;
 
+    /// <summary>The slot's backing: left out while the icon flies, so only the item crosses the picture.</summary>
+    public Image? Slot;
+
     /// <summary>How far, in UI units, the flight in from the world bows out from the straight line.</summary>
     public float FlyArc = 140f;
 
@@ -72,8 +75,10 @@ public sealed class UI_InventorryItem : Behavior
         arcNormal = length > 0 ? Vector2.Normalize(new Vector2(chord.Y, -chord.X)) : Vector2.Zero;
         if (arcNormal.Y > 0) arcNormal = -arcNormal;
         arc = MathF.Min(FlyArc, length * 0.25f);
+        if (Slot is not null) Slot.Enabled = false;
         Go(targetPos, () =>
         {
+            if (Slot is not null) Slot.Enabled = true;
             MyAnimator?.SetTrigger("Arrived");
             end?.Invoke();
         });

@@ -38,6 +38,7 @@ public sealed class InventoryBarTests : IDisposable
         var key = rig.TheBar.Items.Single(i => i.Name == "Key");
         var rect = (RectTransform)key.Transform;
         Assert.Equal(spawn, key.Position + new Vector2(48, 0)); // centred where the key lay
+        Assert.False(key.Slot!.Enabled); // only the key crosses the picture, not its slot
 
         var slot = rig.TheBar.GetItemPos(2);
         var offLine = 0f;
@@ -50,6 +51,7 @@ public sealed class InventoryBarTests : IDisposable
         });
         Assert.InRange(flight, 29, 31);
         Assert.Equal(slot, key.Position);
+        Assert.True(key.Slot!.Enabled);
         Assert.True(offLine > 60, $"the icon bows off the straight line, at most {offLine} here");
         rig.Frames(1);
         Assert.Equal("Arrived", key.MyAnimator!.CurrentStateName);
