@@ -121,15 +121,15 @@ public sealed class InputManager : Behavior
         var input = World.Input;
         if (!isPhone)
         {
+            var type = input.GetPointerDown(0) ? MouseOrTouchType.TouchOrMouseDown
+                : input.GetPointer(0) ? MouseOrTouchType.TouchingOrHold
+                : input.GetPointerUp(0) ? MouseOrTouchType.DetouchOrMouseUp
+                : MouseOrTouchType.None;
+            if (type == MouseOrTouchType.None || PressBelongsToUi(-1, type)) return;
             foreach (var camera in cameras)
             {
                 if (OnMouseOrTouchEvent is null) continue;
                 if (!camera.IsAlive()) continue;
-                var type = input.GetPointerDown(0) ? MouseOrTouchType.TouchOrMouseDown
-                    : input.GetPointer(0) ? MouseOrTouchType.TouchingOrHold
-                    : input.GetPointerUp(0) ? MouseOrTouchType.DetouchOrMouseUp
-                    : MouseOrTouchType.None;
-                if (type == MouseOrTouchType.None) continue;
                 Raise(camera, input.PointerPosition, type, 0);
             }
             return;
@@ -148,9 +148,28 @@ public sealed class InputManager : Behavior
                     TouchPhase.Moved or TouchPhase.Stationary => MouseOrTouchType.TouchingOrHold,
                     _ => MouseOrTouchType.DetouchOrMouseUp,
                 };
+                if (PressBelongsToUi(touches[t].FingerId, type)) continue;
                 Raise(camera, touches[t].Position, type, t);
             }
         }
+    }
+
+    private readonly HashSet<int> pressesOnUi = new();
+
+    /// <summary>
+    /// A press that begins on a button, the inventory bar or any other widget is the widget's from
+    /// down to up: the map must not also walk or pick a hotspot under it.
+    /// </summary>
+    private bool PressBelongsToUi(int pointerId, MouseOrTouchType type)
+    {
+        if (type == MouseOrTouchType.TouchOrMouseDown)
+        {
+            if (Sleuthwork.Engine.UI.EventSystem.Current(World)?.IsPointerOverUI(pointerId) == true) pressesOnUi.Add(pointerId);
+            else pressesOnUi.Remove(pointerId);
+        }
+        var onUi = pressesOnUi.Contains(pointerId);
+        if (type == MouseOrTouchType.DetouchOrMouseUp) pressesOnUi.Remove(pointerId);
+        return onUi;
     }
 
     private void Raise(EngineCamera camera, Vector2 screen, MouseOrTouchType type, int index)

@@ -61,6 +61,27 @@ public sealed class PointerInputTests : IDisposable
     }
 
     [Fact]
+    public void A_press_that_starts_on_a_widget_never_reaches_the_map()
+    {
+        World.BeginCreation();
+        Sleuthwork.Engine.UI.Ui.EventSystem(World);
+        var canvas = Sleuthwork.Engine.UI.Ui.Canvas(World, "Bar");
+        var slot = Sleuthwork.Engine.UI.Ui.Rect("Slot", canvas.Transform);
+        slot.Place(new Vector2(0.5f, 0.5f), new Vector2(200, 200));
+        slot.GameObject.AddComponent<Sleuthwork.Engine.UI.Image>();
+        World.EndCreation();
+        World.Step(0);
+
+        Press(5);   // on the slot, in the middle of the screen
+        Press(30);
+        Assert.Empty(heard);
+
+        slot.GameObject.SetActive(false);
+        Press(5);
+        Assert.Equal("tap×1", Heard());
+    }
+
+    [Fact]
     public void A_click_within_one_frame_still_counts_as_a_tap()
     {
         World.Input.SetPointerPosition(middle);
