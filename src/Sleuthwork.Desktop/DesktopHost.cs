@@ -109,12 +109,18 @@ public sealed class DesktopHost : IPlatformHost
     public Vector2 ReferenceToScreen(Vector2 reference) => ReferenceSpace.ReferenceToScreen(World.Screen, reference);
     public Vector2 ScreenToReference(Vector2 pixel) => ReferenceSpace.ScreenToReference(World.Screen, pixel);
 
+    /// <summary>
+    /// A replay script is playing: the real mouse and keys stay out of the input model, so a resting
+    /// mouse cannot release a scripted press somewhere else.
+    /// </summary>
+    public bool ReplayDrivesInput { get; set; }
+
     public float PollInput()
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullScreen();
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotRequested = true;
-        input.Poll(World.Input);
+        if (!ReplayDrivesInput) input.Poll(World.Input);
         UpdateScreen();
 
         // Variable steps, each at most the clock's longest frame: a stall costs one long frame,

@@ -137,6 +137,7 @@ public static class GameLauncher
         var player = script is null ? null : new ScriptPlayer(script, p => ReferenceSpace.ReferenceToScreen(world.Screen, p));
         // Nobody watches a headless run: its picture is drawn (in software, slowly) only when a screenshot needs it.
         var drawEveryFrame = host is not HeadlessHost;
+        if (player is not null && host is DesktopHost desktop) desktop.ReplayDrivesInput = true;
         for (var frame = 0; !host.ShouldClose && (frames is null || frame < frames); frame++)
         {
             var dt = host.PollInput();
