@@ -65,6 +65,9 @@ public static class GameplayHooks
     /// <summary>The camera of the overlay puzzle now open, if it has one.</summary>
     public static Func<EngineCamera?>? OverlayCamera { get; set; }
 
+    /// <summary>Ends every running puzzle-skip wait (leaving for the menu must not leave one counting).</summary>
+    public static Action? EndAllSkipWaits { get; set; }
+
     public static void Clear()
     {
         Music = null;
@@ -74,5 +77,6 @@ public static class GameplayHooks
         PlayHotspotClick = null;
         UnlockAchievement = null;
         OverlayCamera = null;
+        EndAllSkipWaits = null;
     }
 }
