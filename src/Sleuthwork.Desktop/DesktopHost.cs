@@ -82,6 +82,7 @@ public sealed class DesktopHost : IPlatformHost
 
         IAudioDevice? device = options.Audio ? RaylibAudioDevice.TryOpen(Paths, world.Log) : null;
         Audio = AudioSystem.Install(world, device ?? new NullAudioDevice(ClipLength)).Device;
+        world.SetService<IDisplayModes>(new DesktopDisplayModes(this));
         UpdateScreen();
     }
 
@@ -145,12 +146,59 @@ public sealed class DesktopHost : IPlatformHost
 
     public ScreenshotResult Screenshot(string path) => renderer.SaveScreenshot(path);
 
+    /// <summary>F11 and Alt+Enter: into borderless full screen, or back out of either kind of full screen to the last window size.</summary>
     public void ToggleFullScreen()
     {
+        if (Raylib.IsWindowFullscreen())
+        {
+            LeaveFullScreen();
+            UpdateScreen();
+            return;
+        }
         if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.ToggleBorderlessWindowed();
         if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && windowedSize.W > 0) Raylib.SetWindowSize(windowedSize.W, windowedSize.H);
         UpdateScreen();
+    }
+
+    /// <summary>
+    /// Full screen at the monitor's own size is the borderless kind, which changes no monitor mode;
+    /// another size switches the monitor the window is on, and F11 always brings the window back.
+    /// A window never opens larger than its monitor.
+    /// </summary>
+    internal void ApplyDisplayMode(int width, int height, bool fullScreen)
+    {
+        var m = Raylib.GetCurrentMonitor();
+        var (mw, mh) = (Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+        LeaveFullScreen();
+        if (fullScreen && width == mw && height == mh)
+        {
+            windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Raylib.ToggleBorderlessWindowed();
+        }
+        else if (fullScreen)
+        {
+            windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Raylib.SetWindowSize(width, height);
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            var (w, h) = (Math.Min(width, mw > 0 ? mw : width), Math.Min(height, mh > 0 ? mh : height));
+            Raylib.SetWindowSize(w, h);
+            var origin = Raylib.GetMonitorPosition(m);
+            Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (mw - w) / 2), (int)origin.Y + Math.Max(0, (mh - h) / 2));
+            windowedSize = (w, h);
+        }
+        World.Log.Info($"Display {width}x{height} {(fullScreen ? "full screen" : "windowed")}");
+        UpdateScreen();
+    }
+
+    private void LeaveFullScreen()
+    {
+        if (Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        if (windowedSize.W > 0) Raylib.SetWindowSize(windowedSize.W, windowedSize.H);
     }
 
     private void UpdateScreen()

@@ -36,7 +36,7 @@ public sealed class ScriptedRunTests : IDisposable
         Assert.Contains("Scene loaded is Core", log);
         var loads = log.Where(l => l.StartsWith("Loading scene")).ToArray();
         Assert.Equal(
-            ["Loading scene \"Core\" (single)", "Loading scene \"SelectLanguage\" (single)", "Loading scene \"GamePlay\" (single)", "Loading scene \"TestMap\" (additive)"],
+            ["Loading scene \"Core\" (single)", "Loading scene \"SelectLanguage\" (single)", "Loading scene \"GamePlay\" (single)", "Loading scene \"Intro\" (additive)"],
             loads);
         Assert.DoesNotContain(log, l => l.StartsWith("Error:"));
 

@@ -221,12 +221,25 @@ def ic_hand_tap(ic):
     ic.poly([(46, 92), (74, 92)], 4)
 
 
+def ic_mouse_click(ic):
+    # a mouse, its left button lit, click marks over it
+    body = [(30, 40), (32, 30), (40, 24), (48, 23), (56, 24), (64, 30), (66, 40), (66, 70), (62, 82), (54, 88), (42, 88), (34, 82), (30, 70)]
+    ic.area(body, amp=0.2, op=0.18)
+    ic.line(body, closed=True, amp=0.2)
+    ic.area([(31, 44), (31, 36), (36, 28), (46, 24), (46, 44)], op=0.5, sharp=True)
+    ic.poly([(30, 46), (66, 46)], 3.5)
+    ic.poly([(48, 24), (48, 46)], 3.5)
+    ic.poly([(22, 20), (14, 12)], 3.5)
+    ic.poly([(36, 13), (34, 3)], 3.5)
+    ic.poly([(16, 32), (6, 30)], 3.5)
+
+
 ICONS = {
     "look": ic_look, "talk": ic_talk, "take": ic_take, "use": ic_use, "go": ic_go,
     "pause": ic_pause, "close": ic_close, "back": ic_back, "settings": ic_settings,
     "sound_on": ic_sound_on, "sound_off": ic_sound_off, "skip": ic_skip,
     "arrow_left": lambda ic: ic_arrow(ic, -1), "arrow_right": lambda ic: ic_arrow(ic, 1),
-    "hand_tap": ic_hand_tap,
+    "hand_tap": ic_hand_tap, "mouse_click": ic_mouse_click,
 }
 HOVER = ("look", "talk", "take", "use", "go")
 

@@ -95,6 +95,8 @@ public sealed class HeadlessHost : IPlatformHost
         world.Screen.Width = Width = Math.Max(1, options.Width);
         world.Screen.Height = Height = Math.Max(1, options.Height);
         if (options.FontMetrics is not null) Graphics.Of(world).FontMetrics = options.FontMetrics;
+        // No display to ask: a fixed list keeps the settings that depend on it working the same way.
+        if (world.GetService<IDisplayModes>() is null) world.SetService<IDisplayModes>(new FixedDisplayModes());
         Audio = AudioSystem.Install(world, options.Audio ?? new NullAudioDevice()).Device;
     }
 

@@ -118,6 +118,8 @@ public static class GameplayHooks
         if (LookAtPoint is not null) LookAtPoint(pos);
         else GamePlayManager.Instance?.CharacterLookAtPoint(pos);
     }
+    /// <summary>Ends every running puzzle-skip wait (leaving for the menu must not leave one counting).</summary>
+    public static Action? EndAllSkipWaits { get; set; }
 
     public static void Clear()
     {
@@ -136,5 +138,6 @@ public static class GameplayHooks
         Freeze = null;
         Unfreeze = null;
         LookAtPoint = null;
+        EndAllSkipWaits = null;
     }
 }

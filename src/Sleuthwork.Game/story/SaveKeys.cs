@@ -60,6 +60,9 @@ public static class SaveKeys
     public const string Volume = "Volume";
     public const string LastResolutionIndex = "LastResolutionIndex";
     public const string ResulationIsSet = "ResulationIsSet";
+
+    /// <summary>The player chose a window over full screen (false, full screen, when never chosen).</summary>
+    public const string ResolutionWindowed = "ResolutionWindowed";
     public const string EpisodePurchasedSuffix = "_IsPurchased";
     public const string EpisodeDoneSuffix = "IsDone";
     public const string StatisticUsedSuffix = "_IsUsed";

@@ -26,7 +26,7 @@ public class BootChainTests
         Assert.Equal(LanguageHandler.Language.German, LanguageHandler.Instance!.CurrentLanguage);
         Assert.Equal((int)LanguageHandler.Language.German, h.World.Prefs.GetInt("Languege", -1));
         Assert.Equal(SceneEnum.GamePlay, Sleuthwork.Game.Shell.Scenes.CurrentScene);
-        Assert.Equal("TestMap", MainManager.Instance!.CurrentMapName);
+        Assert.Equal("Intro", MainManager.Instance!.CurrentMapName);
         Assert.False(MainManager.Instance.LoadEnvironmentWithSystem);
         Assert.DoesNotContain("Loading scene \"ConnectToServer\" (single)", h.Log);
         Assert.DoesNotContain("Loading scene \"Menu\" (single)", h.Log);

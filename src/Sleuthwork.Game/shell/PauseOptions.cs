@@ -1,0 +1,96 @@
+using System.Globalization;
+using Sleuthwork.Engine;
+using Sleuthwork.Engine.Rendering;
+using Sleuthwork.Engine.UI;
+using Sleuthwork.Game.Audio;
+
+namespace Sleuthwork.Game.Shell;
+
+/// <summary>
+/// The settings a player may want without leaving the story: the volume, and the screen size and
+/// full screen on a desktop or the graphics level on a phone. Each change applies at once.
+/// </summary>
+public sealed class PauseOptions : Behavior
+{
+    public Slider? VolumeSlider;
+    public Text? VolumeText;
+
+    /// <summary>Shown on a desktop only.</summary>
+    public GameObject? DesktopRow;
+    public Text? ResolutionText;
+    public Toggle? FullScreenToggle;
+
+    /// <summary>Shown on phones only; button i stands for graphics level i.</summary>
+    public GameObject? PhoneRow;
+    public Image[] GraphicButtons = [];
+    public Color SelectedColor = Color.FromHex("#f2a54a");
+    public Color NormalColor = Color.White;
+
+    [NonSerialized] public int ResolutionIndex;
+    private bool refreshing;
+
+    protected override void OnEnable()
+    {
+        var pc = Platform.Current == PlatformTargetManager.PlatformType.PC;
+        DesktopRow?.SetActive(pc);
+        PhoneRow?.SetActive(!pc);
+        ResolutionIndex = ResolutionManager.Instance?.LastResolutionIndex ?? 0;
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        refreshing = true;
+        var volume = MusicManager.Instance?.GetMasterVolume() ?? 1f;
+        VolumeSlider?.SetValue(volume, notify: false);
+        if (VolumeText is not null) VolumeText.Value = (volume * 10f).ToString("0.0", CultureInfo.InvariantCulture);
+        if (ResolutionText is not null) ResolutionText.Value = ResolutionName(ResolutionIndex);
+        FullScreenToggle?.SetIsOn(ResolutionManager.Instance?.FullScreen ?? true, notify: false);
+        var level = (int)(GraphicManager.Instance?.CurrentState ?? GraphicManager.State.Normal);
+        for (var i = 0; i < GraphicButtons.Length; i++)
+            if (GraphicButtons[i] is { } b) b.Color = i == level ? SelectedColor : NormalColor;
+        refreshing = false;
+    }
+
+    /// <summary>Width, " X" and height, as the menu's options page writes it; "Defualt" when the display offers none.</summary>
+    public static string ResolutionName(int index)
+    {
+        var list = ResolutionManager.Instance?.VerifiedResolutions;
+        if (list is null || list.Count == 0) return "Defualt";
+        var m = list[Math.Clamp(index, 0, list.Count - 1)];
+        return $"{m.Width} X{m.Height}";
+    }
+
+    public void OnVolumeChanged()
+    {
+        if (refreshing || VolumeSlider is null) return;
+        MusicManager.Instance?.SetMasterVolume(VolumeSlider.Value);
+        Refresh();
+    }
+
+    public void OnPreviousResolutionClick() => StepResolution(-1);
+    public void OnNextResolutionClick() => StepResolution(1);
+
+    private void StepResolution(int step)
+    {
+        if (ResolutionManager.Instance is not { } resolutions || resolutions.VerifiedResolutions.Count == 0) return;
+        var next = Math.Clamp(ResolutionIndex + step, 0, resolutions.VerifiedResolutions.Count - 1);
+        if (next == ResolutionIndex) return;
+        ResolutionIndex = next;
+        resolutions.SetResolution(next);
+        Refresh();
+    }
+
+    public void OnFullScreenChanged()
+    {
+        if (refreshing || FullScreenToggle is null || ResolutionManager.Instance is not { } resolutions) return;
+        resolutions.FullScreen = FullScreenToggle.IsOn;
+        Refresh();
+    }
+
+    public void OnGraphicClick(int level)
+    {
+        GraphicManager.Instance?.ChangeState((GraphicManager.State)Math.Clamp(level, 0, 2));
+        Refresh();
+    }
+}
