@@ -68,17 +68,20 @@ def reflections(doc, x, w, y0, y1, col=GLOW, op=0.35, n=5):
 
 
 def steam(doc, x, y, height=220, spread=60, n=14, op=0.22, drift=40, blur=None):
-    """Soft steam rising from (x, y): blurred puffs, growing and fading."""
-    bl = blur or doc.blur(7)
-    doc.open(filter=bl)
+    """Soft steam rising from (x, y): puffs growing and fading.
+
+    Each puff is its own soft-edged radial gradient rather than a blurred group, because not every
+    renderer that draws the game's art applies filters to groups; gradients look the same everywhere.
+    """
     for i in range(n):
         t = i / max(1, n - 1)
         cx = x + math.sin(t * 5 + doc.r(0, 1)) * spread * 0.3 * t + drift * t + doc.g(spread * 0.15)
         cy = y - height * t
-        r = spread * (0.25 + 0.6 * t) * doc.r(0.7, 1.1)
-        doc.path(doc.blob(cx, cy, r, r * 0.7, 8, 0.2), SNOW, op=op * (1 - t * 0.8))
-    doc.close()
-    return bl
+        r = spread * (0.25 + 0.6 * t) * doc.r(0.7, 1.1) * 1.35
+        a = op * (1 - t * 0.8)
+        stops = [(0, SNOW, a), (0.55, SNOW, a * 0.45), (1, SNOW, 0)]
+        doc.ellipse(cx, cy, r, r * 0.75, doc.rad(cx, cy, r, stops, 0.75))
+    return blur
 
 
 def cobbles(doc, x0, x1, y0, y1, stone, light, op_light=0.35, base=None):
