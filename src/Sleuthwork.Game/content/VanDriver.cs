@@ -200,3 +200,38 @@ public sealed class StreetLampScript : Behavior
 
     public void PlayLampAudio() => StartLampAudio?.Play();
 }
+
+/// <summary>Makes the player sit down in the alley for a dialogue, then stand up again.</summary>
+public sealed class Girl_Alley_ForceToSit : Behavior
+{
+    public string StartEvent = "";
+    public ConversationData? FirstCon;
+
+    private static Characters.CharacterAnimator? Player => GamePlayManager.Instance?.MyChracterController?.MyAnimator;
+
+    public void GoToSit() => CallLater(nameof(_sit), 0.1f);
+
+    private void _sit()
+    {
+        NpcStory.Add(StartEvent);
+        PlayPlayer(Characters.CharacterAnimator.Names.IdleNeshaste, null);
+        GameplayHooks.FreezeCharacter();
+        CallLater(nameof(_talk), 1f);
+    }
+
+    private void _talk() => NpcStory.Play(this, FirstCon, () =>
+        PlayPlayer(Characters.CharacterAnimator.Names.Istadan, () => CallLater(nameof(_stood), 0.5f)));
+
+    private void _stood() => GameplayHooks.UnFreeze();
+
+    private void PlayPlayer(string name, Action? onEnd)
+    {
+        if (Player is { } player) player.PlayAnim(name, true, onEnd);
+        else
+        {
+            // Without a player there is nothing to wait for; the player must still be released.
+            Log.Warning("No player character for " + Path);
+            onEnd?.Invoke();
+        }
+    }
+}
