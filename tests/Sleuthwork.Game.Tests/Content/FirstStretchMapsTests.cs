@@ -1,0 +1,159 @@
+using System.Numerics;
+using Sleuthwork.Engine;
+using Sleuthwork.Engine.Content;
+using Sleuthwork.Game.Characters;
+using Sleuthwork.Game.Interaction;
+using Sleuthwork.Game.Inventory;
+using Sleuthwork.Game.Shell;
+using Sleuthwork.Game.Story;
+using Sleuthwork.Game.Tests.Characters;
+
+namespace Sleuthwork.Game.Tests.Content;
+
+/// <summary>The street, the café and the alley: each opens through the gameplay scene with Sam on its path, and the doors lead between them to the right spawn points.</summary>
+public sealed class FirstStretchMapsTests : IDisposable
+{
+    private World world = null!;
+    private MainManager main = null!;
+
+    private void Boot(string map)
+    {
+        var db = new ContentDatabase(ContentRoot(), new TypeRegistry().Register(typeof(GamePlayManager).Assembly));
+        world = new World(new WorldOptions { FixedStep = true, RandomSeed = 3, Scenes = new ContentSceneSource(db) });
+        GameContext.Reset(world);
+        world.BeginCreation();
+        var core = world.CreateObject("Core");
+        core.AddComponent<PlayerPrefsTool>();
+        core.AddComponent<EventManager>();
+        main = core.AddComponent<MainManager>();
+        main.IsTestLoadScene = true;
+        main.DefualtMapName = map;
+        var players = core.AddComponent<PlayersManager>();
+        players.CurrentCharacter = CharacterTypes.Sam;
+        players.GameCharacters = [new PlayersManager.Characters { Name = "Sam", Type = CharacterTypes.Sam, Template = db.Load<Template>("templates/characters/Sam.yaml") }];
+        core.AddComponent<GamePlayTools>().PointerMarker = db.Load<Template>("templates/PointerMarker.yaml");
+        core.AddComponent<Core>();
+        world.EndCreation();
+    }
+
+    public void Dispose() => GameContext.Reset();
+
+    private static string ContentRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Sleuthwork.slnx"))) return Path.Combine(dir.FullName, "content");
+        throw new DirectoryNotFoundException("content folder not found above " + AppContext.BaseDirectory);
+    }
+
+    private void Frames(int n)
+    {
+        for (var i = 0; i < n; i++) world.Step(0);
+    }
+
+    private void Tap(Vector2 screen)
+    {
+        world.Input.SetPointerPosition(screen);
+        Frames(1);
+        world.Input.SetPointerButton(0, true);
+        Frames(3);
+        world.Input.SetPointerButton(0, false);
+        Frames(2);
+    }
+
+    private Vector2 OnScreen(Vector3 worldPoint) => GamePlayManager.Instance!.MyCameraManager!.MyCamera!.WorldToScreen(worldPoint);
+
+    private static ActiveZone Hotspot(string name) =>
+        GamePlayManager.Instance!.MyEnvironment!.ActiveZones.Single(z => z.Name == name);
+
+    private void NoErrors() => Assert.DoesNotContain(world.Log.Recent, l => l.Level == Engine.Diagnostics.LogLevel.Error);
+
+    [Theory]
+    [InlineData("Street", EnvironmentType.Street, -20f)]
+    [InlineData("Cafe", EnvironmentType.Cafe, -13f)]
+    [InlineData("Alley1", EnvironmentType.Alley1, -15.5f)]
+    public void Each_map_opens_with_Sam_on_its_walk_line_and_no_error(string map, EnvironmentType type, float spawnX)
+    {
+        Boot(map);
+        Frames(60);
+        var manager = GamePlayManager.Instance!;
+        Assert.Equal(type, main.LastEnvironmentType);
+        Assert.Equal(type, manager.MyEnvironment!.MyType);
+        var sam = manager.MyChracterController!;
+        Assert.Equal(new Vector3(spawnX, -3.2f, 0), sam.Transform.Position);
+        Assert.Equal(CharacterState.Free, manager.CurrentChracterState);
+        Assert.True(manager.MyEnvironment.ActiveZones.Count >= 3);
+        Frames(60 * 10); // street life and the npcs' idles run a while
+        NoErrors();
+    }
+
+    /// <summary>Walks Sam to a door by tapping it until its menu opens, then takes the one job.</summary>
+    private void GoThrough(string door)
+    {
+        var hotspot = Hotspot(door);
+        var panel = UI_GameItems.Instance!;
+        // Hold the pointer toward the door, as a player would, until it is well on screen.
+        for (var i = 0; i < 60 * 40; i++)
+        {
+            var at = OnScreen(hotspot.MyTrnasform.Position).X;
+            if (at is > 200 and < 1720) break;
+            world.Input.SetPointerPosition(new Vector2(at > 960 ? 1800 : 120, 700));
+            world.Input.SetPointerButton(0, true);
+            Frames(1);
+        }
+        world.Input.SetPointerButton(0, false);
+        Frames(30);
+        for (var i = 0; i < 60 * 40 && !panel.IsActive; i++)
+        {
+            if (i % 60 == 0) Tap(OnScreen(hotspot.MyTrnasform.Position)); // the door comes on screen as Sam walks
+            Frames(1);
+        }
+        Assert.True(panel.IsActive, door + " offered no menu");
+        Tap(panel.CurrentItems.Single().Button!.RectTransform!.ScreenRect.Centre());
+        Frames(120);
+    }
+
+    private void Arrived(EnvironmentType type, float x, bool facesRight)
+    {
+        var manager = GamePlayManager.Instance!;
+        Assert.Equal(type, main.LastEnvironmentType);
+        Assert.Equal(new Vector3(x, -3.2f, 0), manager.MyChracterController!.Transform.Position);
+        Assert.Equal(facesRight, Walkers.FacesRight(manager.MyChracterController));
+        Assert.Equal(CharacterState.Free, manager.CurrentChracterState);
+    }
+
+    [Fact]
+    public void From_the_street_into_the_cafe_and_back_then_into_the_alley_and_back()
+    {
+        Boot("Street");
+        Frames(60);
+        GoThrough("CafeDoor");
+        Arrived(EnvironmentType.Cafe, -13f, true);
+        GoThrough("StreetDoor");
+        Arrived(EnvironmentType.Street, 3.3f, false);
+        GoThrough("AlleyArch");
+        Arrived(EnvironmentType.Alley1, -15.5f, true);
+        GoThrough("StreetExit");
+        Arrived(EnvironmentType.Street, -20.4f, true);
+        NoErrors();
+    }
+
+    [Theory]
+    [InlineData("Street", new[] { -20f, 3.3f, 7.2f })]
+    [InlineData("Cafe", new[] { -13f, -3f, 9f })]
+    [InlineData("Alley1", new[] { -15.5f, 4f, 10f })]
+    public void Each_map_renders_in_software(string map, float[] stops)
+    {
+        Boot(map);
+        var shots = Path.Combine(Path.GetTempPath(), "sleuthwork-shots");
+        using var host = Sleuthwork.Desktop.SoftwareHost.Create(world, 1920, 1080, new Sleuthwork.Desktop.ContentPaths(ContentRoot(), Path.Combine(shots, "data")));
+        Frames(60);
+        for (var i = 0; i < stops.Length; i++)
+        {
+            GamePlayManager.Instance!.MyChracterController!.Init(new Vector3(stops[i], -3.2f, 0));
+            Frames(90);
+            host.Render();
+            Assert.True(host.Screenshot(Path.Combine(shots, $"{map}_{i}.png")).Success);
+        }
+        NoErrors();
+    }
+}
