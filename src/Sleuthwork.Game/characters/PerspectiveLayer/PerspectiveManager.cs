@@ -73,18 +73,27 @@ public sealed class MoverObject : Behavior
 
     [NonSerialized] public Vector3 lastPos;
     [NonSerialized] public Transform? _myTransform;
+    [NonSerialized] private PerspectiveManager? _seenManager;
 
     protected override void Start()
     {
         _myTransform = Transform;
         lastPos = _myTransform.Position;
-        if (PerspectiveManager.Instance is { } manager) manager.SetMover(this);
-        else Log.Warning("No perspective manager for " + Path);
+        _seenManager = PerspectiveManager.Instance;
+        _seenManager?.SetMover(this);
     }
 
     protected override void Update()
     {
         if (_myTransform is null) return;
+        // A mover that outlives its map (the gameplay camera) meets each new map's layers laid out for
+        // a mover at the origin: relay its whole offset from there once.
+        if (PerspectiveManager.Instance != _seenManager)
+        {
+            _seenManager = PerspectiveManager.Instance;
+            _seenManager?.SetMover(this);
+            lastPos = Vector3.Zero;
+        }
         var pos = _myTransform.Position;
         if (Vector3.Distance(lastPos, pos) < MinDistanceCallEvent) return;
         PerspectiveManager.Instance?.SetMove(pos - lastPos);
