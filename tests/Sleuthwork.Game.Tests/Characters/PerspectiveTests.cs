@@ -107,4 +107,25 @@ public sealed class PerspectiveTests : IDisposable
         Assert.Equal(2f, far.Transform.Position.X, 4);
         Assert.Equal(0f, near.Transform.Position.X, 4);
     }
+
+    [Fact]
+    public void A_mover_that_outlives_its_map_lays_the_next_maps_layers_out_from_the_origin()
+    {
+        var mover = Mover(0.01f);
+        mover.Transform.Position = new Vector3(7, 0, 0);
+        world.Step(0);
+
+        // The map goes, a new one comes with its own manager and a layer laid out for a mover at 0.
+        manager.GameObject.Destroy();
+        world.Step(0);
+        var next = world.CreateObject("NextPerspective").AddComponent<PerspectiveManager>();
+        var layer = Layer("Far", 0.5f);
+        world.Step(0);
+        Assert.Same(mover, next.CurrentMover);
+        Assert.Equal(3.5f, layer.Transform.Position.X, 4);
+
+        mover.Transform.Position = new Vector3(9, 0, 0);
+        world.Step(0);
+        Assert.Equal(4.5f, layer.Transform.Position.X, 4);
+    }
 }

@@ -138,9 +138,9 @@ public sealed class FirstStretchMapsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Street", new[] { -20f, 3.3f, 7.2f })]
-    [InlineData("Cafe", new[] { -13f, -3f, 9f })]
-    [InlineData("Alley1", new[] { -15.5f, 4f, 10f })]
+    [InlineData("Street", new[] { -20f, 3.3f, 7.2f, 23f })]
+    [InlineData("Cafe", new[] { -13f, -3f, 9f, 13.4f })]
+    [InlineData("Alley1", new[] { -15.5f, 4f, 10f, 15.8f })]
     public void Each_map_renders_in_software(string map, float[] stops)
     {
         Boot(map);
