@@ -677,9 +677,16 @@ def prop_flying_paper():
     return d.save(OUT + "props/flying_paper.svg")
 
 
+def prop_cafe_steam():
+    """A puff of steam from the cafe's vent, shown now and then over the steady steam in the walk layer."""
+    d = Doc(260, 380, 606)
+    steam(d, 130, 360, 300, 80, 14, 0.35, 40)
+    return d.save(OUT + "props/cafe_steam.svg")
+
+
 def build():
     sizes = {}
-    for fn in (sky, far, mid, walk, front, prop_cafe_door, prop_alley_entrance, prop_newspaper_stand, prop_poster, prop_flying_paper):
+    for fn in (sky, far, mid, walk, front, prop_cafe_door, prop_alley_entrance, prop_newspaper_stand, prop_poster, prop_flying_paper, prop_cafe_steam):
         sizes[fn.__name__] = fn()
     return sizes
 
@@ -693,4 +700,5 @@ PROPS = {
     "poster": (2030, 762),
     "cafe_door": (2730, 812),
     "newspaper_stand": (3120, 832),
+    "cafe_steam": (2880, 340),
 }
