@@ -156,4 +156,38 @@ public sealed class FirstStretchMapsTests : IDisposable
         }
         NoErrors();
     }
+
+    [Theory]
+    [InlineData("Street", "Poster", -5f, "street_looked_at_poster")]
+    [InlineData("Street", "NewspaperStand", 5f, "street_looked_at_newspapers")]
+    [InlineData("Cafe", "PastryCase", 2f, "cafe_looked_at_pastry_case")]
+    [InlineData("Cafe", "Chalkboard", -5f, "cafe_looked_at_chalkboard")]
+    [InlineData("Alley1", "BackDoor", 2f, "alley1_looked_at_back_door")]
+    [InlineData("Alley1", "BenCorner", 8f, "alley1_looked_at_ben_corner")]
+    public void Looking_at_a_hotspot_plays_Sams_lines_and_lets_him_go(string map, string hotspot, float startX, string endEvent)
+    {
+        Boot(map);
+        Frames(60);
+        GamePlayManager.Instance!.MyChracterController!.Init(new Vector3(startX, -3.2f, 0));
+        Frames(60);
+        var zone = Hotspot(hotspot);
+        Tap(OnScreen(zone.MyTrnasform.Position));
+        Frames(60 * 6);
+        var panel = UI_GameItems.Instance!;
+        Assert.True(panel.IsActive);
+        Tap(panel.CurrentItems[0].Button!.RectTransform!.ScreenRect.Centre());
+        Frames(30);
+        var talk = Sleuthwork.Game.Dialogue.ConversationSystem.Instance!;
+        Assert.True(talk.IsPlaying);
+        for (var i = 0; i < 40 && talk.IsPlaying; i++)
+        {
+            Frames(60);
+            Tap(new Vector2(960, 1060)); // the dialogue's box, below any hotspot
+        }
+        Assert.False(talk.IsPlaying);
+        Frames(30);
+        Assert.True(EventManager.Instance!.IsExistEvent(endEvent));
+        Assert.Equal(CharacterState.Free, GamePlayManager.Instance!.CurrentChracterState);
+        NoErrors();
+    }
 }
