@@ -16,34 +16,11 @@ public sealed class FirstStretchMapsTests : IDisposable
     private World world = null!;
     private MainManager main = null!;
 
-    private void Boot(string map)
-    {
-        var db = new ContentDatabase(ContentRoot(), new TypeRegistry().Register(typeof(GamePlayManager).Assembly));
-        world = new World(new WorldOptions { FixedStep = true, RandomSeed = 3, Scenes = new ContentSceneSource(db) });
-        GameContext.Reset(world);
-        world.BeginCreation();
-        var core = world.CreateObject("Core");
-        core.AddComponent<PlayerPrefsTool>();
-        core.AddComponent<EventManager>();
-        main = core.AddComponent<MainManager>();
-        main.IsTestLoadScene = true;
-        main.DefualtMapName = map;
-        var players = core.AddComponent<PlayersManager>();
-        players.CurrentCharacter = CharacterTypes.Sam;
-        players.GameCharacters = [new PlayersManager.Characters { Name = "Sam", Type = CharacterTypes.Sam, Template = db.Load<Template>("templates/characters/Sam.yaml") }];
-        core.AddComponent<GamePlayTools>().PointerMarker = db.Load<Template>("templates/PointerMarker.yaml");
-        core.AddComponent<Core>();
-        world.EndCreation();
-    }
+    private void Boot(string map) => (world, main) = ShippedMap.Boot(map, seed: 3);
 
     public void Dispose() => GameContext.Reset();
 
-    private static string ContentRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Sleuthwork.slnx"))) return Path.Combine(dir.FullName, "content");
-        throw new DirectoryNotFoundException("content folder not found above " + AppContext.BaseDirectory);
-    }
+    private static string ContentRoot() => Shell.ShippedContentTests.RepoContent();
 
     private void Frames(int n)
     {

@@ -17,34 +17,11 @@ public sealed class TestMapTests : IDisposable
     private readonly World world;
     private readonly MainManager main;
 
-    public TestMapTests()
-    {
-        var db = new ContentDatabase(ContentRoot(), new TypeRegistry().Register(typeof(GamePlayManager).Assembly));
-        world = new World(new WorldOptions { FixedStep = true, Scenes = new ContentSceneSource(db) });
-        GameContext.Reset(world);
-        world.BeginCreation();
-        var core = world.CreateObject("Core");
-        core.AddComponent<PlayerPrefsTool>();
-        core.AddComponent<EventManager>();
-        main = core.AddComponent<MainManager>();
-        main.IsTestLoadScene = true;
-        main.DefualtMapName = "TestMap";
-        var players = core.AddComponent<PlayersManager>();
-        players.CurrentCharacter = CharacterTypes.Sam;
-        players.GameCharacters = [new PlayersManager.Characters { Name = "Sam", Type = CharacterTypes.Sam, Template = db.Load<Template>("templates/characters/Sam.yaml") }];
-        core.AddComponent<GamePlayTools>().PointerMarker = db.Load<Template>("templates/PointerMarker.yaml");
-        core.AddComponent<Core>();
-        world.EndCreation();
-    }
+    public TestMapTests() => (world, main) = ShippedMap.Boot("TestMap");
 
     public void Dispose() => GameContext.Reset();
 
-    private static string ContentRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Sleuthwork.slnx"))) return Path.Combine(dir.FullName, "content");
-        throw new DirectoryNotFoundException("content folder not found above " + AppContext.BaseDirectory);
-    }
+    private static string ContentRoot() => Shell.ShippedContentTests.RepoContent();
 
     private void Frames(int n)
     {
