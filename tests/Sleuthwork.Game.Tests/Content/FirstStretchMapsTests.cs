@@ -22,25 +22,9 @@ public sealed class FirstStretchMapsTests : IDisposable
 
     private static string ContentRoot() => Shell.ShippedContentTests.RepoContent();
 
-    private void Frames(int n)
-    {
-        for (var i = 0; i < n; i++) world.Step(0);
-    }
 
-    private void Tap(Vector2 screen)
-    {
-        world.Input.SetPointerPosition(screen);
-        Frames(1);
-        world.Input.SetPointerButton(0, true);
-        Frames(3);
-        world.Input.SetPointerButton(0, false);
-        Frames(2);
-    }
 
-    private Vector2 OnScreen(Vector3 worldPoint) => GamePlayManager.Instance!.MyCameraManager!.MyCamera!.WorldToScreen(worldPoint);
 
-    private static ActiveZone Hotspot(string name) =>
-        GamePlayManager.Instance!.MyEnvironment!.ActiveZones.Single(z => z.Name == name);
 
     private void NoErrors() => Assert.DoesNotContain(world.Log.Recent, l => l.Level == Engine.Diagnostics.LogLevel.Error);
 
@@ -97,6 +81,11 @@ public sealed class FirstStretchMapsTests : IDisposable
         Assert.Equal(facesRight, Walkers.FacesRight(manager.MyChracterController));
         Assert.Equal(CharacterState.Free, manager.CurrentChracterState);
     }
+
+    private void Frames(int n) => world.Frames(n);
+    private void Tap(Vector2 screen) => world.Tap(screen);
+    private static Vector2 OnScreen(Vector3 worldPoint) => ShippedMap.OnScreen(worldPoint);
+    private static ActiveZone Hotspot(string name) => ShippedMap.Hotspot(name);
 
     [Fact]
     public void From_the_street_into_the_cafe_and_back_then_into_the_alley_and_back()

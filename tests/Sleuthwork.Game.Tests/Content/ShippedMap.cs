@@ -1,6 +1,8 @@
+using System.Numerics;
 using Sleuthwork.Engine;
 using Sleuthwork.Engine.Content;
 using Sleuthwork.Game.Characters;
+using Sleuthwork.Game.Interaction;
 using Sleuthwork.Game.Shell;
 using Sleuthwork.Game.Story;
 using Sleuthwork.Game.Tests.Shell;
@@ -33,4 +35,26 @@ internal static class ShippedMap
         world.EndCreation();
         return (world, main);
     }
+
+    public static void Frames(this World world, int n)
+    {
+        for (var i = 0; i < n; i++) world.Step(0);
+    }
+
+    /// <summary>A click as a player makes one: move there, press for a few frames, release.</summary>
+    public static void Tap(this World world, Vector2 screen)
+    {
+        world.Input.SetPointerPosition(screen);
+        world.Frames(1);
+        world.Input.SetPointerButton(0, true);
+        world.Frames(3);
+        world.Input.SetPointerButton(0, false);
+        world.Frames(2);
+    }
+
+    /// <summary>Where a world point shows through the gameplay camera.</summary>
+    public static Vector2 OnScreen(Vector3 worldPoint) => GamePlayManager.Instance!.MyCameraManager!.MyCamera!.WorldToScreen(worldPoint);
+
+    public static ActiveZone Hotspot(string name) =>
+        GamePlayManager.Instance!.MyEnvironment!.ActiveZones.Single(z => z.Name == name);
 }

@@ -23,10 +23,11 @@ public sealed class TestMapTests : IDisposable
 
     private static string ContentRoot() => Shell.ShippedContentTests.RepoContent();
 
-    private void Frames(int n)
-    {
-        for (var i = 0; i < n; i++) world.Step(0);
-    }
+
+    private void Frames(int n) => world.Frames(n);
+    private void Tap(Vector2 screen) => world.Tap(screen);
+    private static Vector2 OnScreen(Vector3 worldPoint) => ShippedMap.OnScreen(worldPoint);
+    private static ActiveZone Hotspot(string name) => ShippedMap.Hotspot(name);
 
     [Fact]
     public void Holding_the_pointer_right_of_Sam_walks_him_to_the_gate_and_the_camera_follows()
@@ -57,20 +58,8 @@ public sealed class TestMapTests : IDisposable
         Assert.DoesNotContain(world.Log.Recent, l => l.Level == Engine.Diagnostics.LogLevel.Error);
     }
 
-    private void Tap(Vector2 screen)
-    {
-        world.Input.SetPointerPosition(screen);
-        Frames(1);
-        world.Input.SetPointerButton(0, true);
-        Frames(3);
-        world.Input.SetPointerButton(0, false);
-        Frames(2);
-    }
 
-    private Vector2 OnScreen(Vector3 worldPoint) => GamePlayManager.Instance!.MyCameraManager!.MyCamera!.WorldToScreen(worldPoint);
 
-    private static ActiveZone Hotspot(string name) =>
-        GamePlayManager.Instance!.MyEnvironment!.ActiveZones.Single(z => z.Name == name);
 
     [Fact]
     public void Sam_looks_at_the_poster_through_its_menu_then_goes_into_the_cafe_and_back_out_of_its_door()
