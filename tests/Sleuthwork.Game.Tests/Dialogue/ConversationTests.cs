@@ -175,13 +175,13 @@ public class ConversationTests
     {
         using var h = new DialogueHarness(L.Persian);
         var system = h.Dialogue();
-        var talk = h.Load<ConversationData>("conversations/Sample/Cafe_Mike_AskOthers.yaml");
+        var talk = h.Load<ConversationData>("conversations/E01/Cafe_Mike_AskWhen.yaml");
         system.PlayConversation(talk, null);
         h.StepUntil(() => Typed(system));
         system.OnClickOnScreen();
         var side = system.RightVision!;
         h.StepUntil(() => side.isTyping);
-        var logical = h.Table.Get("E01/Cafe/Mike/AskOthers/02", "Persian")!;
+        var logical = h.Table.Get("E01/Cafe/Mike/AskWhen/02", "Persian")!;
         var lines = ConversationVision.GetLines(logical, side.LineLength);
         Assert.True(lines.Length >= 2, "the sample line is long enough to break");
         Assert.All(lines, l => Assert.True(l.Replace("\u200c", "").Length < side.LineLength));

@@ -32,7 +32,7 @@ public class ScreenshotTests
         using var h = new DialogueHarness(language);
         using var host = SoftwareHost.Create(h.World, 1920, 1080, new ContentPaths(ShippedContentTests.RepoContent(), data.Path));
         var system = h.Dialogue();
-        system.PlayConversation(h.Load<ConversationData>("conversations/Sample/Cafe_Mike_FirstTalk.yaml"), null);
+        system.PlayConversation(h.Load<ConversationData>("conversations/E01/Cafe_Mike_FirstTalk.yaml"), null);
         for (var i = 0; i <= line; i++)
         {
             if (i > 0) system.OnClickOnScreen();
@@ -82,7 +82,7 @@ public class ScreenshotTests
         var questions = QuestionView.BuildCanvas(h.World);
         var box = MessageBoxView.BuildCanvas(h.World);
         h.Step();
-        questions.PlayMultiQuestion(h.Load<MultiQuestionData>("conversations/Sample/Cafe_Mike_Questions.yaml"), null);
+        questions.PlayMultiQuestion(h.Load<MultiQuestionData>("conversations/E01/Cafe_Mike_Questions.yaml"), null);
         h.Step(90);
         host.Render();
         Assert.True(host.Screenshot(Path.Combine(ShotDir, "questions-Persian.png")).Success);
