@@ -109,8 +109,12 @@ public sealed class GamePlayManager : SceneController
 
     // ---- map set-up ----
 
+    /// <summary>True once the open map has its player, camera and music, until the next map loads.</summary>
+    public bool IsMapSettled { get; private set; }
+
     public void OnEnvironmentLoaded(Environment env)
     {
+        IsMapSettled = false;
         MyEnvironment = env;
         CallLater(nameof(EndOfLoadingEnvironment), SettleSeconds);
     }
@@ -183,6 +187,7 @@ public sealed class GamePlayManager : SceneController
         Scenes.HideBlackPage();
         if (main is not null) main.LastEnvironmentType = env.MyType;
         CurrentGameState = GameState.MainGame;
+        IsMapSettled = true;
     }
 
     // Walking in from the next map with the checkpoint's music already on must not restart it.

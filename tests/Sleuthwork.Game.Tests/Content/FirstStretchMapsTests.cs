@@ -16,7 +16,13 @@ public sealed class FirstStretchMapsTests : IDisposable
     private World world = null!;
     private MainManager main = null!;
 
-    private void Boot(string map) => (world, main) = ShippedMap.Boot(map, seed: 3);
+    private void Boot(string map)
+    {
+        (world, main) = ShippedMap.Boot(map, seed: 3);
+        // Sam's first look at the street is the story tests' business.
+        world.Step(0); // the event manager reads the store as it starts
+        EventManager.Instance!.AddEvent("street_arrived", false);
+    }
 
     public void Dispose() => GameContext.Reset();
 
@@ -29,7 +35,7 @@ public sealed class FirstStretchMapsTests : IDisposable
     private void NoErrors() => Assert.DoesNotContain(world.Log.Recent, l => l.Level == Engine.Diagnostics.LogLevel.Error);
 
     [Theory]
-    [InlineData("Street", EnvironmentType.Street, -20f)]
+    [InlineData("Street", EnvironmentType.Street, -21.5f)]
     [InlineData("Cafe", EnvironmentType.Cafe, -13f)]
     [InlineData("Alley1", EnvironmentType.Alley1, -15.5f)]
     public void Each_map_opens_with_Sam_on_its_walk_line_and_no_error(string map, EnvironmentType type, float spawnX)

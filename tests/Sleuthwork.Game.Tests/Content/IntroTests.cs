@@ -48,6 +48,9 @@ public sealed class IntroTests : IDisposable
     private void Open(string map, bool render = false)
     {
         main.DefualtMapName = map;
+        // Sam's opening thoughts on a first visit are the story tests' business.
+        world.Step(0); // the event manager reads the store as it starts
+        EventManager.Instance!.AddEvent("intro_alley_arrived", false);
         if (render) host = SoftwareHost.Create(world, 1920, 1080, new ContentPaths(ShippedContentTests.RepoContent(), Path.Combine(shots, "data")));
         Frames(30); // boot, the gameplay scene, the map, the 0.2 s settle
         GameplayHooks.Music = music; // the gameplay scene's sounds do not replace the stand-in

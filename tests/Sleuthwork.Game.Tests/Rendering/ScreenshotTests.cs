@@ -21,7 +21,7 @@ public class ScreenshotTests
         { LanguageHandler.Language.Persian, 4 },
         { LanguageHandler.Language.English, 4 },
         { LanguageHandler.Language.Persian, 0 },
-        { LanguageHandler.Language.German, 7 },
+        { LanguageHandler.Language.German, 5 },
     };
 
     [Theory]

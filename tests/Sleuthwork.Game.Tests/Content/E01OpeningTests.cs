@@ -1,0 +1,190 @@
+using Sleuthwork.Game.Content;
+using Sleuthwork.Game.Shell;
+using Sleuthwork.Game.Story;
+
+namespace Sleuthwork.Game.Tests.Content;
+
+/// <summary>The story of the opening stretch, beat by beat, as the player's input drives it through the shipped maps.</summary>
+public sealed class E01OpeningTests : IDisposable
+{
+    private readonly StoryRig game = new();
+
+    public void Dispose() => game.Dispose();
+
+    private void NoErrors() => Assert.Empty(game.Errors);
+
+    /// <summary>
+    /// The whole stretch from a new game, with the checkpoint data recording which events happen under
+    /// which checkpoint. The recording must equal the shipped data file, so continuing rebuilds exactly
+    /// what playing did; after a story change, run with SLEUTHWORK_RECORD_CHECKPOINTS=1 to rewrite it.
+    /// </summary>
+    [Fact]
+    public void The_stretch_plays_from_the_prologue_to_Bens_pills_and_its_recording_is_the_shipped_checkpoint_data()
+    {
+        var data = StoryRig.Checkpoints.Episodes[0].CPData!;
+        data.Datas.Clear();
+        data.Recording = true;
+
+        game.Continue(0, fromMenu: false);
+        Assert.Equal("Intro", game.Map);
+        game.World.FindFirst<IntroManager>()!.EndIntro();
+        game.Until(() => game.Map == "Intro_Alley" && StoryRig.Manager.IsMapSettled, 60 * 10, "the prologue alley");
+        game.Talk(); // Sam's opening thoughts
+        Assert.True(game.Has(ToturialHandler.StartEvent));
+        game.Use("CatSpot", 0);
+        game.Talk();
+        Assert.True(game.Has(ToturialHandler.EndEvent));
+        game.Use("GrateSpot", 0);
+        game.Talk();
+        game.GoThrough("StreetExit", "Street");
+        Assert.Equal(1, StoryRig.Checkpoints.CurrentCheckPoint);
+
+        PlayCafe();
+        PlayAlley();
+        Assert.Equal(3, StoryRig.Checkpoints.CurrentCheckPoint);
+        NoErrors();
+
+        data.Recording = false;
+        var recorded = CheckPointDataWriter.ToYaml(data);
+        var root = Shell.ShippedContentTests.RepoContent();
+        var file = Path.Combine(root, "data", "episodes", "E01.checkpoints.yaml");
+        if (Environment.GetEnvironmentVariable("SLEUTHWORK_RECORD_CHECKPOINTS") == "1")
+            Assert.True(CheckPointDataWriter.TryWrite(data, root, out var problem), problem);
+        Assert.True(recorded == File.ReadAllText(file),
+            "The story's events moved between checkpoints; rerun this test with SLEUTHWORK_RECORD_CHECKPOINTS=1 to record them again:\n" + recorded);
+    }
+
+    [Fact]
+    public void In_the_cafe_Mike_fetches_a_donut_Sam_pays_his_father_takes_it_and_the_customer_gives_up()
+    {
+        game.Continue(1);
+        PlayCafe();
+        Assert.Equal(2, StoryRig.Checkpoints.CurrentCheckPoint);
+    }
+
+    private void PlayCafe()
+    {
+        Assert.Equal("Street", game.Map);
+        game.Talk(); // the first look at the street
+        Assert.True(game.Has("street_arrived"));
+        Assert.Equal(["Money"], game.Items);
+        game.GoThrough("CafeDoor", "Cafe");
+
+        game.Use("Mike/TalkSpot", 0);
+        game.Talk();
+        Assert.True(game.Has("cafe_mike_met"));
+        // The menu comes back by itself, now with the questions.
+        game.Until(UI_Open, 60 * 5, "Mike's menu again");
+        game.Use("Mike/TalkSpot", 1);
+        game.Ask(0);
+        game.Ask(1);
+        game.Ask(2);
+        game.WaitFor(MikeCharacter.FirstTalkDone);
+        var mike = StoryRig.Hotspot("Mike/TalkSpot").GetComponentInParent<MikeCharacter>()!;
+        Assert.Equal(CharacterState.Freeze, StoryRig.Manager.CurrentChracterState);
+
+        // The errand: to the kitchen door, back to the counter, the donut down; then where to pay.
+        game.WaitFor(MikeCharacter.DonutOnPishkhon, 40);
+        Assert.Equal(6.6f, mike.Transform.Position.X, 2);
+        game.Talk();
+        game.WaitUntilFree();
+        Assert.False(StoryRig.Hotspot("MikeDad/TalkSpot").GameObject.ActiveInHierarchy);
+
+        game.Use("MikeDad/PaySpot", 0);
+        game.WaitFor("cafe_paid_donut");
+        game.Talk(); // one donut, two coins
+        Assert.True(game.Has("cafe_donut_ready"));
+        Assert.Empty(game.Items);
+
+        game.Use("DonutPick", 0);
+        game.WaitFor("cafe_donut_taken");
+        Assert.Equal(["Donut"], game.Items);
+        game.Talk(); // the customer's last word
+        game.WaitFor(Npc_Buyer.StartGoOut);
+        var buyer = StoryRig.Hotspot("Buyer/TalkSpot").GetComponentInParent<Npc_Buyer>()!;
+        game.Until(() => !buyer.GameObject.ActiveSelf, 60 * 20, "the customer to be gone");
+        game.WaitUntilFree();
+        NoErrors();
+
+        // Out on the street the girl slips away from the stand, and that is a checkpoint.
+        game.GoThrough("StreetDoor", "Street");
+        game.Talk();
+        game.WaitFor("street_saw_girl");
+        Assert.True(game.Has("sam_afterbuydonut_entertoalley"));
+        Assert.Equal(2, StoryRig.Checkpoints.CurrentCheckPoint);
+        game.WaitUntilFree();
+        NoErrors();
+    }
+
+    [Fact]
+    public void Ben_eats_the_donut_puts_down_his_pills_and_the_alley_checkpoint_is_reached()
+    {
+        game.Continue(2);
+        game.Talk(); // the checkpoint's reminder
+        PlayAlley();
+    }
+
+    private void PlayAlley()
+    {
+        Assert.Equal(["Donut"], game.Items);
+        game.GoThrough("AlleyArch", "Alley1");
+
+        game.Use("Ben/TalkSpot", 1);
+        game.WaitFor(BenController.TellHimComeOn);
+        var ben = StoryRig.Hotspot("Ben/TalkSpot").GetComponentInParent<BenController>()!;
+        game.Talk(); // the donut handed over
+        game.Until(() => ben.EatingDonut, 60 * 3, "Ben to eat");
+        game.Talk(); // what he saw
+        game.Talk(); // the pills
+        game.WaitFor("alley1_ben_ate_donut", 10);
+        Assert.Equal(3, StoryRig.Checkpoints.CurrentCheckPoint);
+        Assert.Empty(game.Items);
+        game.WaitUntilFree();
+
+        Assert.True(StoryRig.Hotspot("Pills").GameObject.ActiveInHierarchy);
+        game.Use("Pills", 1);
+        game.WaitFor("alley1_took_pills");
+        Assert.Equal(["Medicine"], game.Items);
+        Assert.False(StoryRig.Hotspot("Pills").GameObject.ActiveInHierarchy);
+        NoErrors();
+    }
+
+    /// <summary>What each checkpoint must rebuild: its map, what Sam holds, and the story so far.</summary>
+    public static TheoryData<int, string, string[], string[], string[]> Checkpoints => new()
+    {
+        { 1, "Street", ["Money"], ["intro_alley_arrived", "EndToturial"], ["cafe_mike_met"] },
+        { 2, "Street", ["Donut"], ["sam_mike_firsttalk_done", "DonutOnPishkhon", "cafe_donut_taken", "npc_buyer_startgoout", "street_saw_girl"], ["alley1_ben_ate_donut"] },
+        { 3, "Alley1", [], ["cafe_donut_taken", "street_saw_girl", "sam_aftergavebendonut_tellhimcomeon", "alley1_ben_ate_donut"], ["alley1_took_pills"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Checkpoints))]
+    public void Continuing_from_a_checkpoint_rebuilds_its_map_inventory_and_story(int index, string map, string[] items, string[] happened, string[] notYet)
+    {
+        game.Continue(index);
+        Assert.Equal(map, game.Map);
+        Assert.Equal(items, game.Items);
+        Assert.All(happened, e => Assert.True(game.Has(e), e + " should have happened"));
+        Assert.All(notYet, e => Assert.False(game.Has(e), e + " should not have happened yet"));
+        Assert.Equal(index, StoryRig.Checkpoints.CurrentCheckPoint);
+        game.Frames(60 * 3);
+        NoErrors();
+    }
+
+    [Fact]
+    public void Back_in_the_cafe_after_the_donut_the_customer_is_gone_and_Mike_stands_at_the_counter()
+    {
+        game.Continue(2);
+        game.Talk();
+        game.GoThrough("CafeDoor", "Cafe");
+        Assert.False(StoryRig.Hotspot("Buyer/TalkSpot").GameObject.ActiveInHierarchy);
+        Assert.False(StoryRig.Hotspot("DonutPick").GameObject.ActiveInHierarchy);
+        var mike = StoryRig.Hotspot("Mike/TalkSpot").GetComponentInParent<MikeCharacter>()!;
+        Assert.Equal(6.6f, mike.Transform.Position.X, 2);
+        game.Frames(60 * 3);
+        Assert.Equal(CharacterState.Free, StoryRig.Manager.CurrentChracterState);
+        NoErrors();
+    }
+
+    private static bool UI_Open() => Sleuthwork.Game.Inventory.UI_GameItems.Instance!.IsActive;
+}
