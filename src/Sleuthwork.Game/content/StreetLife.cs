@@ -147,6 +147,8 @@ public sealed class CarsSystem : Behavior
     public float MaxSpeed = 6f;
     public float MinSpeed = 3f;
     public StrretLine[] Lines = [];
+    /// <summary>Where the cars leave on the left: a wide map sets it past its own left edge, so no car vanishes in view.</summary>
+    public float LeaveX = StreetCar.LeaveX;
 
     public const float SpawnMin = 0.5f;
     public const float SpawnMax = 6f;
@@ -164,7 +166,7 @@ public sealed class CarsSystem : Behavior
             var line = Lines[Random.Range(0, Lines.Length)];
             var car = GetFreeCar();
             var speed = Random.Range(MinSpeed, MaxSpeed);
-            car?.Active(line.YPos, speed);
+            car?.Active(line.YPos, speed, LeaveX);
         }
         CallLater(nameof(random), Random.Range(SpawnMin, SpawnMax));
     }
@@ -173,20 +175,22 @@ public sealed class CarsSystem : Behavior
 /// <summary>One pooled car: free while inactive, drives left until it is off the street.</summary>
 public sealed class StreetCar : Behavior
 {
-    /// <summary>Cars always leave on the left, wherever the walkers' limits are.</summary>
+    /// <summary>Where cars leave on the left unless their system says otherwise, wherever the walkers' limits are.</summary>
     public const float LeaveX = -17f;
 
     public GameObject? MyObject;
     public Transform? MyTransform;
     public float Speed;
+    [NonSerialized] public float _leaveX = LeaveX;
 
     private GameObject Own => MyObject ??= GameObject;
     private Transform Trans => MyTransform ??= Transform;
 
-    public void Active(Vector3 pos, float speed)
+    public void Active(Vector3 pos, float speed, float leaveX = LeaveX)
     {
         Trans.Position = pos;
         Speed = speed;
+        _leaveX = leaveX;
         Own.SetActive(true);
     }
 
@@ -197,7 +201,7 @@ public sealed class StreetCar : Behavior
         var p = Trans.Position;
         p.X -= Speed * Time.DeltaTime;
         Trans.Position = p;
-        if (p.X < LeaveX) Deactive();
+        if (p.X < _leaveX) Deactive();
     }
 }
 

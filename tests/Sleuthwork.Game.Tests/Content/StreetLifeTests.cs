@@ -185,6 +185,30 @@ public sealed class StreetLifeTests : IDisposable
     }
 
     [Theory]
+    // the system's leave limit (null: left at its default), the x the car must pass before it goes
+    [InlineData(null, -17f)]
+    [InlineData(-30f, -30f)]
+    public void A_car_drives_on_until_it_passes_its_systems_leave_limit(float? leaveX, float limit)
+    {
+        var cars = world.CreateObject("Cars").AddComponent<CarsSystem>();
+        cars.Cars = [PoolCar(0)];
+        cars.MinSpeed = cars.MaxSpeed = 8;
+        if (leaveX is { } x) cars.LeaveX = x;
+        cars.Lines = [new StrretLine { YPos = new Vector3(0, -5, -1) }];
+        world.Step(0);
+        var car = cars.Cars[0];
+        cars.Lines = []; // no second spawn to bring the car straight back
+
+        // Just short of the limit it is still on the street; a few frames on it has gone.
+        while (car.GameObject.ActiveSelf && car.Transform.Position.X - car.Speed * GameClock.FixedStepSeconds >= limit) world.Step(0);
+        Assert.True(car.GameObject.ActiveSelf);
+        Assert.True(car.Transform.Position.X < -16.8f, "the car stopped short of the default limit");
+        world.Step(0);
+        Assert.False(car.GameObject.ActiveSelf);
+        Assert.InRange(car.Transform.Position.X, limit - 0.2f, limit);
+    }
+
+    [Theory]
     // times (s) and whether the steam shows then, with a fixed pause of 2 s
     [InlineData(0.5f, true)]
     [InlineData(1.5f, false)]

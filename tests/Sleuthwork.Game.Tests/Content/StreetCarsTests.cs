@@ -1,0 +1,41 @@
+using Sleuthwork.Engine;
+using Sleuthwork.Engine.Rendering;
+using Sleuthwork.Game.Content;
+using Sleuthwork.Game.Shell;
+
+namespace Sleuthwork.Game.Tests.Content;
+
+/// <summary>The street's passing cars as shipped: they come and go out of sight and drive on the painted road.</summary>
+public sealed class StreetCarsTests : IDisposable
+{
+    public void Dispose() => GameContext.Reset();
+
+    // The walk layer's kerb face ends 962 px down the 1080 px layer, centred on y 0 at 100 px a unit.
+    private const float RoadTop = 5.4f - 9.62f;
+    private const float RoadBottom = -5.4f;
+
+    [Fact]
+    public void Every_car_enters_and_leaves_wholly_off_the_map_and_stands_on_the_road()
+    {
+        var (world, _) = ShippedMap.Boot("Street", seed: 3);
+        world.Frames(60); // the map loads into the gameplay scene
+        var env = GamePlayManager.Instance!.MyEnvironment!;
+        var cars = world.Find("Street/Cars")!.GetComponent<CarsSystem>()!;
+        Assert.InRange(cars.Cars.Length, 3, 4);
+        Assert.NotEmpty(cars.Lines);
+
+        foreach (var car in cars.Cars)
+        {
+            var sprite = car.GetComponent<SpriteRenderer>()!.Sprite!;
+            var size = sprite.WorldSize;
+            var behindPivot = sprite.Pivot.X * size.X;
+            var aheadOfPivot = size.X - behindPivot;
+            Assert.True(cars.LeaveX + aheadOfPivot <= env.CameraLeft.X, $"{car.Name} is still in view when it leaves");
+            foreach (var lane in cars.Lines)
+            {
+                Assert.True(lane.YPos.X - behindPivot >= env.CameraRight.X, $"{car.Name} pops into view at {lane.YPos.X}");
+                Assert.InRange(lane.YPos.Y, RoadBottom, RoadTop);
+            }
+        }
+    }
+}
