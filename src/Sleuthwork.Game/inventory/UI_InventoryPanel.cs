@@ -65,7 +65,8 @@ public sealed class UI_InventoryPanel : Behavior
     public Vector2 GetNextAnc(bool showen)
     {
         var height = MyRectTransform?.SizeDelta.Y ?? 0f;
-        return new Vector2(showen ? eachItemSize * Held.Count + eachItemDistance + 10f : HiddenWidth, height);
+        // Empty pockets fold the bar away: its bare frame would be a sliver of border in the corner.
+        return new Vector2(showen && Held.Count > 0 ? eachItemSize * Held.Count + eachItemDistance + 10f : HiddenWidth, height);
     }
 
     /// <summary>Slot <paramref name="index"/>, as an icon's position on <see cref="ParentRect"/>.</summary>

@@ -29,10 +29,10 @@ public sealed class E01OpeningTests : IDisposable
         Assert.Equal("Intro", game.Map);
         game.World.FindFirst<IntroManager>()!.EndIntro();
         game.Until(() => game.Map == "Intro_Alley" && StoryRig.Manager.IsMapSettled, 60 * 10, "the prologue alley");
-        game.Talk(); // Sam's opening thoughts
+        game.Talk("01_prologue_opening"); // Sam's opening thoughts
         Assert.True(game.Has(ToturialHandler.StartEvent));
         game.Use("CatSpot", 0);
-        game.Talk();
+        game.Talk("02_prologue_cat");
         Assert.True(game.Has(ToturialHandler.EndEvent));
         game.Use("GrateSpot", 0);
         game.Talk();
@@ -65,13 +65,13 @@ public sealed class E01OpeningTests : IDisposable
     private void PlayCafe()
     {
         Assert.Equal("Street", game.Map);
-        game.Talk(); // the first look at the street
+        game.Talk("03_street_arrive"); // the first look at the street
         Assert.True(game.Has("street_arrived"));
         Assert.Equal(["Money"], game.Items);
         game.GoThrough("CafeDoor", "Cafe");
 
         game.Use("Mike/TalkSpot", 0);
-        game.Talk();
+        game.Talk("04_cafe_mike");
         Assert.True(game.Has("cafe_mike_met"));
         // The menu comes back by itself, now with the questions.
         game.Until(UI_Open, 60 * 5, "Mike's menu again");
@@ -82,24 +82,26 @@ public sealed class E01OpeningTests : IDisposable
         game.WaitFor(MikeCharacter.FirstTalkDone);
         var mike = StoryRig.Hotspot("Mike/TalkSpot").GetComponentInParent<MikeCharacter>()!;
         Assert.Equal(CharacterState.Freeze, StoryRig.Manager.CurrentChracterState);
+        game.Frames(60 * 2);
+        game.Shot("05_cafe_errand");
 
         // The errand: to the kitchen door, back to the counter, the donut down; then where to pay.
         game.WaitFor(MikeCharacter.DonutOnPishkhon, 40);
         Assert.Equal(6.6f, mike.Transform.Position.X, 2);
-        game.Talk();
+        game.Talk("06_cafe_donut_on_counter");
         game.WaitUntilFree();
         Assert.False(StoryRig.Hotspot("MikeDad/TalkSpot").GameObject.ActiveInHierarchy);
 
         game.Use("MikeDad/PaySpot", 0);
         game.WaitFor("cafe_paid_donut");
-        game.Talk(); // one donut, two coins
+        game.Talk("07_cafe_dad"); // one donut, two coins
         Assert.True(game.Has("cafe_donut_ready"));
         Assert.Empty(game.Items);
 
         game.Use("DonutPick", 0);
         game.WaitFor("cafe_donut_taken");
         Assert.Equal(["Donut"], game.Items);
-        game.Talk(); // the customer's last word
+        game.Talk("08_cafe_buyer"); // the customer's last word
         game.WaitFor(Npc_Buyer.StartGoOut);
         var buyer = StoryRig.Hotspot("Buyer/TalkSpot").GetComponentInParent<Npc_Buyer>()!;
         game.Until(() => !buyer.GameObject.ActiveSelf, 60 * 20, "the customer to be gone");
@@ -108,7 +110,7 @@ public sealed class E01OpeningTests : IDisposable
 
         // Out on the street the girl slips away from the stand, and that is a checkpoint.
         game.GoThrough("StreetDoor", "Street");
-        game.Talk();
+        game.Talk("09_street_girl");
         game.WaitFor("street_saw_girl");
         Assert.True(game.Has("sam_afterbuydonut_entertoalley"));
         Assert.Equal(2, StoryRig.Checkpoints.CurrentCheckPoint);
@@ -132,11 +134,13 @@ public sealed class E01OpeningTests : IDisposable
         game.Use("Ben/TalkSpot", 1);
         game.WaitFor(BenController.TellHimComeOn);
         var ben = StoryRig.Hotspot("Ben/TalkSpot").GetComponentInParent<BenController>()!;
-        game.Talk(); // the donut handed over
+        game.Talk("10_alley_ben_donut"); // the donut handed over
         game.Until(() => ben.EatingDonut, 60 * 3, "Ben to eat");
-        game.Talk(); // what he saw
-        game.Talk(); // the pills
+        game.Talk("11_alley_ben_saw"); // what he saw
+        game.Talk("12_alley_ben_pills"); // the pills
         game.WaitFor("alley1_ben_ate_donut", 10);
+        game.Frames(60);
+        game.Shot("13_alley_after");
         Assert.Equal(3, StoryRig.Checkpoints.CurrentCheckPoint);
         Assert.Empty(game.Items);
         game.WaitUntilFree();

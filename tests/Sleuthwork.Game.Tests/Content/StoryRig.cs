@@ -30,11 +30,27 @@ internal sealed class StoryRig : IDisposable
         World = new World(new WorldOptions { FixedStep = true, RandomSeed = seed, Log = log, Prefs = store, Scenes = new ContentSceneSource(Content) });
         GameContext.Reset(World);
         PlatformTargetManager.LaunchProfile = null;
+        // SLEUTHWORK_SHOTS=folder keeps a picture of each beat that asks for one, to look at by eye.
+        if (System.Environment.GetEnvironmentVariable("SLEUTHWORK_SHOTS") is { Length: > 0 } shots)
+        {
+            ShotDir = shots;
+            Host = Sleuthwork.Desktop.SoftwareHost.Create(World, 1920, 1080, new Sleuthwork.Desktop.ContentPaths(ShippedContentTests.RepoContent(), Path.Combine(shots, "data")));
+        }
         World.Scenes.Load("Core");
         Until(() => GamePlayManager.Instance?.MyEnvironment is not null, 60 * 20, "the first map");
     }
 
     public World World { get; }
+    private Sleuthwork.Engine.Hosting.HeadlessHost? Host { get; }
+    private string? ShotDir { get; }
+
+    /// <summary>A picture of the screen now, when pictures were asked for.</summary>
+    public void Shot(string name)
+    {
+        if (Host is null || ShotDir is null) return;
+        Host.Render();
+        Host.Screenshot(Path.Combine(ShotDir, name + ".png"));
+    }
     public ContentDatabase Content { get; }
 
     public static EventManager Events => EventManager.Instance!;
@@ -104,6 +120,8 @@ internal sealed class StoryRig : IDisposable
             Frames(1);
         }
         Assert.True(panel.IsActive, hotspot + " offered no menu");
+        Frames(40);
+        Shot("menu_" + hotspot.Replace('/', '_'));
         Choose(job);
     }
 
@@ -123,12 +141,13 @@ internal sealed class StoryRig : IDisposable
     public static bool Asking => MultiQuestionSystem.Instance is { Data: not null };
 
     /// <summary>Clicks through the open dialogue to its end.</summary>
-    public void Talk(int maxLines = 40)
+    public void Talk(string? shot = null, int maxLines = 40)
     {
         Until(() => Talking, 60 * 15, "a dialogue to start");
         for (var i = 0; i < maxLines * 3 && Talking; i++)
         {
             Frames(30);
+            if (i == 2 && shot is not null) Shot(shot);
             ConversationSystem.Instance!.OnClickOnScreen();
         }
         Assert.False(Talking, "the dialogue did not end");
@@ -140,6 +159,7 @@ internal sealed class StoryRig : IDisposable
     {
         Until(() => Asking && MultiQuestionSystem.Instance!.Buttons.Count > 0, 60 * 10, "the questions");
         Frames(60); // the buttons come in
+        if (index == 0) Shot("questions");
         MultiQuestionSystem.Instance!.OnClick(index);
         Talk();
     }
@@ -157,5 +177,9 @@ internal sealed class StoryRig : IDisposable
         Frames(30);
     }
 
-    public void Dispose() => GameContext.Reset();
+    public void Dispose()
+    {
+        Host?.Dispose();
+        GameContext.Reset();
+    }
 }

@@ -158,7 +158,7 @@ public sealed class InventoryBarTests : IDisposable
     [Theory]
     [InlineData(100, 20, 3, true, 330)]
     [InlineData(100, 20, 3, false, -5)]
-    [InlineData(100, 20, 0, true, 30)]
+    [InlineData(100, 20, 0, true, -5)] // nothing held: folded away, not a bare frame
     public void Strip_width_follows_the_slot_pitch_and_the_held_count(float pitch, float offset, int held, bool shown, float width)
     {
         rig.TheBar.eachItemSize = pitch;
