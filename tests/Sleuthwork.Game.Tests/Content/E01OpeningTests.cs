@@ -190,5 +190,21 @@ public sealed class E01OpeningTests : IDisposable
         NoErrors();
     }
 
+    [Theory]
+    [InlineData(2, "Street", 3.3f, 60, "A10_DontMoveStreet")]
+    [InlineData(3, "Alley1", 8.6f, 90, "A05_DontMoveAlley")]
+    public void Standing_still_long_enough_in_the_right_place_unlocks_the_maps_achievement(int checkpoint, string map, float x, int seconds, string achievement)
+    {
+        game.Continue(checkpoint);
+        game.Talk(); // the checkpoint's reminder
+        Assert.Equal(map, game.Map);
+        Assert.Equal(x, StoryRig.Manager.MyChracterController!.Transform.Position.X, 2);
+        bool Unlocked() => game.World.Log.Recent.Any(l => l.Text == "Unlock Achievement:" + achievement);
+        game.Frames(60 * (seconds - 35));
+        Assert.False(Unlocked());
+        game.Frames(60 * 40);
+        Assert.True(Unlocked(), achievement + " was not unlocked");
+    }
+
     private static bool UI_Open() => Sleuthwork.Game.Inventory.UI_GameItems.Instance!.IsActive;
 }
