@@ -101,8 +101,29 @@ def table(d, x):
     d.path(d.wd([(x - 66, b - 86), (x + 66, b - 86)], False, 30, 0.5), "none", LAMP, 2, 0.6)
 
 
+# Props cut out of the walk layer: (left, top, width, height) of each canvas in walk layer pixels.
+# The counter front and what stands on it hide whoever works behind the counter.
+CUTS = {
+    "pastry_case": (1790, 570, 450, 140),
+    "counter_front": (1730, 660, 1220, 170),
+    "espresso_machine": (2590, 430, 340, 280),
+}
+CUT_SIZES = {}
+
+
+def cut(walk_doc, name):
+    """A prop canvas that draws with the walk layer's coordinates, whole-pixel precision and random
+    stream, so what is drawn into it comes out exactly as it did painted on the walk layer."""
+    x, y, w, h = CUTS[name]
+    p = Doc(w, h, 0)
+    PREC[0] = 0
+    p.rng = walk_doc.rng
+    p.open(transform="translate(%d %d)" % (-x, -y))
+    return p
+
+
 def walk():
-    d = Doc(W, H, 444)
+    d = walk_doc = Doc(W, H, 444)
     wx, wy, ww, wh = WIN
     # back wall with the window and door cut out (outside layers show through)
     wall = "M-10 -10H%d V%d H-10Z" % (W + 10, FLOOR + 5)
@@ -283,7 +304,12 @@ def walk():
     table(d, 1310)
 
     # ---------- counter with the pastry display ----------
+    # Whoever works behind the counter must be hidden by it, so the counter front, the pastry case
+    # and the espresso machine are props (see CUTS). They are still drawn here, in the same order
+    # and from the same random stream as when they were painted on this layer, so every wobble
+    # stays exactly where it was.
     k0, k1, ktop, kbase = 1760, 2920, 700, 822
+    case = d = cut(walk_doc, "pastry_case")
     # display case on top of the counter
     gx0, gx1 = 1800, 2230
     d.path(d.wd([(gx0, ktop), (gx0, 600), (gx0 + 30, 580), (gx1 - 30, 580), (gx1, 600), (gx1, ktop)], True, 30, 0.8), MOON, INK, 3, 0.25)
@@ -309,6 +335,7 @@ def walk():
         d.ellipse(x + 40, 664, 5, 5, RED)
     d.path(d.wd([(gx0 + 40, 596), (gx0 + 120, 590)], False, 20, 0.5), "none", SNOW, 4, 0.5)
     d.path(d.d([(gx0 + 150, 698), (gx0 + 230, 584), (gx0 + 260, 584), (gx0 + 180, 698)]), SNOW, op=0.12)
+    counter = d = cut(walk_doc, "counter_front")
     # counter body
     d.path(d.wd([(k0, kbase), (k0, ktop + 14), (k1, ktop + 14), (k1, kbase)], True, 40, 1.0), PANEL2, INK, 3)
     for px in range(k0 + 20, k1 - 20, 145):
@@ -318,6 +345,7 @@ def walk():
     d.path(d.wd([(k0 - 16, ktop + 2), (k1 + 16, ktop + 2)], False, 40, 0.5), "none", LAMP, 2.5, 0.7)
     d.path(d.wd([(k0 - 10, kbase), (k1 + 10, kbase)], False, 40, 0.5), "none", "#2a1a12", 8)
 
+    machine = d = cut(walk_doc, "espresso_machine")
     # espresso machine (scenery) with a little steam
     ex = 2700
     d.path(d.wd([(ex - 90, ktop), (ex - 90, 580), (ex - 80, 560), (ex + 80, 560), (ex + 90, 580), (ex + 90, ktop)], True, 20, 0.6), "#2c3440", INK, 3)
@@ -335,10 +363,14 @@ def walk():
     d.path(d.wd([(ex + 90, 600), (ex + 120, 620), (ex + 122, 660)], False, 20, 0.5), "none", INK, 6)
     bl = steam(d, ex + 122, 650, 160, 40, 10, 0.35, 30)
     steam(d, ex - 45, 670, 90, 24, 6, 0.25, -10, bl)
-    # napkin holder and sugar near the register spot
+    # napkin holder and sugar near the register spot: it stands on the counter, so it goes with its front
+    d = counter
     d.path(d.wrect(2600 - 140, ktop - 30, 30, 30, 0.5), "#b8c4c8", INK, 2)
 
-    return d.save(OUT + "3_floor.svg")
+    for name, doc in (("pastry_case", case), ("counter_front", counter), ("espresso_machine", machine)):
+        doc.close()
+        CUT_SIZES["prop_" + name] = doc.save(OUT + "props/%s.svg" % name)
+    return walk_doc.save(OUT + "3_floor.svg")
 
 
 # ------------------------------------------------------------------ foreground
@@ -491,10 +523,12 @@ PROPS = {
     "cash_register": (2520, 704),
     "kitchen_door": (3045, 814),
 }
+PROPS.update({name: (x + w // 2, y + h) for name, (x, y, w, h) in CUTS.items()})
 
 
 def build():
     sizes = {}
     for fn in (sky, far, walk, front, prop_door_street, prop_donut, prop_counter_bell, prop_cash_register, prop_coffee_cup, prop_kitchen_door):
         sizes[fn.__name__] = fn()
+    sizes.update(CUT_SIZES)
     return sizes

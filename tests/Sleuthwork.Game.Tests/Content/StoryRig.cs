@@ -25,16 +25,21 @@ internal sealed class StoryRig : IDisposable
         GameContent.RegisterTypes();
         var log = new Log();
         var store = PreferenceStore.InMemory(log);
-        store.SetInt(SaveKeys.Languege, (int)LanguageHandler.Language.English);
+        // SLEUTHWORK_LANGUAGE plays the beats in another language, to look at them.
+        var language = System.Environment.GetEnvironmentVariable("SLEUTHWORK_LANGUAGE") is { Length: > 0 } name
+            ? Enum.Parse<LanguageHandler.Language>(name) : LanguageHandler.Language.English;
+        store.SetInt(SaveKeys.Languege, (int)language);
         Content = new ContentDatabase(ShippedContentTests.RepoContent());
         World = new World(new WorldOptions { FixedStep = true, RandomSeed = seed, Log = log, Prefs = store, Scenes = new ContentSceneSource(Content) });
         GameContext.Reset(World);
         PlatformTargetManager.LaunchProfile = null;
-        // SLEUTHWORK_SHOTS=folder keeps a picture of each beat that asks for one, to look at by eye.
+        // SLEUTHWORK_SHOTS=folder keeps a picture of each beat that asks for one, to look at by eye;
+        // SLEUTHWORK_SHOTS_SIZE=1280x720 takes them at another screen size.
         if (System.Environment.GetEnvironmentVariable("SLEUTHWORK_SHOTS") is { Length: > 0 } shots)
         {
             ShotDir = shots;
-            Host = Sleuthwork.Desktop.SoftwareHost.Create(World, 1920, 1080, new Sleuthwork.Desktop.ContentPaths(ShippedContentTests.RepoContent(), Path.Combine(shots, "data")));
+            var size = (System.Environment.GetEnvironmentVariable("SLEUTHWORK_SHOTS_SIZE") ?? "1920x1080").Split('x').Select(int.Parse).ToArray();
+            Host = Sleuthwork.Desktop.SoftwareHost.Create(World, size[0], size[1], new Sleuthwork.Desktop.ContentPaths(ShippedContentTests.RepoContent(), Path.Combine(shots, "data")));
         }
         World.Scenes.Load("Core");
         Until(() => GamePlayManager.Instance?.MyEnvironment is not null, 60 * 20, "the first map");
