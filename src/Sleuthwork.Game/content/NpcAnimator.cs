@@ -50,10 +50,21 @@ public sealed class NpcAnimator : Behavior
         Apply();
     }
 
-    // Off holds the pose, as a stopped state machine does.
+    /// <summary>What the body plays while the adapter is off; empty holds the last pose, as a stopped state machine does.</summary>
+    public string OffAnimation = "";
+
     protected override void OnDisable()
     {
-        if (Player is not null) Player.Enabled = false;
+        if (Player is null) return;
+        if (string.IsNullOrEmpty(OffAnimation))
+        {
+            Player.Enabled = false;
+            return;
+        }
+        // Someone waiting for their walk breathes rather than freezes mid-stride.
+        CurrentAnimation = "";
+        Player.Loop = true;
+        Player.AnimationName = OffAnimation;
     }
 
     public bool GetBool(string name) => bools.TryGetValue(name, out var v) && v;

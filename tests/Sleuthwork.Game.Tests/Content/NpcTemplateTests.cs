@@ -15,7 +15,8 @@ public sealed class NpcTemplateTests
     [InlineData("Mike", "Idle")]
     [InlineData("MikeDad", "Idle")]
     [InlineData("Ben", "SitIdle")]
-    [InlineData("Buyer", "Walk")]
+    [InlineData("Buyer", "Idle")] // idling while her walk waits
+    [InlineData("Girl", "Idle")]
     [InlineData("Guest_Man", "SitIdle")]
     [InlineData("Guest_Woman", "SitIdle")]
     [InlineData("Passer_Umbrella", "Walk")]
