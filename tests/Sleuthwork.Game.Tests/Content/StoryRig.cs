@@ -119,12 +119,12 @@ internal sealed class StoryRig : IDisposable
             {
                 // From where Sam stands the hotspot may be off screen: bring him closer first.
                 var at = ShippedMap.OnScreen(zone.MyTrnasform.Position + zone.VisualPointPos * 0.5f);
-                if (at.X is < 60 or > 1860) Manager.PlayerGoToPos(zone.GetNearPos(Manager.MyChracterController!.Transform.Position), null);
+                if (at.X < 60 || at.X > World.Screen.Width - 60) Manager.PlayerGoToPos(zone.GetNearPos(Manager.MyChracterController!.Transform.Position), null);
                 else Tap(at);
             }
             Frames(1);
         }
-        Assert.True(panel.IsActive, hotspot + " offered no menu");
+        Assert.True(panel.IsActive, $"{hotspot} offered no menu; tapped at {ShippedMap.OnScreen(zone.MyTrnasform.Position + zone.VisualPointPos * 0.5f)} on a {World.Screen.Width}x{World.Screen.Height} screen, Sam at {Manager.MyChracterController?.Transform.Position}");
         Frames(40);
         Shot("menu_" + hotspot.Replace('/', '_'));
         Choose(job);
@@ -149,10 +149,16 @@ internal sealed class StoryRig : IDisposable
     public void Talk(string? shot = null, int maxLines = 40)
     {
         Until(() => Talking, 60 * 15, "a dialogue to start");
+        if (shot is not null)
+        {
+            // The picture shows the first line whole.
+            Until(() => ConversationSystem.Instance!.CurrentVision is { messageShowEnd: true }, 60 * 10, "the first line to type out");
+            Frames(10);
+            Shot(shot);
+        }
         for (var i = 0; i < maxLines * 3 && Talking; i++)
         {
             Frames(30);
-            if (i == 2 && shot is not null) Shot(shot);
             ConversationSystem.Instance!.OnClickOnScreen();
         }
         Assert.False(Talking, "the dialogue did not end");
