@@ -26,12 +26,15 @@ internal static class StreetBench
     private const double FrameBudgetMs = 4, MapChangeBudgetMs = 150, ColdStartBudgetMs = 2000, RssBudgetMb = 300;
     private const int Width = 1920, Height = 1080;
 
-    public sealed record Options(bool Software, int Frames, int Trips, int Starts, bool SkipStart, string? Exe);
+    public sealed record Options(bool Software, int Frames, int Warm, int Trips, int Starts, bool SkipStart, string? Exe, string? Data);
 
     public static int Run(Options o)
     {
         var failed = 0;
-        var data = Directory.CreateTempSubdirectory("sleuthwork-street-").FullName;
+        // A kept data folder (--data) has the art cache of an earlier run: the second launch of an installed game.
+        var data = o.Data ?? Directory.CreateTempSubdirectory("sleuthwork-street-").FullName;
+        Directory.CreateDirectory(data);
+        Console.WriteLine($"street: data folder {data} ({(Directory.Exists(Path.Combine(data, "cache")) ? "art cache from an earlier run" : "fresh, the art cache is empty")})");
         try
         {
             failed += InGame(o, data);
@@ -39,7 +42,7 @@ internal static class StreetBench
         finally
         {
             GameContext.Reset();
-            Directory.Delete(data, true);
+            if (o.Data is null) Directory.Delete(data, true);
         }
         if (!o.SkipStart) failed += ColdStart(o);
         Console.WriteLine($"machine: {System.Environment.ProcessorCount} cores, {CpuModel()}, {System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription}");
@@ -93,17 +96,19 @@ internal static class StreetBench
             world.Scenes.Load(SceneEnum.Core.ToString());
             // Core's start-up chain lands on the first checkpoint's map; from there the street is a map load like any other.
             frame.RunUntil(() => Scenes.CurrentScene == SceneEnum.GamePlay && MainManager.Instance is not null, 1200, "the first gameplay map");
+            Stage("first map (" + MainManager.Instance!.CurrentMapName + ")", host);
             MainManager.Instance!.LoadMap("Street", force: true, fromMenu: false);
             frame.RunUntil(() => OnMap(EnvironmentType.Street), 1200, "the street");
             frame.Run(120); // the black page lifts, the first passers set off
+            Stage("street", host);
 
             var renderer = window ? "GL (Mesa " + GlRenderer() + ")" : "Skia software";
             var mapObjects = world.Scenes.Get("Street")?.Roots.Sum(CountObjects) ?? 0;
             walker.Walking = true;
-            frame.Run(300); // warm: art rasterized and uploaded, the passer pool has cycled
+            frame.Run(o.Warm); // warm: art rasterized and uploaded, the passer pool has cycled
             var main = frame.Measure(o.Frames);
-            Console.WriteLine($"street frames ({Width}x{Height}, {renderer}, {o.Frames} frames after 300 warm, {mapObjects} objects on the map, " +
-                              $"{main.Commands} draw commands, Sam walked {walker.Turns} times end to end):");
+            Console.WriteLine($"street frames ({Width}x{Height}, {renderer}, {o.Frames} frames after {o.Warm} warm, {mapObjects} objects on the map, " +
+                              $"{main.Commands} draw commands, Sam walking between x {walker.MinX:F1} and {walker.MaxX:F1}, {walker.Turns} turns):");
             main.Print("  World.Step", s => s.Step);
             main.Print("  draw-list build", s => s.Build);
             main.Print(window ? "  GL draw (software GL: Mesa on the CPU)" : "  Skia draw", s => s.Draw);
@@ -124,17 +129,20 @@ internal static class StreetBench
                 GC.Collect();
                 GC.WaitForPendingFinalizers();
                 var (rss, peak) = Rss();
-                Console.WriteLine($"resident memory (window host, {(o.Frames + 420) / 60.0:F0} s in the street): VmRSS {rss / 1024.0:F0} MB, VmHWM (peak) {peak / 1024.0:F0} MB, " +
-                                  $"managed heap {GC.GetTotalMemory(false) >> 20} MB; budget < {RssBudgetMb} MB peak: {Verdict(peak / 1024.0, RssBudgetMb)}");
+                Console.WriteLine($"resident memory (window host, {(o.Frames + o.Warm + 120) / 60.0:F0} s in the street): VmRSS {rss / 1024.0:F0} MB, VmHWM (peak) {peak / 1024.0:F0} MB, " +
+                                  $"managed heap {GC.GetTotalMemory(false) >> 20} MB, {Textures(host)}; budget < {RssBudgetMb} MB peak: {Verdict(peak / 1024.0, RssBudgetMb)}");
                 if (peak / 1024.0 >= RssBudgetMb) failed++;
 
                 // The same frames through the Skia rasterizer, the headless and screenshot path.
-                var skia = new SkiaRenderBackend(new RasterCache(paths, log), new FontLibrary(paths, log), log);
+                var skiaArt = new RasterCache(paths, log);
+                var skia = new SkiaRenderBackend(skiaArt, new FontLibrary(paths, log), log);
                 frame.Extra = skia;
-                frame.Run(120);
-                var soft = frame.Measure(Math.Min(o.Frames, 300));
+                frame.Run(10);
+                var soft = frame.Measure(Math.Min(o.Frames, 60));
                 Console.WriteLine($"street frames through the Skia software renderer ({soft.Count} frames, same world):");
                 soft.Print("  Skia draw", s => s.Extra);
+                Console.WriteLine($"  Skia's art cache: {skiaArt.Stats}");
+                if (System.Environment.GetEnvironmentVariable("BENCH_SKIA_PROFILE") == "1") frame.ProfileCommands(skia);
                 var softFrame = soft.Median(s => s.Step + s.Build + s.Extra);
                 Console.WriteLine($"  whole frame step + build + Skia draw: median {softFrame:F2} ms, p95 {soft.P95(s => s.Step + s.Build + s.Extra):F2} ms (budget {FrameBudgetMs} ms: {Verdict(softFrame, FrameBudgetMs)}, informational)");
                 frame.Extra = null;
@@ -160,6 +168,17 @@ internal static class StreetBench
         }
         return failed;
     }
+
+    private static void Stage(string name, IPlatformHost host)
+    {
+        if (System.Environment.GetEnvironmentVariable("BENCH_STAGES") != "1") return;
+        var (rss, peak) = Rss();
+        Console.WriteLine($"  [{name}] VmRSS {rss / 1024.0:F0} MB, VmHWM {peak / 1024.0:F0} MB, {Textures(host)}, managed {GC.GetTotalMemory(false) >> 20} MB (committed {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} MB)");
+        if (System.Environment.GetEnvironmentVariable("BENCH_SMAPS") == "1") global::Bench.SmapsSummary();
+    }
+
+    private static string Textures(IPlatformHost host) =>
+        host.Renderer is RaylibRenderBackend gl ? $"{gl.TextureCount} art textures of {gl.TextureBytes / (1024.0 * 1024):F0} MB" : "no GL textures";
 
     private static int CountObjects(GameObject go)
     {
@@ -335,6 +354,7 @@ internal static class StreetBench
         private bool right = true;
         public bool Walking;
         public int Turns;
+        public float MinX = float.MaxValue, MaxX = float.MinValue;
 
         public void Feed()
         {
@@ -344,6 +364,8 @@ internal static class StreetBench
                 return;
             }
             var x = sam.Transform.Position.X;
+            MinX = Math.Min(MinX, x);
+            MaxX = Math.Max(MaxX, x);
             // Turn short of the street's ends, where the camera stops and the exits are.
             if (right && x > env.CameraRight.X - 4) { right = false; Turns++; }
             else if (!right && x < env.CameraLeft.X + 4) { right = true; Turns++; }
@@ -428,6 +450,52 @@ internal static class StreetBench
             proc.Refresh();
             var cpu = (proc.TotalProcessorTime - cpu0).TotalMilliseconds / n;
             return new Samples(list, thread, cpu, alloc, last?.AllCommands.Count() ?? 0);
+        }
+
+        /// <summary>Each command of the last frame drawn alone through <paramref name="backend"/>: where a slow frame's time goes.</summary>
+        public void ProfileCommands(IRenderBackend backend)
+        {
+            if (last is null) return;
+            var empty = Alone(last, null, null);
+            double Time(RenderFrame f)
+            {
+                backend.Render(f);
+                var t = Stopwatch.GetTimestamp();
+                for (var i = 0; i < 5; i++) backend.Render(f);
+                return Ms(t, Stopwatch.GetTimestamp()) / 5;
+            }
+            var baseMs = Time(empty);
+            var rows = last.Passes.SelectMany(p => p.Commands.Select(c => (Pass: p, Cmd: c)))
+                .Select(x => (x.Cmd, Ms: Time(Alone(last, x.Pass, x.Cmd)) - baseMs)).OrderByDescending(r => r.Ms).ToList();
+            Console.WriteLine($"  per command (alone, less the empty frame's {baseMs:F2} ms; {rows.Sum(r => r.Ms):F1} ms in all):");
+            foreach (var (cmd, ms) in rows.Take(12))
+            {
+                var what = cmd switch
+                {
+                    SpriteDraw sd => $"sprite {sd.Sprite.Path} {sd.Size.X:F0}x{sd.Size.Y:F0} at x{sd.TargetScale:F2}{(sd.Color != Color.White ? " tinted" : "")}",
+                    NineSliceDraw n => $"nine-slice {n.Sprite.Path}",
+                    TextDraw => "text",
+                    _ => cmd.GetType().Name,
+                };
+                Console.WriteLine($"    {ms,7:F2} ms  {what}");
+            }
+        }
+
+        private static RenderFrame Alone(RenderFrame frame, RenderPass? pass, DrawCommand? cmd)
+        {
+            var f = new RenderFrame { ScreenWidth = frame.ScreenWidth, ScreenHeight = frame.ScreenHeight, Time = frame.Time };
+            f.Targets.AddRange(frame.Targets);
+            foreach (var p in frame.Passes)
+            {
+                var copy = new RenderPass
+                {
+                    Space = p.Space, Camera = p.Camera, Target = p.Target, TargetWidth = p.TargetWidth, TargetHeight = p.TargetHeight,
+                    PixelRect = p.PixelRect, View = p.View, Clear = p.Clear,
+                };
+                if (p == pass && cmd is not null) copy.Commands.Add(cmd);
+                f.Passes.Add(copy);
+            }
+            return f;
         }
 
         public MapChange ChangeMap(string map, EnvironmentType type)
