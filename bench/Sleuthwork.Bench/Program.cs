@@ -21,7 +21,8 @@ using Sleuthwork.Engine.Rendering;
 //                                       against its budget. Build the game first (dotnet build -c Release) for the cold start.
 //   shot OUT.png [--software] [--frames N] [--width W --height H] [--overlay]   a picture of the sample scene
 // For digging into memory: BENCH_DATA=DIR keeps the raster cache between runs (warm start),
-// BENCH_SMAPS=1 lists the largest mappings, BENCH_AGGRESSIVE_GC=1 measures after a compacting collection.
+// BENCH_SMAPS=1 lists the largest mappings, BENCH_AGGRESSIVE_GC=1 measures after a compacting collection;
+// for street, BENCH_STAGES=1 prints memory after each boot stage and BENCH_SKIA_PROFILE=1 times each draw command alone in Skia.
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 var command = args.FirstOrDefault() ?? "help";
 var flags = args.Skip(1).ToList();
