@@ -15,9 +15,14 @@ using Sleuthwork.Engine.Rendering;
 //   art                                 cold and warm raster-cache loads of the sample art
 //   memory [--frames N]                 resident memory with the sample scene on screen
 //   core | text | store | content       the frame loop, shaping, the store and scene loading, no window
+//   street [--software] [--frames N] [--warm N] [--trips N] [--starts N] [--no-start] [--exe Sleuthwork.dll] [--data DIR]
+//                                       the night street booted through Core with Sam walking: frame cost, map changes to the
+//                                       café and back, cold start of the built game (child processes), resident memory; each
+//                                       against its budget. Build the game first (dotnet build -c Release) for the cold start.
 //   shot OUT.png [--software] [--frames N] [--width W --height H] [--overlay]   a picture of the sample scene
 // For digging into memory: BENCH_DATA=DIR keeps the raster cache between runs (warm start),
-// BENCH_SMAPS=1 lists the largest mappings, BENCH_AGGRESSIVE_GC=1 measures after a compacting collection.
+// BENCH_SMAPS=1 lists the largest mappings, BENCH_AGGRESSIVE_GC=1 measures after a compacting collection;
+// for street, BENCH_STAGES=1 prints memory after each boot stage and BENCH_SKIA_PROFILE=1 times each draw command alone in Skia.
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 var command = args.FirstOrDefault() ?? "help";
 var flags = args.Skip(1).ToList();
@@ -33,12 +38,16 @@ switch (command)
     case "content": ContentBench.Run(); return 0;
     case "render": return Bench.Render(software, IntOption("--frames", 300));
     case "art": return Bench.Art();
+    case "street":
+        return StreetBench.Run(new StreetBench.Options(software, IntOption("--frames", 600), IntOption("--warm", 300), IntOption("--trips", 5), IntOption("--starts", 5),
+            flags.Contains("--no-start"), Option("--exe"), Option("--data")));
     case "memory": return Bench.Memory(IntOption("--frames", 300), flags.Contains("--empty"));
     case "shot":
         return Bench.Shot(flags.FirstOrDefault(f => !f.StartsWith("--") && !int.TryParse(f, out _)) ?? "sample.png", software,
             IntOption("--frames", 120), IntOption("--width", 1920), IntOption("--height", 1080), flags.Contains("--overlay"));
     default:
-        Console.WriteLine("usage: Sleuthwork.Bench core|text|store|render|art|memory|shot OUT.png [--software] [--frames N]");
+        Console.WriteLine("usage: Sleuthwork.Bench core|text|store|content|render|art|memory|street|shot OUT.png [--software] [--frames N]");
+        Console.WriteLine("  street [--software] [--frames N] [--warm N] [--trips N] [--starts N] [--no-start] [--exe DLL] [--data DIR]   the night street: frames, map changes, cold start, memory");
         return command == "help" ? 0 : 2;
 }
 
@@ -183,7 +192,7 @@ internal static class Bench
         return 0;
     }
 
-    private static void SmapsSummary()
+    internal static void SmapsSummary()
     {
         var totals = new Dictionary<string, long>();
         string current = "";

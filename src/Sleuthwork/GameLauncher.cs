@@ -138,12 +138,20 @@ public static class GameLauncher
         // Nobody watches a headless run: its picture is drawn (in software, slowly) only when a screenshot needs it.
         var drawEveryFrame = host is not HeadlessHost;
         if (player is not null && host is DesktopHost desktop) desktop.ReplayDrivesInput = true;
+        var firstFrameLogged = false;
         for (var frame = 0; !host.ShouldClose && (frames is null || frame < frames); frame++)
         {
             var dt = host.PollInput();
             var actions = player?.Apply(frame, world.Input) ?? [];
             world.Step(dt);
-            if (drawEveryFrame || actions.Any(a => a.Kind == ScriptActionKind.Screenshot)) host.Render();
+            var drawn = drawEveryFrame || actions.Any(a => a.Kind == ScriptActionKind.Screenshot);
+            if (drawn) host.Render();
+            if (!firstFrameLogged)
+            {
+                // Start-up time as a player feels it, counted from the process start so the runtime's own start is in it.
+                firstFrameLogged = true;
+                log.Info($"{(drawn ? "First frame drawn" : "First frame stepped (headless: nothing drawn)")} {SinceProcessStart():F0} ms after the process started");
+            }
 
             var quit = false;
             foreach (var action in actions)
@@ -163,6 +171,18 @@ public static class GameLauncher
             }
             log.Flush();
             if (quit) break;
+        }
+    }
+
+    private static double SinceProcessStart()
+    {
+        try
+        {
+            return (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return double.NaN;
         }
     }
 

@@ -309,7 +309,7 @@ public sealed class RasterCache
     private static unsafe NativeRaster RasterizeSvg(string file, int w, int h, int step)
     {
         using var svg = new SKSvg();
-        using var stream = File.OpenRead(file);
+        using var stream = SvgOpacity.Open(file);
         var picture = svg.Load(stream) ?? throw new InvalidDataException("the SVG has nothing to draw");
         var cull = picture.CullRect;
         if (cull.Width <= 0 || cull.Height <= 0) throw new InvalidDataException("the SVG has no size");

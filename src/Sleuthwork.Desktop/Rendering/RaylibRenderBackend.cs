@@ -43,6 +43,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
 
     public int FramesRendered { get; private set; }
     public int TextureCount => textures.Count;
+
+    /// <summary>Pixels held in art textures (on a software GL driver they are part of the process's resident memory).</summary>
+    public long TextureBytes => textures.Values.Where(t => t.Id != placeholder.Id).Sum(t => 4L * t.Width * t.Height);
     public GlyphCache Glyphs => glyphs;
 
     public void Render(RenderFrame frame)

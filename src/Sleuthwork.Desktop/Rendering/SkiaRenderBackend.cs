@@ -157,7 +157,7 @@ public sealed class SkiaRenderBackend : IRenderBackend, IScreenshotSource
         return img;
     }
 
-    private static readonly SKSamplingOptions Sampling = new(SKFilterMode.Linear, SKMipmapMode.Linear);
+    private static readonly SKSamplingOptions Sampling = new(SKFilterMode.Linear, SKMipmapMode.None);
 
     private static SKPaint TintPaint(Color c)
     {

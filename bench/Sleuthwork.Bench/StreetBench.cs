@@ -1,0 +1,552 @@
+using System.Diagnostics;
+using System.Numerics;
+using Sleuthwork.Desktop;
+using Sleuthwork.Desktop.Art;
+using Sleuthwork.Desktop.Rendering;
+using Sleuthwork.Desktop.Text;
+using Sleuthwork.Engine;
+using Sleuthwork.Engine.Content;
+using Sleuthwork.Engine.Diagnostics;
+using Sleuthwork.Engine.Hosting;
+using Sleuthwork.Engine.Persistence;
+using Sleuthwork.Engine.Rendering;
+using Sleuthwork.Game.Shell;
+using Sleuthwork.Game.Story;
+using EnvironmentType = Sleuthwork.Game.Shell.EnvironmentType;
+
+namespace Sleuthwork.Bench;
+
+/// <summary>
+/// The night street as a player has it: the whole game booted through Core like the executable does,
+/// Sam walking to and fro so the camera and the parallax move, every street-life system running.
+/// Frame cost, map changes, cold start and resident memory, each against its budget.
+/// </summary>
+internal static class StreetBench
+{
+    private const double FrameBudgetMs = 4, MapChangeBudgetMs = 150, ColdStartBudgetMs = 2000, RssBudgetMb = 300;
+    private const int Width = 1920, Height = 1080;
+
+    public sealed record Options(bool Software, int Frames, int Warm, int Trips, int Starts, bool SkipStart, string? Exe, string? Data);
+
+    public static int Run(Options o)
+    {
+        var failed = 0;
+        // A kept data folder (--data) has the art cache of an earlier run: the second launch of an installed game.
+        var data = o.Data ?? Directory.CreateTempSubdirectory("sleuthwork-street-").FullName;
+        Directory.CreateDirectory(data);
+        Console.WriteLine($"street: data folder {data} ({(Directory.Exists(Path.Combine(data, "cache")) ? "art cache from an earlier run" : "fresh, the art cache is empty")})");
+        try
+        {
+            failed += InGame(o, data);
+        }
+        finally
+        {
+            GameContext.Reset();
+            if (o.Data is null) Directory.Delete(data, true);
+        }
+        if (!o.SkipStart) failed += ColdStart(o);
+        Console.WriteLine($"machine: {System.Environment.ProcessorCount} cores, {CpuModel()}, {System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription}");
+        return failed == 0 ? 0 : 1;
+    }
+
+    private static string Verdict(double value, double budget) => value < budget ? "PASS" : "FAIL";
+
+    // ---- the booted game ----
+
+    private static int InGame(Options o, string data)
+    {
+        var failed = 0;
+        GameContent.RegisterTypes();
+        var content = GameContent.FindContentFolder(null) ?? throw new InvalidOperationException("no content folder above the working directory");
+        var database = new ContentDatabase(content);
+        var log = new Log();
+        var prefs = PreferenceStore.Open(data, log);
+        prefs.SetInt(SaveKeys.Languege, 1); // a returning player: no language page on the way in
+        var world = new World(new WorldOptions { Log = log, Prefs = prefs, FixedStep = true, RandomSeed = 1, Scenes = new ContentSceneSource(database) });
+        GameContext.Reset(world);
+        PlatformTargetManager.LaunchProfile = database.Load<BuildProfile>("profiles/Desktop.yaml");
+        var paths = new ContentPaths(content, data);
+
+        IPlatformHost host;
+        var window = false;
+        if (o.Software)
+        {
+            host = SoftwareHost.Create(world, Width, Height, paths);
+        }
+        else
+        {
+            try
+            {
+                var desktop = DesktopHost.Open(world, new DesktopOptions { Width = Width, Height = Height, VSync = false, Resizable = false, Audio = false, ContentRoot = content, DataRoot = data });
+                desktop.ReplayDrivesInput = true; // the bench holds the pointer, not the X server's idle mouse
+                host = desktop;
+                window = true;
+            }
+            catch (Exception ex) when (ex is InvalidOperationException or DllNotFoundException)
+            {
+                Console.WriteLine($"street: no window ({ex.Message}); measuring the software renderer only");
+                host = SoftwareHost.Create(world, Width, Height, paths);
+            }
+        }
+
+        using (host)
+        {
+            var walker = new Walker(world);
+            var frame = new FrameTimer(host, walker);
+            world.Scenes.Load(SceneEnum.Core.ToString());
+            // Core's start-up chain lands on the first checkpoint's map; from there the street is a map load like any other.
+            frame.RunUntil(() => Scenes.CurrentScene == SceneEnum.GamePlay && MainManager.Instance is not null, 1200, "the first gameplay map");
+            Stage("first map (" + MainManager.Instance!.CurrentMapName + ")", host);
+            MainManager.Instance!.LoadMap("Street", force: true, fromMenu: false);
+            frame.RunUntil(() => OnMap(EnvironmentType.Street), 1200, "the street");
+            frame.Run(120); // the black page lifts, the first passers set off
+            Stage("street", host);
+
+            var renderer = window ? "GL (Mesa " + GlRenderer() + ")" : "Skia software";
+            var mapObjects = world.Scenes.Get("Street")?.Roots.Sum(CountObjects) ?? 0;
+            walker.Walking = true;
+            frame.Run(o.Warm); // warm: art rasterized and uploaded, the passer pool has cycled
+            var main = frame.Measure(o.Frames);
+            Console.WriteLine($"street frames ({Width}x{Height}, {renderer}, {o.Frames} frames after {o.Warm} warm, {mapObjects} objects on the map, " +
+                              $"{main.Commands} draw commands, Sam walking between x {walker.MinX:F1} and {walker.MaxX:F1}, {walker.Turns} turns):");
+            main.Print("  World.Step", s => s.Step);
+            main.Print("  draw-list build", s => s.Build);
+            main.Print(window ? "  GL draw (software GL: Mesa on the CPU)" : "  Skia draw", s => s.Draw);
+            main.Print("  update + draw-list build", s => s.Step + s.Build);
+            main.Print("  whole frame (step + build + draw)", s => s.Step + s.Build + s.Draw);
+            Console.WriteLine($"  game thread CPU {main.ThreadCpuMs:F2} ms/frame, process CPU {main.ProcessCpuMs:F2} ms/frame (the GL driver's threads included)");
+            Console.WriteLine($"  allocated {main.AllocPerFrame:F0} B/frame on the game thread (step + build + draw)");
+
+            // On real hardware the GL draw is the driver's queueing; here it is Mesa rasterizing 1920x1080 on the CPU,
+            // so the budget is judged on the engine's own work and, without a window, on the whole software frame.
+            var cpuFrame = main.Median(s => s.Step + s.Build);
+            Console.WriteLine($"  budget update+draw-list < {FrameBudgetMs} ms median: {cpuFrame:F2} ms {Verdict(cpuFrame, FrameBudgetMs)} (p95 {main.P95(s => s.Step + s.Build):F2} ms)");
+            if (cpuFrame >= FrameBudgetMs) failed++;
+
+            if (window)
+            {
+                // Seconds in the street with the art loaded, in the window host, before anything else touches memory.
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                var (rss, peak) = Rss();
+                Console.WriteLine($"resident memory (window host, {(o.Frames + o.Warm + 120) / 60.0:F0} s in the street): VmRSS {rss / 1024.0:F0} MB, VmHWM (peak) {peak / 1024.0:F0} MB, " +
+                                  $"managed heap {GC.GetTotalMemory(false) >> 20} MB, {Textures(host)}; budget < {RssBudgetMb} MB peak: {Verdict(peak / 1024.0, RssBudgetMb)}");
+                if (peak / 1024.0 >= RssBudgetMb) failed++;
+
+                // The same frames through the Skia rasterizer, the headless and screenshot path.
+                var skiaArt = new RasterCache(paths, log);
+                var skia = new SkiaRenderBackend(skiaArt, new FontLibrary(paths, log), log);
+                frame.Extra = skia;
+                frame.Run(10);
+                var soft = frame.Measure(Math.Min(o.Frames, 60));
+                Console.WriteLine($"street frames through the Skia software renderer ({soft.Count} frames, same world):");
+                soft.Print("  Skia draw", s => s.Extra);
+                Console.WriteLine($"  Skia's art cache: {skiaArt.Stats}");
+                if (System.Environment.GetEnvironmentVariable("BENCH_SKIA_PROFILE") == "1") frame.ProfileCommands(skia);
+                var softFrame = soft.Median(s => s.Step + s.Build + s.Extra);
+                Console.WriteLine($"  whole frame step + build + Skia draw: median {softFrame:F2} ms, p95 {soft.P95(s => s.Step + s.Build + s.Extra):F2} ms (budget {FrameBudgetMs} ms: {Verdict(softFrame, FrameBudgetMs)}, informational)");
+                frame.Extra = null;
+                skia.Dispose();
+            }
+            else
+            {
+                var softFrame = main.Median(s => s.Step + s.Build + s.Draw);
+                Console.WriteLine($"  whole software frame: median {softFrame:F2} ms (budget {FrameBudgetMs} ms: {Verdict(softFrame, FrameBudgetMs)}, informational)");
+                var (rss, peak) = Rss();
+                Console.WriteLine($"resident memory (software host, no window): VmRSS {rss / 1024.0:F0} MB, VmHWM {peak / 1024.0:F0} MB (the budget is judged in the window host)");
+            }
+
+            walker.Walking = false;
+            failed += MapChanges(frame, o.Trips);
+            var errors = world.Log.Recent.Count(l => l.Level == LogLevel.Error);
+            if (errors > 0)
+            {
+                Console.WriteLine($"street: {errors} errors in the game log:");
+                foreach (var l in world.Log.Recent.Where(l => l.Level == LogLevel.Error).Take(10)) Console.WriteLine("  " + l.Text);
+            }
+            PlatformTargetManager.LaunchProfile = null;
+        }
+        return failed;
+    }
+
+    private static void Stage(string name, IPlatformHost host)
+    {
+        if (System.Environment.GetEnvironmentVariable("BENCH_STAGES") != "1") return;
+        var (rss, peak) = Rss();
+        Console.WriteLine($"  [{name}] VmRSS {rss / 1024.0:F0} MB, VmHWM {peak / 1024.0:F0} MB, {Textures(host)}, managed {GC.GetTotalMemory(false) >> 20} MB (committed {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} MB)");
+        if (System.Environment.GetEnvironmentVariable("BENCH_SMAPS") == "1") global::Bench.SmapsSummary();
+    }
+
+    private static string Textures(IPlatformHost host) =>
+        host.Renderer is RaylibRenderBackend gl ? $"{gl.TextureCount} art textures of {gl.TextureBytes / (1024.0 * 1024):F0} MB" : "no GL textures";
+
+    private static int CountObjects(GameObject go)
+    {
+        var n = 1;
+        for (var i = 0; i < go.Transform.ChildCount; i++) n += CountObjects(go.Transform.GetChild(i).GameObject);
+        return n;
+    }
+
+    private static bool OnMap(EnvironmentType type) =>
+        GamePlayManager.Instance is { MyEnvironment: { } env, MyChracterController: not null } gm && env.MyType == type && gm.CurrentGameState == GameState.MainGame;
+
+    private static string GlRenderer()
+    {
+        try
+        {
+            return System.Runtime.InteropServices.Marshal.PtrToStringAnsi(GlGetString(0x1F01)) ?? "?";
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return "?";
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glGetString")]
+    private static extern nint GlGetString(int name);
+
+    // ---- map changes ----
+
+    /// <summary>
+    /// Street to café and back, as the doors do it. Timed: the frames from the one that unloads the old map
+    /// (the black page is fully shown by then) to the first drawn frame of the new map with Sam on it, i.e.
+    /// what the fade hides; the fade's own frames are not counted.
+    /// </summary>
+    private static int MapChanges(FrameTimer frame, int trips)
+    {
+        var into = new List<MapChange>();
+        var back = new List<MapChange>();
+        for (var i = 0; i <= trips; i++)
+        {
+            into.Add(frame.ChangeMap("Cafe", EnvironmentType.Cafe));
+            back.Add(frame.ChangeMap("Street", EnvironmentType.Street));
+        }
+        Console.WriteLine($"map change (MainManager.LoadMap as the doors call it; load work = the frames that unload, build and start the scenes and place Sam, each stepped and drawn):");
+        void Print(string name, List<MapChange> list)
+        {
+            var warm = list.Skip(1).ToList();
+            var w = warm.Select(c => c.WorkMs).Order().ToList();
+            var median = w.Count > 0 ? w[w.Count / 2] : double.NaN;
+            Console.WriteLine($"  {name,-16} cold (first) {list[0].WorkMs,7:F1} ms, warm median {median,7:F1} ms of {warm.Count} (max {(w.Count > 0 ? w[^1] : double.NaN):F1}); " +
+                              $"longest single frame {list[0].LongestMs:F1} cold / {Median(warm.Select(c => c.LongestMs)):F1} warm ms; " +
+                              $"{list[0].Frames} frames from unload to first map frame, of which {list[0].SettleFrames} wait out the map's 0.2 s settle " +
+                              $"(all of them at bench speed: {Median(warm.Select(c => c.AllMs)):F1} ms warm)");
+        }
+        Print("street -> cafe", into);
+        Print("cafe -> street", back);
+        var failed = 0;
+        foreach (var (name, list) in new[] { ("street -> cafe", into), ("cafe -> street", back) })
+        {
+            var warm = Median(list.Skip(1).Select(c => c.WorkMs));
+            Console.WriteLine($"  budget {name} < {MapChangeBudgetMs} ms: warm {warm:F1} ms {Verdict(warm, MapChangeBudgetMs)}, cold {list[0].WorkMs:F1} ms {Verdict(list[0].WorkMs, MapChangeBudgetMs)}");
+            if (warm >= MapChangeBudgetMs || list[0].WorkMs >= MapChangeBudgetMs) failed++;
+        }
+        return failed;
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var v = values.Order().ToList();
+        return v.Count == 0 ? double.NaN : v[v.Count / 2];
+    }
+
+    internal readonly record struct MapChange(double WorkMs, double AllMs, double LongestMs, int Frames, int SettleFrames);
+
+    // ---- cold start ----
+
+    private static int ColdStart(Options o)
+    {
+        var dll = o.Exe ?? FindGame();
+        if (dll is null)
+        {
+            Console.WriteLine("cold start: no built Sleuthwork.dll under src/Sleuthwork/bin (build it with -c Release, or give --exe PATH)");
+            return 1;
+        }
+        var failed = 0;
+        var modes = new List<(string Name, string Args)> { ("headless", "--headless") };
+        if (!o.Software && !string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY"))) modes.Insert(0, ("window", ""));
+        Console.WriteLine($"cold start ({dll}, a fresh data folder each run so the art cache is empty, {o.Starts} runs):");
+        foreach (var (name, extra) in modes)
+        {
+            var runs = Enumerable.Range(0, o.Starts).Select(_ => StartOnce(dll, extra)).Where(r => r is not null).Select(r => r!.Value).ToList();
+            if (runs.Count == 0)
+            {
+                Console.WriteLine($"  {name}: the game never logged its first frame");
+                failed++;
+                continue;
+            }
+            var line = Median(runs.Select(r => r.ToLineMs));
+            var inProcess = Median(runs.Select(r => r.InProcessMs));
+            var exit = Median(runs.Select(r => r.ExitMs));
+            Console.WriteLine($"  {name,-8} first frame seen by the parent {line,6:F0} ms (runs {string.Join(", ", runs.Select(r => r.ToLineMs.ToString("F0")))}), " +
+                              $"in-process {inProcess,6:F0} ms since process start, process wall to exit {exit,6:F0} ms; " +
+                              $"budget < {ColdStartBudgetMs} ms: {Verdict(line, ColdStartBudgetMs)}");
+            if (line >= ColdStartBudgetMs) failed++;
+        }
+        return failed;
+    }
+
+    private readonly record struct StartRun(double ToLineMs, double InProcessMs, double ExitMs);
+
+    private static StartRun? StartOnce(string dll, string extra)
+    {
+        var data = Directory.CreateTempSubdirectory("sleuthwork-start-").FullName;
+        try
+        {
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            psi.ArgumentList.Add(dll);
+            if (extra.Length > 0) psi.ArgumentList.Add(extra);
+            foreach (var a in new[] { "--frames", "1", "--data-dir", data }) psi.ArgumentList.Add(a);
+            var sw = Stopwatch.StartNew();
+            using var p = Process.Start(psi)!;
+            double? seen = null, inProcess = null;
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            while (p.StandardOutput.ReadLine() is { } line)
+            {
+                if (seen is null && line.Contains("First frame", StringComparison.Ordinal))
+                {
+                    seen = sw.Elapsed.TotalMilliseconds;
+                    var parts = line.Split(' ');
+                    var at = Array.IndexOf(parts, "ms");
+                    if (at > 0 && double.TryParse(parts[at - 1], System.Globalization.CultureInfo.InvariantCulture, out var ms)) inProcess = ms;
+                }
+            }
+            p.WaitForExit();
+            var exit = sw.Elapsed.TotalMilliseconds;
+            return seen is { } s ? new StartRun(s, inProcess ?? double.NaN, exit) : null;
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
+    private static string? FindGame()
+    {
+        var content = GameContent.FindContentFolder(null);
+        if (content is null) return null;
+        var bin = Path.Combine(Path.GetDirectoryName(content)!, "src", "Sleuthwork", "bin");
+        if (!Directory.Exists(bin)) return null;
+        return Directory.GetFiles(bin, "Sleuthwork.dll", SearchOption.AllDirectories)
+            .OrderByDescending(f => f.Contains("Release", StringComparison.Ordinal)).ThenByDescending(File.GetLastWriteTimeUtc).FirstOrDefault();
+    }
+
+    // ---- machine ----
+
+    internal static (long Rss, long Peak) Rss()
+    {
+        long rss = 0, peak = 0;
+        foreach (var line in File.ReadLines("/proc/self/status"))
+        {
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal)) rss = long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]);
+            if (line.StartsWith("VmHWM:", StringComparison.Ordinal)) peak = long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]);
+        }
+        return (rss, peak);
+    }
+
+    private static string CpuModel() =>
+        File.Exists("/proc/cpuinfo") ? File.ReadLines("/proc/cpuinfo").FirstOrDefault(l => l.StartsWith("model name", StringComparison.Ordinal))?.Split(':', 2)[1].Trim() ?? "?" : "?";
+
+    /// <summary>Holds the pointer toward one end of the street, then the other, as a player walking Sam about would.</summary>
+    private sealed class Walker(World world)
+    {
+        private bool right = true;
+        public bool Walking;
+        public int Turns;
+        public float MinX = float.MaxValue, MaxX = float.MinValue;
+
+        public void Feed()
+        {
+            if (!Walking || GamePlayManager.Instance?.MyChracterController is not { } sam || GamePlayManager.Instance.MyEnvironment is not { } env)
+            {
+                world.Input.SetPointerButton(0, false);
+                return;
+            }
+            var x = sam.Transform.Position.X;
+            MinX = Math.Min(MinX, x);
+            MaxX = Math.Max(MaxX, x);
+            // Turn short of the street's ends, where the camera stops and the exits are.
+            if (right && x > env.CameraRight.X - 4) { right = false; Turns++; }
+            else if (!right && x < env.CameraLeft.X + 4) { right = true; Turns++; }
+            world.Input.SetPointerPosition(new Vector2(right ? Width - 120 : 120, 700));
+            world.Input.SetPointerButton(0, true);
+        }
+    }
+
+    internal readonly record struct Sample(double Step, double Build, double Draw, double Extra);
+
+    private sealed class Samples(List<Sample> list, double threadCpuMs, double processCpuMs, double alloc, int commands)
+    {
+        public int Count => list.Count;
+        public double ThreadCpuMs => threadCpuMs;
+        public double ProcessCpuMs => processCpuMs;
+        public double AllocPerFrame => alloc;
+        public int Commands => commands;
+
+        private double[] Sorted(Func<Sample, double> f) => list.Select(f).Order().ToArray();
+        public double Median(Func<Sample, double> f) => Sorted(f)[list.Count / 2];
+        public double P95(Func<Sample, double> f) => Sorted(f)[(int)(list.Count * 0.95)];
+
+        public void Print(string name, Func<Sample, double> f)
+        {
+            var s = Sorted(f);
+            Console.WriteLine($"{name,-44} median {s[s.Length / 2],7:F3} ms   p95 {s[(int)(s.Length * 0.95)],7:F3} ms   max {s[^1],7:F3} ms");
+        }
+    }
+
+    /// <summary>The launcher's frame (poll, step, draw), with each part timed.</summary>
+    private sealed class FrameTimer(IPlatformHost host, Walker walker)
+    {
+        private readonly World world = host.World;
+        private int loadsThisFrame;
+        public IRenderBackend? Extra;
+        private RenderFrame? last;
+
+        public Sample One()
+        {
+            host.PollInput();
+            walker.Feed();
+            var t0 = Stopwatch.GetTimestamp();
+            world.Step(1f / 60f);
+            var t1 = Stopwatch.GetTimestamp();
+            last = Graphics.Of(world).BuildFrame();
+            var t2 = Stopwatch.GetTimestamp();
+            host.Renderer.Render(last);
+            var t3 = Stopwatch.GetTimestamp();
+            Extra?.Render(last);
+            var t4 = Stopwatch.GetTimestamp();
+            return new Sample(Ms(t0, t1), Ms(t1, t2), Ms(t2, t3), Ms(t3, t4));
+        }
+
+        private static double Ms(long a, long b) => (b - a) * 1000.0 / Stopwatch.Frequency;
+
+        public void Run(int n)
+        {
+            for (var i = 0; i < n && !host.ShouldClose; i++) One();
+        }
+
+        public void RunUntil(Func<bool> done, int max, string what)
+        {
+            for (var i = 0; i < max; i++)
+            {
+                if (done()) return;
+                One();
+            }
+            throw new InvalidOperationException($"street: {what} did not come within {max} frames; last log lines:\n" +
+                                                string.Join("\n", world.Log.Recent.TakeLast(15).Select(l => l.Text)));
+        }
+
+        public Samples Measure(int n)
+        {
+            var list = new List<Sample>(n);
+            var proc = Process.GetCurrentProcess();
+            var cpu0 = proc.TotalProcessorTime;
+            var thread0 = ThreadCpu.Seconds();
+            var alloc0 = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < n; i++) list.Add(One());
+            var alloc = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / (double)n;
+            var thread = (ThreadCpu.Seconds() - thread0) * 1000 / n;
+            proc.Refresh();
+            var cpu = (proc.TotalProcessorTime - cpu0).TotalMilliseconds / n;
+            return new Samples(list, thread, cpu, alloc, last?.AllCommands.Count() ?? 0);
+        }
+
+        /// <summary>Each command of the last frame drawn alone through <paramref name="backend"/>: where a slow frame's time goes.</summary>
+        public void ProfileCommands(IRenderBackend backend)
+        {
+            if (last is null) return;
+            var empty = Alone(last, null, null);
+            double Time(RenderFrame f)
+            {
+                backend.Render(f);
+                var t = Stopwatch.GetTimestamp();
+                for (var i = 0; i < 5; i++) backend.Render(f);
+                return Ms(t, Stopwatch.GetTimestamp()) / 5;
+            }
+            var baseMs = Time(empty);
+            var rows = last.Passes.SelectMany(p => p.Commands.Select(c => (Pass: p, Cmd: c)))
+                .Select(x => (x.Cmd, Ms: Time(Alone(last, x.Pass, x.Cmd)) - baseMs)).OrderByDescending(r => r.Ms).ToList();
+            Console.WriteLine($"  per command (alone, less the empty frame's {baseMs:F2} ms; {rows.Sum(r => r.Ms):F1} ms in all):");
+            foreach (var (cmd, ms) in rows.Take(12))
+            {
+                var what = cmd switch
+                {
+                    SpriteDraw sd => $"sprite {sd.Sprite.Path} {sd.Size.X:F0}x{sd.Size.Y:F0} at x{sd.TargetScale:F2}{(sd.Color != Color.White ? " tinted" : "")}",
+                    NineSliceDraw n => $"nine-slice {n.Sprite.Path}",
+                    TextDraw => "text",
+                    _ => cmd.GetType().Name,
+                };
+                Console.WriteLine($"    {ms,7:F2} ms  {what}");
+            }
+        }
+
+        private static RenderFrame Alone(RenderFrame frame, RenderPass? pass, DrawCommand? cmd)
+        {
+            var f = new RenderFrame { ScreenWidth = frame.ScreenWidth, ScreenHeight = frame.ScreenHeight, Time = frame.Time };
+            f.Targets.AddRange(frame.Targets);
+            foreach (var p in frame.Passes)
+            {
+                var copy = new RenderPass
+                {
+                    Space = p.Space, Camera = p.Camera, Target = p.Target, TargetWidth = p.TargetWidth, TargetHeight = p.TargetHeight,
+                    PixelRect = p.PixelRect, View = p.View, Clear = p.Clear,
+                };
+                if (p == pass && cmd is not null) copy.Commands.Add(cmd);
+                f.Passes.Add(copy);
+            }
+            return f;
+        }
+
+        public MapChange ChangeMap(string map, EnvironmentType type)
+        {
+            void Loaded(Scene s, LoadMode m) => loadsThisFrame++;
+            world.Scenes.SceneLoaded += Loaded;
+            try
+            {
+                MainManager.Instance!.LoadMap(map, force: false, fromMenu: false);
+                // The black page comes down; its frames are the fade, not the load.
+                for (var i = 0; i < 600 && loadsThisFrame == 0; i++)
+                {
+                    var s = One();
+                    if (loadsThisFrame > 0) return Follow(s, type);
+                }
+                throw new InvalidOperationException($"street: the load of {map} never started");
+            }
+            finally
+            {
+                world.Scenes.SceneLoaded -= Loaded;
+                loadsThisFrame = 0;
+            }
+        }
+
+        private MapChange Follow(Sample first, EnvironmentType type)
+        {
+            double work = 0, all = 0, longest = 0;
+            int frames = 0, settle = 0;
+            var loadedBefore = false;
+            var s = first;
+            while (true)
+            {
+                var t = s.Step + s.Build + s.Draw;
+                all += t;
+                longest = Math.Max(longest, t);
+                frames++;
+                var placed = OnMap(type);
+                // A frame that built a scene, the one after it (where late starts run) and the one that placed Sam
+                // are load work; the rest wait out the settle.
+                if (loadsThisFrame > 0 || loadedBefore || placed) work += t;
+                else settle++;
+                loadedBefore = loadsThisFrame > 0;
+                loadsThisFrame = 0;
+                if (placed) break;
+                if (frames > 600) throw new InvalidOperationException("street: the new map never settled");
+                s = One();
+            }
+            // Let the black page lift before the next trip.
+            RunUntil(() => Core.Instance?.BlackPageRefrence is not { IsBlack: true }, 600, "the black page lifting");
+            Run(30);
+            return new MapChange(work, all, longest, frames, settle);
+        }
+    }
+}
