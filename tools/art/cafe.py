@@ -390,13 +390,13 @@ def front():
     d.path(d.wd([(cx + 10, 900), (cx + 30, 900)], False, 10, 0.4), "none", RED, 6, 0.8)
     steam(d, cx, 868, 140, 34, 8, 0.3, 20)
     d.path(d.wd([(120, 946), (250, 942), (256, 950), (124, 954)], True, 20, 0.6), mix(SNOW, LAMP, 0.1), INK, 2.5)
-    # a big plant in the lower right
-    px = 3050
+    # a plant in the lower right corner, low enough that Sam at the counter's end stays in view
+    px = d.w - 230
     d.path(d.wd([(px - 90, H + 10), (px - 110, 930), (px + 110, 930), (px + 90, H + 10)], True, 30, 1.2), BRICK, INK, 4)
     d.path(d.wrect(px - 120, 916, 240, 26, 1.0), "#a85e2e", INK, 4)
     for k in range(11):
         a = -math.pi / 2 + (k - 5) * 0.26 + d.g(0.05)
-        L = d.r(180, 320)
+        L = d.r(130, 210)
         bx, by = px + math.cos(a) * 20, 920
         tx, ty = px + math.cos(a) * L, 920 + math.sin(a) * L
         mx, my = (bx + tx) / 2 + math.cos(a + 1.57) * 40, (by + ty) / 2 + math.sin(a + 1.57) * 40
