@@ -31,6 +31,50 @@ public static class E01Opening
         Quit(),
     ];
 
+    /// <summary>
+    /// The street, the café and the alley, from the street's start. Until the prologue alley's
+    /// StreetExit leads here these play on their own (the first map opened directly); once it does,
+    /// they follow <see cref="Steps"/> after a <c>UseHotspot("StreetExit")</c>.
+    /// </summary>
+    public const string FirstStretchMap = "Street";
+
+    public static IReadOnlyList<Step> FirstStretch { get; } =
+    [
+        WaitForScene("Street"),
+        UseHotspot("Poster"),
+        AdvanceDialogue(),
+        UseHotspot("NewspaperStand"),
+        AdvanceDialogue(),
+        UseHotspot("CafeDoor"),
+
+        WaitForScene("Cafe"),
+        UseHotspot("PastryCase"),
+        AdvanceDialogue(),
+        UseHotspot("Chalkboard"),
+        AdvanceDialogue(),
+        UseHotspot("StreetDoor"),
+
+        WaitForScene("Street"),
+        UseHotspot("AlleyArch"),
+
+        WaitForScene("Alley1"),
+        UseHotspot("BackDoor"),
+        AdvanceDialogue(),
+        UseHotspot("BenCorner"),
+        AdvanceDialogue(),
+        WaitForEvent("alley1_looked_at_ben_corner"),
+
+        Quit(),
+    ];
+
+    /// <summary>The story events the first stretch adds (kept in the running game; a checkpoint saves them).</summary>
+    public static readonly string[] FirstStretchEvents =
+    [
+        "street_looked_at_poster", "street_looked_at_newspapers",
+        "cafe_looked_at_pastry_case", "cafe_looked_at_chalkboard",
+        "alley1_looked_at_back_door", "alley1_looked_at_ben_corner",
+    ];
+
     /// <summary>What the saved game holds once the steps are played: story events and the checkpoint reached.</summary>
     public static class Expected
     {

@@ -84,6 +84,38 @@ public sealed class WalkthroughTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_first_stretch_walks_the_street_the_cafe_and_the_alley_looking_at_each_hotspot()
+    {
+        var driver = new WalkthroughDriver("first stretch", E01Opening.FirstStretch);
+
+        var world = MapRun.Play(E01Opening.FirstStretchMap, driver);
+
+        try
+        {
+            Assert.True(driver.Done, driver.ToString());
+            Assert.DoesNotContain(world.Log.Recent, l => l.Level == LogLevel.Error);
+            foreach (var e in E01Opening.FirstStretchEvents) Assert.True(EventManager.Instance!.IsExistEvent(e), $"no event {e}");
+            // Every hotspot was used through its icon, so the guide has a tap for each, under its step.
+            Assert.Contains("# 2. Use Poster, job 0 - job 0", driver.Script);
+        }
+        finally
+        {
+            GameContext.Reset();
+        }
+    }
+
+    [Fact]
+    public void A_step_that_waits_too_long_fails_naming_the_step_and_what_it_waited_for()
+    {
+        var driver = new WalkthroughDriver("never", [Steps.WaitForScene("SelectLanguage"), Steps.WaitForEvent("no_such_event") with { FrameOut = 30 }]);
+
+        var ex = Assert.Throws<WalkthroughException>(() =>
+            GameLauncher.Run(["--headless", "--fixed-step", "--data-dir", Path.Combine(dir, "never")], new StringWriter(), new StringWriter(), driver));
+
+        Assert.Matches(@"^Walkthrough step 2 ""Wait for the story event no_such_event"" at frame \d+: still waiting for the story event ""no_such_event"" after 30 frames$", ex.Message);
+    }
+
     /// <summary>Plays the steps through the launcher as a fresh player would meet them and returns the script they wrote.</summary>
     private string Author(string title, IReadOnlyList<Step> steps, out int code, out string errors)
     {
