@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Reflection;
 using Sleuthwork.Desktop;
 using Sleuthwork.Engine;
@@ -17,8 +18,20 @@ public static class GameLauncher
 {
     public const string DefaultProfile = "Desktop";
 
+    /// <summary>
+    /// The random seed of every <c>--fixed-step</c> run: with the clock fixed too, the same input
+    /// plays the same game, which replays, walkthroughs and bug reports rely on.
+    /// </summary>
+    public const int FixedStepRandomSeed = 1;
+
     /// <summary>Runs the game and returns the process exit code (2 for a wrong command line or script).</summary>
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors) => Run(args, output, errors, driver: null);
+
+    /// <summary>
+    /// Runs the game with its input made by <paramref name="driver"/> instead of a <c>--script</c>
+    /// file (which must then not be given); the run ends when the driver is done.
+    /// </summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, IInputDriver? driver)
     {
         LaunchOptions options;
         try
@@ -56,6 +69,11 @@ public static class GameLauncher
         }
 
         ReplayScript? script = null;
+        if (driver is not null && options.Script is not null)
+        {
+            errors.WriteLine("Sleuthwork: --script cannot be given with an input driver");
+            return 2;
+        }
         if (options.Script is { } scriptPath)
         {
             try
@@ -99,6 +117,7 @@ public static class GameLauncher
             Log = log,
             Prefs = prefs,
             FixedStep = options.FixedStep,
+            RandomSeed = options.FixedStep ? FixedStepRandomSeed : null,
             Scenes = new ContentSceneSource(database),
         });
         GameContext.Reset(world);
@@ -123,18 +142,24 @@ public static class GameLauncher
         using (host)
         {
             world.Scenes.Load(SceneEnum.Core.ToString());
-            RunLoop(host, script, options.Frames, log);
+            RunLoop(host, script, options.Frames, log, driver);
         }
         prefs.Flush();
         log.Info("Bye");
         return 0;
     }
 
-    /// <summary>One frame after another until the window closes, the game quits, the script says quit or the frame budget is spent.</summary>
-    internal static void RunLoop(IPlatformHost host, ReplayScript? script, int? frames, Log log)
+    /// <summary>
+    /// One frame after another until the window closes, the game quits, the script says quit, the
+    /// driver is done and played out, or the frame budget is spent.
+    /// </summary>
+    internal static void RunLoop(IPlatformHost host, ReplayScript? script, int? frames, Log log, IInputDriver? driver = null)
     {
         var world = host.World;
-        var player = script is null ? null : new ScriptPlayer(script, p => ReferenceSpace.ReferenceToScreen(world.Screen, p));
+        Vector2 ToScreen(Vector2 p) => ReferenceSpace.ReferenceToScreen(world.Screen, p);
+        var player = script is not null ? new ScriptPlayer(script, ToScreen)
+            : driver is not null ? new ScriptPlayer(ToScreen)
+            : null;
         // Nobody watches a headless run: its picture is drawn (in software, slowly) only when a screenshot needs it.
         var drawEveryFrame = host is not HeadlessHost;
         if (player is not null && host is DesktopHost desktop) desktop.ReplayDrivesInput = true;
@@ -142,6 +167,16 @@ public static class GameLauncher
         for (var frame = 0; !host.ShouldClose && (frames is null || frame < frames); frame++)
         {
             var dt = host.PollInput();
+            if (driver is not null && player is not null)
+            {
+                if (driver.Done && player.IsFinished) break;
+                foreach (var action in driver.Next(frame, world))
+                {
+                    if (action.Frame != frame)
+                        throw new InvalidOperationException($"The input driver gave an action for frame {action.Frame} on frame {frame}");
+                    player.Add(action);
+                }
+            }
             var actions = player?.Apply(frame, world.Input) ?? [];
             world.Step(dt);
             var drawn = drawEveryFrame || actions.Any(a => a.Kind == ScriptActionKind.Screenshot);

@@ -132,6 +132,64 @@ public sealed class ReplayScript
         return new ReplayScript(fileName, actions);
     }
 
+    /// <summary>
+    /// The script line that <see cref="Parse"/> reads back as <paramref name="action"/> (its line
+    /// number aside). Coordinates are written in the shortest form that round-trips.
+    /// </summary>
+    /// <exception cref="ArgumentException">The action cannot be written as one line: text or a file name
+    /// with a line break, a file name with blanks at its ends, an empty one, or a position off the screen.</exception>
+    public static string Format(ScriptAction action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        string name = ActionsByName.First(p => p.Value == action.Kind).Key;
+        string head = action.Frame.ToString(CultureInfo.InvariantCulture) + " " + name;
+        return action.Kind switch
+        {
+            ScriptActionKind.PointerDown or ScriptActionKind.PointerUp or ScriptActionKind.PointerMove or ScriptActionKind.Tap =>
+                head + " " + Position(action),
+            ScriptActionKind.Hold => head + " " + Position(action) + " " + action.HoldFrames.ToString(CultureInfo.InvariantCulture),
+            ScriptActionKind.KeyDown or ScriptActionKind.KeyUp or ScriptActionKind.Key =>
+                action.Key == Key.None ? throw Unwritable(action, "has no key") : head + " " + action.Key,
+            ScriptActionKind.Type => head + " " + OneLine(action, action.Text, trimmed: false),
+            ScriptActionKind.Screenshot => head + " " + OneLine(action, action.FileName, trimmed: true),
+            _ => head,
+        };
+
+        static string Position(ScriptAction a)
+        {
+            Vector2 p = a.Position;
+            if (!(p.X >= 0 && p.X <= ReferenceWidth && p.Y >= 0 && p.Y <= ReferenceHeight))
+            {
+                throw Unwritable(a, FormattableString.Invariant($"is off the {ReferenceWidth}x{ReferenceHeight} screen at {p.X} {p.Y}"));
+            }
+
+            return p.X.ToString(CultureInfo.InvariantCulture) + " " + p.Y.ToString(CultureInfo.InvariantCulture);
+        }
+
+        static string OneLine(ScriptAction a, string text, bool trimmed)
+        {
+            if (text.Length == 0)
+            {
+                throw Unwritable(a, "has nothing to write");
+            }
+
+            if (text.Contains('\n') || text.Contains('\r'))
+            {
+                throw Unwritable(a, "has a line break");
+            }
+
+            if (trimmed && text.Trim().Length != text.Length)
+            {
+                throw Unwritable(a, "has blanks at its ends, which a script line drops");
+            }
+
+            return text;
+        }
+
+        static ArgumentException Unwritable(ScriptAction a, string problem) =>
+            new($"The {a.Kind} action of frame {a.Frame} {problem}", nameof(action));
+    }
+
     private ref struct LineParser(string fileName, int lineNumber, string line)
     {
         private int _pos;

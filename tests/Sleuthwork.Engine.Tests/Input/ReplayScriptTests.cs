@@ -82,4 +82,50 @@ public sealed class ReplayScriptTests
 
         Assert.Equal($"{path}:2: unknown action 'jump'", ex.Message);
     }
+
+    public static TheoryData<ScriptAction, string> Formattable => new()
+    {
+        { new ScriptAction(0, 0, ScriptActionKind.PointerDown) { Position = new Vector2(0, 0) }, "0 pointer-down 0 0" },
+        { new ScriptAction(3, 0, ScriptActionKind.PointerUp) { Position = new Vector2(1920, 1080) }, "3 pointer-up 1920 1080" },
+        { new ScriptAction(4, 0, ScriptActionKind.PointerMove) { Position = new Vector2(0.1f, 1079.75f) }, "4 pointer-move 0.1 1079.75" },
+        { new ScriptAction(12, 0, ScriptActionKind.Tap) { Position = new Vector2(960, 540) }, "12 tap 960 540" },
+        // A coordinate the camera gave, with all its digits: the shortest text that reads back the same float.
+        { new ScriptAction(12, 0, ScriptActionKind.Tap) { Position = new Vector2(1f / 3f, 2f / 3f) }, "12 tap 0.33333334 0.6666667" },
+        { new ScriptAction(20, 0, ScriptActionKind.Hold) { Position = new Vector2(1800, 700), HoldFrames = 45 }, "20 hold 1800 700 45" },
+        { new ScriptAction(21, 0, ScriptActionKind.KeyDown) { Key = Key.Right }, "21 key-down Right" },
+        { new ScriptAction(22, 0, ScriptActionKind.KeyUp) { Key = Key.Right }, "22 key-up Right" },
+        { new ScriptAction(23, 0, ScriptActionKind.Key) { Key = Key.Escape }, "23 key Escape" },
+        // Type keeps its text verbatim, leading and doubled blanks included.
+        { new ScriptAction(24, 0, ScriptActionKind.Type) { Text = "  two  words " }, "24 type   two  words " },
+        { new ScriptAction(25, 0, ScriptActionKind.Screenshot) { FileName = "shots/the street.png" }, "25 screenshot shots/the street.png" },
+        { new ScriptAction(int.MaxValue, 0, ScriptActionKind.Quit), "2147483647 quit" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Formattable))]
+    public void Format_writes_the_line_that_parses_back_to_the_same_action(ScriptAction action, string line)
+    {
+        Assert.Equal(line, ReplayScript.Format(action));
+
+        ScriptAction back = Assert.Single(ReplayScript.Parse(line, "t.txt").Actions);
+        Assert.Equal(action with { Line = 1 }, back);
+    }
+
+    public static TheoryData<ScriptAction> Unwritable => new()
+    {
+        new ScriptAction(1, 0, ScriptActionKind.Tap) { Position = new Vector2(1921, 5) },
+        new ScriptAction(1, 0, ScriptActionKind.Tap) { Position = new Vector2(float.NaN, 5) },
+        new ScriptAction(1, 0, ScriptActionKind.Key),
+        new ScriptAction(1, 0, ScriptActionKind.Type) { Text = "two\nlines" },
+        new ScriptAction(1, 0, ScriptActionKind.Type),
+        new ScriptAction(1, 0, ScriptActionKind.Screenshot) { FileName = " padded.png" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unwritable))]
+    public void Format_refuses_an_action_no_line_can_hold(ScriptAction action)
+    {
+        var ex = Assert.Throws<ArgumentException>(() => ReplayScript.Format(action));
+        Assert.Contains($"{action.Kind} action of frame 1", ex.Message);
+    }
 }

@@ -77,12 +77,44 @@ public sealed class ScriptPlayerTests
         Assert.Empty(player.Apply(5, input));
     }
 
-    private static List<string> Run(ScriptPlayer player, int frames)
+    [Fact]
+    public void Actions_added_frame_by_frame_play_exactly_as_the_same_lines_of_a_file()
+    {
+        const string text = """
+            0 tap 10 10
+            1 tap 20 20
+            1 key-down Right
+            3 hold 30 30 3
+            4 pointer-move 40 40
+            4 key Escape
+            5 key-up Right
+            6 tap 50 50
+            6 screenshot a.png
+            8 quit
+            """;
+        var script = ReplayScript.Parse(text, "t.txt");
+        var fromFile = Run(new ScriptPlayer(script), frames: 10);
+
+        // What an input driver does: on each frame, hand over that frame's lines just before it is played.
+        var live = new ScriptPlayer();
+        var fed = Run(live, frames: 10, before: frame =>
+        {
+            foreach (ScriptAction a in script.Actions.Where(a => a.Frame == frame)) live.Add(a);
+        });
+
+        Assert.Equal(fromFile, fed);
+        Assert.True(live.IsFinished);
+        Assert.Null(live.Script);
+        Assert.Throws<ArgumentException>(() => live.Add(new ScriptAction(7, 0, ScriptActionKind.Quit)));
+    }
+
+    private static List<string> Run(ScriptPlayer player, int frames, Action<int>? before = null)
     {
         var input = new InputState();
         var events = new List<string>();
         for (int frame = 0; frame < frames; frame++)
         {
+            before?.Invoke(frame);
             IReadOnlyList<ScriptAction> hostActions = player.Apply(frame, input);
 
             // Read back the way a component would, so the test sees only what the game sees.
