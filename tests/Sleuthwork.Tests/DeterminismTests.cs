@@ -42,7 +42,8 @@ public sealed class DeterminismTests : IDisposable
         var probe = new Probe(ReplayScript.Parse(Script, "same.txt"));
         var code = GameLauncher.Run(["--headless", "--fixed-step", "--data-dir", data], new StringWriter(), new StringWriter(), probe);
         Assert.Equal(0, code);
-        var log = File.ReadAllLines(Path.Combine(data, "Player.log")).Select(l => l.Replace(data, "<data>")).ToArray();
+        // The start-up time is the one line that measures the machine rather than the game.
+        var log = File.ReadAllLines(Path.Combine(data, "Player.log")).Where(l => !l.StartsWith("First frame", StringComparison.Ordinal)).Select(l => l.Replace(data, "<data>")).ToArray();
         return (log, probe.Seen!);
     }
 

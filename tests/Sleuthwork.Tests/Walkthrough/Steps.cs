@@ -50,8 +50,10 @@ public static class Steps
         while (Loaded(c.World, name) is null) yield return null;
         if (Loaded(c.World, name)!.Roots.Any(r => r.GetComponent<Environment>() is not null))
         {
-            c.Waiting = $"the map \"{name}\" to settle with the character free";
-            while (!MapReady(name)) yield return null;
+            // Free, or in the dialogue the map opens with; held a moment, since a map's own opening
+            // beat may freeze the character just after the map has settled.
+            c.Waiting = $"the map \"{name}\" to settle with the character free or talking";
+            for (var steady = 0; steady < 20; steady = MapReady(name) ? steady + 1 : 0) yield return null;
         }
     }
 
@@ -194,24 +196,29 @@ public static class Steps
         if (jobIndex < 0 || jobIndex >= zone.ZoneEvents.Count)
             throw c.Fail($"{name} has {zone.ZoneEvents.Count} jobs, no job {jobIndex}");
 
-        // Bring it on screen, as a player walks towards what is at the edge of the view.
-        c.Waiting = "the character to be free";
-        while (!CharacterFree()) yield return null;
+        // A job that reselects its hotspot when it ends has the menu open again already.
+        var reopened = UI_GameItems.Instance is { IsActive: true } open && open.CurrentZone == zone;
         var target = TapPoint(zone);
-        var x = OnScreen(c.World, target)?.X ?? -1;
-        if (x < HotspotSideMargin || x > ReplayScript.ReferenceWidth - HotspotSideMargin)
+        if (!reopened)
         {
-            var toRight = zone.MyTrnasform.Position.X > Walker()!.Transform.Position.X;
-            var press = new Vector2(toRight ? ReplayScript.ReferenceWidth - WalkPressInset : WalkPressInset, WalkPressY);
-            c.PointerDown(press, $"walk towards {name}");
-            yield return null;
-            c.Waiting = $"{name} to come on screen";
-            while (OnScreen(c.World, target) is not { } p || p.X < HotspotSideMargin || p.X > ReplayScript.ReferenceWidth - HotspotSideMargin)
+            // Bring it on screen, as a player walks towards what is at the edge of the view.
+            c.Waiting = "the character to be free";
+            while (!CharacterFree()) yield return null;
+            var x = OnScreen(c.World, target)?.X ?? -1;
+            if (x < HotspotSideMargin || x > ReplayScript.ReferenceWidth - HotspotSideMargin)
+            {
+                var toRight = zone.MyTrnasform.Position.X > Walker()!.Transform.Position.X;
+                var press = new Vector2(toRight ? ReplayScript.ReferenceWidth - WalkPressInset : WalkPressInset, WalkPressY);
+                c.PointerDown(press, $"walk towards {name}");
                 yield return null;
-            c.PointerUp(press, "release");
-            yield return null;
-            c.Waiting = "the character to stop";
-            while (Walker()!.IsWalkingLeft || Walker()!.IsWalkingRight) yield return null;
+                c.Waiting = $"{name} to come on screen";
+                while (OnScreen(c.World, target) is not { } p || p.X < HotspotSideMargin || p.X > ReplayScript.ReferenceWidth - HotspotSideMargin)
+                    yield return null;
+                c.PointerUp(press, "release");
+                yield return null;
+                c.Waiting = "the character to stop";
+                while (Walker()!.IsWalkingLeft || Walker()!.IsWalkingRight) yield return null;
+            }
         }
 
         var started = false;
@@ -219,12 +226,14 @@ public static class Steps
         zone.OnStart += OnStart;
         try
         {
-            c.Waiting = $"{name} to be uncovered on screen";
-            Vector2 at;
-            while (OnScreen(c.World, target) is not { } p || OverUi(c.World, p)) yield return null;
-            at = OnScreen(c.World, target)!.Value;
-            c.Tap(at, $"tap {name}");
-            yield return null;
+            if (!reopened)
+            {
+                c.Waiting = $"{name} to be uncovered on screen";
+                while (OnScreen(c.World, target) is not { } p || OverUi(c.World, p)) yield return null;
+                var at = OnScreen(c.World, target)!.Value;
+                c.Tap(at, $"tap {name}");
+                yield return null;
+            }
 
             c.Waiting = $"the job icons of {name}, or its job to start";
             var panel = UI_GameItems.Instance ?? throw c.Fail("the gameplay scene has no job panel");
@@ -357,7 +366,8 @@ public static class Steps
     private static bool MapReady(string name) =>
         GamePlayManager.Instance is { CurrentGameState: GameState.MainGame } manager
         && manager.MyEnvironment is { } env && env.IsAlive() && env.GameObject.Scene.Name == name
-        && (env.IsCinematic || (manager.MyChracterController.IsAlive() && CharacterFree()));
+        && manager.IsMapSettled
+        && (env.IsCinematic || (manager.MyChracterController.IsAlive() && (CharacterFree() || ConversationSystem.Instance is { IsPlaying: true })));
 
     private static bool CharacterFree() =>
         GamePlayManager.Instance is { CurrentChracterState: CharacterState.Free, IsPause: false, MyChracterController: { } walker }
@@ -366,8 +376,10 @@ public static class Steps
 
     private static Game.Characters.ChracterMovement? Walker() => GamePlayManager.Instance?.MyChracterController;
 
+    /// <summary>A hotspot of the open map by name, or by the end of its path ("Mike/TalkSpot") where several share a name.</summary>
     private static ActiveZone? Hotspot(string name) =>
-        GamePlayManager.Instance?.MyEnvironment?.ActiveZones.FirstOrDefault(z => z.IsAlive() && z.Name == name && z.GameObject.ActiveInHierarchy);
+        GamePlayManager.Instance?.MyEnvironment?.ActiveZones.FirstOrDefault(z => z.IsAlive() && z.GameObject.ActiveInHierarchy
+            && (name.Contains('/') ? z.GameObject.Path.EndsWith("/" + name, StringComparison.Ordinal) : z.Name == name));
 
     /// <summary>The middle of the hotspot's area, where a player taps it.</summary>
     private static Vector3 TapPoint(ActiveZone zone)

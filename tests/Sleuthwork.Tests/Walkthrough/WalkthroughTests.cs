@@ -97,7 +97,7 @@ public sealed class WalkthroughTests : IDisposable
             Assert.DoesNotContain(world.Log.Recent, l => l.Level == LogLevel.Error);
             foreach (var e in E01Opening.FirstStretchEvents) Assert.True(EventManager.Instance!.IsExistEvent(e), $"no event {e}");
             // Every hotspot was used through its icon, so the guide has a tap for each, under its step.
-            Assert.Contains("# 2. Use Poster, job 0 - job 0", driver.Script);
+            Assert.Contains("# 3. Use Poster, job 0 - job 0", driver.Script);
         }
         finally
         {
