@@ -206,5 +206,24 @@ public sealed class E01OpeningTests : IDisposable
         Assert.True(Unlocked(), achievement + " was not unlocked");
     }
 
+    [Fact]
+    public void The_click_that_ends_a_dialogue_does_not_also_walk_Sam_to_where_it_landed()
+    {
+        game.Continue(1);
+        game.Until(() => StoryRig.Talking, 60 * 5, "the street's opening thoughts");
+        var sam = StoryRig.Manager.MyChracterController!;
+        var start = sam.Transform.Position.X;
+        // Clicked as a player clicks, far to the right of Sam, line after line.
+        for (var i = 0; i < 20 && StoryRig.Talking; i++)
+        {
+            game.Frames(60);
+            game.Tap(new System.Numerics.Vector2(1700, 600));
+        }
+        Assert.False(StoryRig.Talking);
+        game.Frames(60);
+        Assert.Equal(start, sam.Transform.Position.X, 3);
+        Assert.Equal(CharacterState.Free, StoryRig.Manager.CurrentChracterState);
+    }
+
     private static bool UI_Open() => Sleuthwork.Game.Inventory.UI_GameItems.Instance!.IsActive;
 }
