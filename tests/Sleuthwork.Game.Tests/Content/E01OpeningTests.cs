@@ -207,6 +207,24 @@ public sealed class E01OpeningTests : IDisposable
     }
 
     [Fact]
+    public void After_Ben_Mike_hears_about_his_wife_and_with_the_menu_talked_through_goes_back_to_work()
+    {
+        game.Continue(3);
+        game.Talk(); // the checkpoint's reminder
+        game.GoThrough("StreetExit", "Street");
+        game.GoThrough("CafeDoor", "Cafe");
+        var mike = StoryRig.Hotspot("Mike/TalkSpot").GetComponentInParent<NpcAnimator>()!;
+        game.Use("Mike/TalkSpot", 3);
+        game.Talk();
+        Assert.True(game.Has(MikeCharacter.BenTalkAboutWife));
+        Assert.False(mike.GetBool("Work"));
+        game.Use("Mike/TalkSpot", 2);
+        game.Talk();
+        Assert.True(mike.GetBool("Work"));
+        NoErrors();
+    }
+
+    [Fact]
     public void The_click_that_ends_a_dialogue_does_not_also_walk_Sam_to_where_it_landed()
     {
         game.Continue(1);
