@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sleuthwork.Engine;
+using Sleuthwork.Engine.Audio;
 using Sleuthwork.Game.Characters;
 using Sleuthwork.Game.Shell;
 
@@ -183,6 +184,14 @@ public sealed class StreetCar : Behavior
     public float Speed;
     [NonSerialized] public float _leaveX = LeaveX;
 
+    /// <summary>The engine going by, heard once a pass as the car comes into view; optional.</summary>
+    public AudioSource? PassSound;
+
+    /// <summary>How far beyond the right edge of the view the car is heard coming.</summary>
+    public float HearAhead = 3f;
+
+    [NonSerialized] public bool heard;
+
     private GameObject Own => MyObject ??= GameObject;
     private Transform Trans => MyTransform ??= Transform;
 
@@ -191,6 +200,7 @@ public sealed class StreetCar : Behavior
         Trans.Position = pos;
         Speed = speed;
         _leaveX = leaveX;
+        heard = false;
         Own.SetActive(true);
     }
 
@@ -201,8 +211,17 @@ public sealed class StreetCar : Behavior
         var p = Trans.Position;
         p.X -= Speed * Time.DeltaTime;
         Trans.Position = p;
+        if (!heard && PassSound is not null && ViewRight() is { } right && p.X < right + HearAhead)
+        {
+            // A car that spawns far off the map is heard when it comes, not when it sets off.
+            heard = true;
+            PassSound.Play();
+        }
         if (p.X < _leaveX) Deactive();
     }
+
+    private static float? ViewRight() =>
+        GamePlayManager.Instance?.MyCameraManager?.MyCamera is { } camera ? camera.ViewBounds.Max.X : null;
 }
 
 /// <summary>The café's steam: a puff of 1 s, then a random pause.</summary>

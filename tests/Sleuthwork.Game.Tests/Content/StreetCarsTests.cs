@@ -38,4 +38,23 @@ public sealed class StreetCarsTests : IDisposable
             }
         }
     }
+
+    [Fact]
+    public void A_car_is_heard_once_as_it_comes_into_view_not_when_it_sets_off_far_away()
+    {
+        var (world, _) = ShippedMap.Boot("Street", seed: 3);
+        world.Frames(60);
+        var cars = world.Find("Street/Cars")!.GetComponent<CarsSystem>()!;
+        foreach (var c in cars.Cars) c.Deactive();
+        var car = cars.Cars[0];
+        var sound = car.PassSound!;
+        var right = GamePlayManager.Instance!.MyCameraManager!.MyCamera!.ViewBounds.Max.X;
+
+        car.Active(new System.Numerics.Vector3(right + 20, -4.75f, -1), 8f, cars.LeaveX);
+        world.Frames(60); // 8 units on: still well beyond the edge
+        Assert.False(sound.IsPlaying);
+        world.Frames(90); // 12 more: it comes
+        Assert.True(sound.IsPlaying);
+        Assert.True(car.heard);
+    }
 }
