@@ -22,6 +22,7 @@ public sealed class FirstStretchMapsTests : IDisposable
         // Sam's first look at the street is the story tests' business.
         world.Step(0); // the event manager reads the store as it starts
         EventManager.Instance!.AddEvent("street_arrived", false);
+        EventManager.Instance!.AddEvent("intro_alley_arrived", false);
     }
 
     public void Dispose() => GameContext.Reset();
@@ -110,6 +111,7 @@ public sealed class FirstStretchMapsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Intro_Alley", new[] { -11.5f, 0f, 13f })]
     [InlineData("Street", new[] { -20f, 3.3f, 7.2f, 23f })]
     [InlineData("Cafe", new[] { -13f, -3f, 9f, 13.4f })]
     [InlineData("Alley1", new[] { -15.5f, 4f, 10f, 15.8f })]
