@@ -513,7 +513,6 @@ internal static class StreetBench
             world.Scenes.SceneLoaded += Loaded;
             try
             {
-                if (System.Environment.GetEnvironmentVariable("ART_TRACE") == "1") Console.Error.WriteLine($"[art] ---- load {map}");
                 MainManager.Instance!.LoadMap(map, force: false, fromMenu: false);
                 // The black page comes down; its frames are the fade, not the load.
                 for (var i = 0; i < 600 && loadsThisFrame == 0; i++)

@@ -84,7 +84,7 @@ public sealed class DesktopHost : IPlatformHost
         windowedSize = (options.Width, options.Height);
         if (options.FullScreen) ToggleFullScreen();
 
-        if (Environment.GetEnvironmentVariable("SLEUTHWORK_MALLOPT") != "0") NativeMemory.MapLargeBuffers();
+        NativeMemory.MapLargeBuffers();
         Fonts = new FontLibrary(Paths, world.Log);
         Art = new RasterCache(Paths, world.Log, memoryBudgetBytes: 0, prefetchBudgetBytes: options.PrefetchHoldBytes); // the textures are the memory cache
         renderer = new RaylibRenderBackend(Art, Fonts, Paths, world.Log);

@@ -237,7 +237,6 @@ public sealed class RasterCache
     public double SecondsSinceForegroundWork =>
         Volatile.Read(ref lastForegroundWork) is var t and > 0 ? System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalSeconds : double.MaxValue;
 
-    private static readonly bool Trace = Environment.GetEnvironmentVariable("ART_TRACE") == "1";
     private static string Key(string contentPath, bool vector, int w, int h) => $"{contentPath}|{(vector ? $"{w}x{h}" : "file")}";
 
     private void Hold(string key, NativeRaster image)
@@ -344,7 +343,6 @@ public sealed class RasterCache
         try
         {
             image = Make(contentPath, vector, w, h, step, background);
-            return image;
         }
         finally
         {
@@ -360,6 +358,7 @@ public sealed class RasterCache
             }
             mine.Done.Set();
         }
+        return image;
     }
 
     private NativeRaster? Make(string contentPath, bool vector, int w, int h, int step, bool background)
@@ -372,11 +371,11 @@ public sealed class RasterCache
             var diskFile = UseDisk ? Path.Combine(paths.RasterCacheDir, DiskKey(contentHash, vector ? w : 0, vector ? h : 0) + ".rgba") : null;
             if (diskFile is not null)
             {
-                if (background && PrefetchBudget <= 0 && File.Exists(diskFile)) return null;
+                // Reading the disk ahead only helps when the pixels can then be held for the draw.
+                if (background && (long)Math.Max(w, 1) * Math.Max(h, 1) * 4 > PrefetchBudget && File.Exists(diskFile)) return null;
                 if ((image = TryReadDisk(diskFile, step)) is not null)
                 {
                     Count(ref Stats.DiskHits, background);
-                    if (Trace) Console.Error.WriteLine($"[art] {(background ? "worker" : "game")} disk {contentPath} {w}x{h} step {step}");
                     return image;
                 }
             }
@@ -384,7 +383,6 @@ public sealed class RasterCache
             BeforeRasterize?.Invoke(contentPath);
             image = vector ? RasterizeSvg(file, w, h, step) : DecodeBitmap(file);
             Count(ref Stats.Rasterized, background);
-            if (Trace) Console.Error.WriteLine($"[art] {(background ? "worker" : "game")} rasterized {contentPath} {w}x{h} step {step} frame {System.Diagnostics.Stopwatch.GetTimestamp() / 1_000_000}");
             if (diskFile is not null) WriteDisk(diskFile, image);
             return image;
         }
