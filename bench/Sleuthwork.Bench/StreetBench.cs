@@ -77,7 +77,14 @@ internal static class StreetBench
         {
             try
             {
-                var desktop = DesktopHost.Open(world, new DesktopOptions { Width = Width, Height = Height, VSync = false, Resizable = false, Audio = false, ContentRoot = content, DataRoot = data });
+                // BENCH_PREFETCH_HOLD_MB: hold prefetched pixels in memory too; BENCH_PREFETCH=0: no prefetch (the figures before it).
+                var hold = long.TryParse(System.Environment.GetEnvironmentVariable("BENCH_PREFETCH_HOLD_MB"), out var mb) ? mb << 20 : 0;
+                var prefetch = System.Environment.GetEnvironmentVariable("BENCH_PREFETCH") != "0";
+                var desktop = DesktopHost.Open(world, new DesktopOptions
+                {
+                    Width = Width, Height = Height, VSync = false, Resizable = false, Audio = false, ContentRoot = content, DataRoot = data,
+                    PrefetchArt = prefetch, PrefetchHoldBytes = hold,
+                });
                 desktop.ReplayDrivesInput = true; // the bench holds the pointer, not the X server's idle mouse
                 host = desktop;
                 window = true;
@@ -158,6 +165,8 @@ internal static class StreetBench
 
             walker.Walking = false;
             failed += MapChanges(frame, o.Trips);
+            if (host is DesktopHost dh)
+                Console.WriteLine($"  window art cache: {dh.Art.Stats}; prefetch worker {(dh.Prefetcher is { } p ? $"{p.Done} done, {p.Pending} waiting" : "off")}, {dh.Art.HeldBytes >> 20} MB held");
             var errors = world.Log.Recent.Count(l => l.Level == LogLevel.Error);
             if (errors > 0)
             {

@@ -8,6 +8,7 @@ using Sleuthwork.Desktop.Input;
 using Sleuthwork.Desktop.Rendering;
 using Sleuthwork.Desktop.Text;
 using Sleuthwork.Engine;
+using Sleuthwork.Engine.Assets;
 using Sleuthwork.Engine.Audio;
 using Sleuthwork.Engine.Hosting;
 using Sleuthwork.Engine.Rendering;
@@ -31,6 +32,16 @@ public sealed class DesktopOptions
 
     /// <summary>False keeps the null sound device even where a real one exists (tests, benchmarks).</summary>
     public bool Audio { get; init; } = true;
+
+    /// <summary>Rasterize the art of the maps next door in the background (see <see cref="ArtPrefetcher"/>).</summary>
+    public bool PrefetchArt { get; init; } = true;
+
+    /// <summary>
+    /// Bytes of prefetched pixels held in memory until their first draw, beyond the disk cache. None
+    /// by default: they would sit beside the textures of the map on screen, and the disk cache in the
+    /// page cache is nearly as quick.
+    /// </summary>
+    public long PrefetchHoldBytes { get; init; }
 }
 
 /// <summary>
@@ -73,8 +84,9 @@ public sealed class DesktopHost : IPlatformHost
         windowedSize = (options.Width, options.Height);
         if (options.FullScreen) ToggleFullScreen();
 
+        NativeMemory.MapLargeBuffers();
         Fonts = new FontLibrary(Paths, world.Log);
-        Art = new RasterCache(Paths, world.Log, memoryBudgetBytes: 0); // the textures are the memory cache
+        Art = new RasterCache(Paths, world.Log, memoryBudgetBytes: 0, prefetchBudgetBytes: options.PrefetchHoldBytes); // the textures are the memory cache
         renderer = new RaylibRenderBackend(Art, Fonts, Paths, world.Log);
         var graphics = Graphics.Of(world);
         graphics.FontMetrics = Fonts;
@@ -83,6 +95,11 @@ public sealed class DesktopHost : IPlatformHost
         IAudioDevice? device = options.Audio ? RaylibAudioDevice.TryOpen(Paths, world.Log) : null;
         Audio = AudioSystem.Install(world, device ?? new NullAudioDevice(ClipLength)).Device;
         world.SetService<IDisplayModes>(new DesktopDisplayModes(this));
+        if (options.PrefetchArt)
+        {
+            Prefetcher = new ArtPrefetcher(Art, world);
+            world.SetService<IArtPrefetcher>(Prefetcher);
+        }
         UpdateScreen();
     }
 
@@ -97,6 +114,7 @@ public sealed class DesktopHost : IPlatformHost
     public ContentPaths Paths { get; }
     public FontLibrary Fonts { get; }
     public RasterCache Art { get; }
+    public ArtPrefetcher? Prefetcher { get; }
     public IRenderBackend Renderer => renderer;
     public IAudioDevice Audio { get; }
     public int Width => World.Screen.Width;
@@ -215,6 +233,12 @@ public sealed class DesktopHost : IPlatformHost
     {
         if (disposed) return;
         disposed = true;
+        if (Prefetcher is not null)
+        {
+            if (World.GetService<IArtPrefetcher>() == Prefetcher) World.SetService<IArtPrefetcher>(null!);
+            Prefetcher.Dispose();
+            Art.ClearHeld();
+        }
         renderer.Dispose();
         Audio.Dispose();
         Raylib.CloseWindow();

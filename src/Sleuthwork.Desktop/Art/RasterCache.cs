@@ -61,7 +61,15 @@ public sealed class RasterCacheStats
     public int DiskHits;
     public int Rasterized;
     public int Failures;
-    public override string ToString() => $"memory {MemoryHits}, disk {DiskHits}, rasterized {Rasterized}, failed {Failures}";
+
+    /// <summary>Of <see cref="Rasterized"/> and <see cref="DiskHits"/>: the work the background worker did ahead of a draw.</summary>
+    public int Prefetched;
+
+    /// <summary>Pixels a draw took from the prefetch worker: kept in memory for it, or the one it was rasterizing as it came.</summary>
+    public int TakenFromPrefetch;
+
+    public override string ToString() =>
+        $"memory {MemoryHits}, disk {DiskHits}, rasterized {Rasterized}, failed {Failures}, prefetched {Prefetched}, taken from the prefetch {TakenFromPrefetch}";
 }
 
 /// <summary>
@@ -71,6 +79,11 @@ public sealed class RasterCacheStats
 /// and on disk under the data folder, keyed by a hash of the file's bytes and the pixel size, so an
 /// edited file is never served stale and a second run skips the rasterizer. PNG files are used as
 /// they are. Anything unreadable is logged once and comes back as a hatched magenta placeholder.
+/// <para>
+/// One background worker may rasterize ahead of the game (<see cref="Prefetch"/>) while the game
+/// thread draws. Each picture at each size is made by one thread only: the game thread never waits
+/// for the worker except for the very picture the worker is making, and then takes its pixels.
+/// </para>
 /// </summary>
 public sealed class RasterCache
 {
@@ -88,19 +101,48 @@ public sealed class RasterCache
     private readonly Dictionary<string, (long Length, DateTime Written, string Hash)> fileHashes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Vector2?> nativeSizes = new(StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    // Guards every table above and below; never held while reading, hashing or rasterizing a file.
+    private readonly Lock gate = new();
+    private readonly Dictionary<string, Making> making = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, NativeRaster> held = new(StringComparer.Ordinal);
+    private readonly LinkedList<string> heldOrder = new();
     private long memoryBytes;
+    private long heldBytes;
     private RasterImage? placeholder;
 
+    /// <summary>One picture at one size being made by a thread; whoever else wants it waits on <see cref="Done"/>.</summary>
+    private sealed class Making
+    {
+        public readonly ManualResetEventSlim Done = new();
+        public bool Wanted;
+        public NativeRaster? Result;
+    }
+
     /// <param name="memoryBudgetBytes">How many bytes of pixels to keep in memory; the GL backend keeps textures instead and passes 0.</param>
-    public RasterCache(ContentPaths paths, Log log, long memoryBudgetBytes = 256L << 20, bool useDisk = true)
+    /// <param name="prefetchBudgetBytes">How many bytes of prefetched pixels to hold in memory until drawn; 0 leaves them on disk only.</param>
+    public RasterCache(ContentPaths paths, Log log, long memoryBudgetBytes = 256L << 20, bool useDisk = true, long prefetchBudgetBytes = 0)
     {
         this.paths = paths;
         this.log = log;
         memoryBudget = memoryBudgetBytes;
         UseDisk = useDisk;
+        PrefetchBudget = prefetchBudgetBytes;
     }
 
     public bool UseDisk { get; }
+    public long PrefetchBudget { get; }
+
+    /// <summary>Bytes of prefetched pixels held for their first draw.</summary>
+    public long HeldBytes
+    {
+        get { lock (gate) return heldBytes; }
+    }
+
+    /// <summary>Called on the making thread just before a picture is rasterized (tests hold the worker there).</summary>
+    internal Action<string>? BeforeRasterize { get; set; }
+
+    /// <summary>Called on a thread about to wait for another's picture (tests release the worker then).</summary>
+    internal Action<string>? BeforeWaiting { get; set; }
     public RasterCacheStats Stats { get; } = new();
 
     /// <summary>The size step whose scale is the smallest not below <paramref name="scale"/> (a little slack so 1.0 stays step 0).</summary>
@@ -118,7 +160,8 @@ public sealed class RasterCache
     /// <summary>The size the file declares (SVG width/height or view box; PNG pixels), null when unreadable.</summary>
     public Vector2? NativeSize(string contentPath)
     {
-        if (nativeSizes.TryGetValue(contentPath, out var known)) return known;
+        lock (gate)
+            if (nativeSizes.TryGetValue(contentPath, out var known)) return known;
         Vector2? size = null;
         var file = paths.Resolve(contentPath);
         try
@@ -131,7 +174,7 @@ public sealed class RasterCache
             }
         }
         catch (Exception ex) when (ex is IOException or XmlException or UnauthorizedAccessException or FormatException) { }
-        nativeSizes[contentPath] = size;
+        lock (gate) nativeSizes[contentPath] = size;
         return size;
     }
 
@@ -145,17 +188,18 @@ public sealed class RasterCache
     public RasterImage GetStep(string contentPath, Vector2 pixelSize, int step)
     {
         var (vector, w, h) = Plan(contentPath, ref pixelSize, ref step);
-        var memKey = $"{contentPath}|{(vector ? $"{w}x{h}" : "file")}";
-        if (memory.TryGetValue(memKey, out var hit))
-        {
-            Stats.MemoryHits++;
-            Touch(memKey);
-            return hit;
-        }
-        using var native = Produce(contentPath, vector, w, h, step);
+        var memKey = Key(contentPath, vector, w, h);
+        lock (gate)
+            if (memory.TryGetValue(memKey, out var hit))
+            {
+                Stats.MemoryHits++;
+                Touch(memKey);
+                return hit;
+            }
+        using var native = Produce(contentPath, vector, w, h, step, background: false);
         if (native is null) return Placeholder;
         var image = new RasterImage { Path = contentPath, Width = native.Width, Height = native.Height, Pixels = native.Span.ToArray(), Step = step };
-        Remember(memKey, image);
+        lock (gate) Remember(memKey, image);
         return image;
     }
 
@@ -167,7 +211,69 @@ public sealed class RasterCache
     public NativeRaster LoadNative(string contentPath, Vector2 pixelSize, int step)
     {
         var (vector, w, h) = Plan(contentPath, ref pixelSize, ref step);
-        return Produce(contentPath, vector, w, h, step) ?? NativeRaster.Copy(Placeholder);
+        return Produce(contentPath, vector, w, h, step, background: false) ?? NativeRaster.Copy(Placeholder);
+    }
+
+    /// <summary>
+    /// Makes the picture ahead of its first draw, for the background worker: into the disk cache,
+    /// and held in memory when the prefetch budget allows. Skips what is on disk already or being
+    /// made by another thread. True when it rasterized.
+    /// </summary>
+    public bool Prefetch(string contentPath, Vector2 pixelSize, int step)
+    {
+        var (vector, w, h) = Plan(contentPath, ref pixelSize, ref step);
+        var key = Key(contentPath, vector, w, h);
+        lock (gate)
+            if (memory.ContainsKey(key) || held.ContainsKey(key) || making.ContainsKey(key)) return false;
+        var rasterizedBefore = Volatile.Read(ref Stats.Rasterized);
+        var image = Produce(contentPath, vector, w, h, step, background: true);
+        if (image is not null) Hold(key, image);
+        return Volatile.Read(ref Stats.Rasterized) != rasterizedBefore;
+    }
+
+    private long lastForegroundWork;
+
+    /// <summary>Seconds since a draw last had to rasterize (large when it never did): the worker keeps out of a load's way.</summary>
+    public double SecondsSinceForegroundWork =>
+        Volatile.Read(ref lastForegroundWork) is var t and > 0 ? System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalSeconds : double.MaxValue;
+
+    private static string Key(string contentPath, bool vector, int w, int h) => $"{contentPath}|{(vector ? $"{w}x{h}" : "file")}";
+
+    private void Hold(string key, NativeRaster image)
+    {
+        lock (gate)
+        {
+            if (image.Length <= PrefetchBudget && !held.ContainsKey(key))
+            {
+                held[key] = image;
+                heldOrder.AddLast(key);
+                heldBytes += image.Length;
+                // The oldest guess goes first: the newest are for the maps next door.
+                while (heldBytes > PrefetchBudget && heldOrder.First is { } first)
+                {
+                    heldOrder.RemoveFirst();
+                    if (held.Remove(first.Value, out var old))
+                    {
+                        heldBytes -= old.Length;
+                        old.Dispose();
+                    }
+                }
+                return;
+            }
+        }
+        image.Dispose();
+    }
+
+    /// <summary>Frees the prefetched pixels held in memory (the disk cache keeps them).</summary>
+    public void ClearHeld()
+    {
+        lock (gate)
+        {
+            foreach (var image in held.Values) image.Dispose();
+            held.Clear();
+            heldOrder.Clear();
+            heldBytes = 0;
+        }
     }
 
     private (bool Vector, int W, int H) Plan(string contentPath, ref Vector2 pixelSize, ref int step)
@@ -188,7 +294,74 @@ public sealed class RasterCache
         }
     }
 
-    private NativeRaster? Produce(string contentPath, bool vector, int w, int h, int step)
+    /// <summary>
+    /// The pixels, owned by the caller: held from a prefetch, taken from the thread making them, or
+    /// made here (from disk or the rasterizer) with the picture marked as being made meanwhile.
+    /// The background worker (<paramref name="background"/>) never waits: it leaves a picture another
+    /// thread is making, and one the disk has when nothing is to be held in memory.
+    /// </summary>
+    private NativeRaster? Produce(string contentPath, bool vector, int w, int h, int step, bool background)
+    {
+        var key = Key(contentPath, vector, w, h);
+        Making mine;
+        while (true)
+        {
+            Making other;
+            lock (gate)
+            {
+                if (held.Remove(key, out var kept))
+                {
+                    heldOrder.Remove(key);
+                    heldBytes -= kept.Length;
+                    if (!background) Stats.TakenFromPrefetch++;
+                    return kept;
+                }
+                if (!making.TryGetValue(key, out other!))
+                {
+                    mine = new Making();
+                    making[key] = mine;
+                    break;
+                }
+                if (background) return null;
+                other.Wanted = true;
+            }
+            BeforeWaiting?.Invoke(contentPath);
+            other.Done.Wait();
+            lock (gate)
+            {
+                if (other.Result is { } result)
+                {
+                    other.Result = null;
+                    Stats.TakenFromPrefetch++;
+                    return result;
+                }
+            }
+            // The other thread failed or someone else took its pixels: try again (a disk hit, or the same failure).
+        }
+
+        NativeRaster? image = null;
+        try
+        {
+            image = Make(contentPath, vector, w, h, step, background);
+        }
+        finally
+        {
+            lock (gate)
+            {
+                making.Remove(key);
+                // A waiter takes the pixels; ours is then nothing, so nobody disposes them twice.
+                if (mine.Wanted && image is not null)
+                {
+                    mine.Result = image;
+                    image = null;
+                }
+            }
+            mine.Done.Set();
+        }
+        return image;
+    }
+
+    private NativeRaster? Make(string contentPath, bool vector, int w, int h, int step, bool background)
     {
         var file = paths.Resolve(contentPath);
         NativeRaster? image = null;
@@ -196,22 +369,43 @@ public sealed class RasterCache
         {
             var contentHash = FileHash(file);
             var diskFile = UseDisk ? Path.Combine(paths.RasterCacheDir, DiskKey(contentHash, vector ? w : 0, vector ? h : 0) + ".rgba") : null;
-            if (diskFile is not null && (image = TryReadDisk(diskFile, step)) is not null)
+            if (diskFile is not null)
             {
-                Stats.DiskHits++;
-                return image;
+                // Reading the disk ahead only helps when the pixels can then be held for the draw.
+                if (background && (long)Math.Max(w, 1) * Math.Max(h, 1) * 4 > PrefetchBudget && File.Exists(diskFile)) return null;
+                if ((image = TryReadDisk(diskFile, step)) is not null)
+                {
+                    Count(ref Stats.DiskHits, background);
+                    return image;
+                }
             }
+            if (!background) Volatile.Write(ref lastForegroundWork, System.Diagnostics.Stopwatch.GetTimestamp());
+            BeforeRasterize?.Invoke(contentPath);
             image = vector ? RasterizeSvg(file, w, h, step) : DecodeBitmap(file);
-            Stats.Rasterized++;
+            Count(ref Stats.Rasterized, background);
             if (diskFile is not null) WriteDisk(diskFile, image);
             return image;
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             image?.Dispose();
-            Stats.Failures++;
-            if (reported.Add(contentPath)) log.Error($"art {contentPath} cannot be drawn ({ex.GetType().Name}: {ex.Message}); showing a placeholder");
+            bool first;
+            lock (gate)
+            {
+                Stats.Failures++;
+                first = reported.Add(contentPath);
+            }
+            if (first) log.Error($"art {contentPath} cannot be drawn ({ex.GetType().Name}: {ex.Message}); showing a placeholder");
             return null;
+        }
+    }
+
+    private void Count(ref int counter, bool background)
+    {
+        lock (gate)
+        {
+            counter++;
+            if (background) Stats.Prefetched++;
         }
     }
 
@@ -220,9 +414,13 @@ public sealed class RasterCache
 
     public void ClearMemory()
     {
-        memory.Clear();
-        recency.Clear();
-        memoryBytes = 0;
+        lock (gate)
+        {
+            memory.Clear();
+            recency.Clear();
+            memoryBytes = 0;
+        }
+        ClearHeld();
     }
 
     private void Remember(string key, RasterImage image)
@@ -250,10 +448,11 @@ public sealed class RasterCache
     {
         var info = new FileInfo(file);
         if (!info.Exists) throw new FileNotFoundException("no such file", file);
-        if (fileHashes.TryGetValue(file, out var known) && known.Length == info.Length && known.Written == info.LastWriteTimeUtc)
-            return known.Hash;
+        lock (gate)
+            if (fileHashes.TryGetValue(file, out var known) && known.Length == info.Length && known.Written == info.LastWriteTimeUtc)
+                return known.Hash;
         var hash = Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(file)));
-        fileHashes[file] = (info.Length, info.LastWriteTimeUtc, hash);
+        lock (gate) fileHashes[file] = (info.Length, info.LastWriteTimeUtc, hash);
         return hash;
     }
 
@@ -287,7 +486,7 @@ public sealed class RasterCache
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            var tmp = file + "." + Environment.ProcessId + ".tmp";
+            var tmp = file + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
             using (var f = File.Create(tmp))
             {
                 Span<byte> header = stackalloc byte[16];
@@ -302,7 +501,9 @@ public sealed class RasterCache
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            if (reported.Add("disk:" + paths.RasterCacheDir)) log.Warning($"raster cache {paths.RasterCacheDir} is not writable ({ex.Message}); rasterizing every run");
+            bool first;
+            lock (gate) first = reported.Add("disk:" + paths.RasterCacheDir);
+            if (first) log.Warning($"raster cache {paths.RasterCacheDir} is not writable ({ex.Message}); rasterizing every run");
         }
     }
 

@@ -123,6 +123,17 @@ public sealed class ContentDatabase
         return new Builder(scene.World, sources).BuildScene(plan.Roots, scene);
     }
 
+    /// <summary>
+    /// The pictures the scene's components are set to, each with its object's scale, without building
+    /// it (compiling it now spares its load the work). Throws <see cref="ContentException"/> like a load.
+    /// </summary>
+    public IReadOnlyList<ArtHint> ArtOf(string sceneName)
+    {
+        var plan = CompileScene(sceneName);
+        if (plan.Problems.Count > 0) throw new ContentException(plan.Problems);
+        return SceneArt.Of(plan.Roots);
+    }
+
     /// <summary>Everything wrong with a scene file and what it uses, without building it.</summary>
     public IReadOnlyList<ContentProblem> CheckScene(string name) => CompileScene(name).Problems;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sleuthwork.Engine;
+using Sleuthwork.Engine.Assets;
 using Sleuthwork.Engine.Content;
 using Sleuthwork.Game.Camera;
 using Sleuthwork.Game.Characters;
@@ -124,6 +125,9 @@ public sealed class GamePlayManager : SceneController
     {
         var env = MyEnvironment;
         if (env is null) return;
+        // While the player is here, the art of the maps its doors open gets ready in the background.
+        ArtPrefetch.Scenes(World, env.ActiveZones.Where(z => z is not null).SelectMany(z => z.ZoneEvents)
+            .Where(e => e.CurrentType == ActiveZone.ActiveZoneType.LoadScene).Select(e => e.SceneName));
         var main = MainManager.Instance;
         var fromMenu = main?.IsFromMenu ?? false;
         var checkpoint = CheckPoint;

@@ -53,6 +53,8 @@ public sealed class IntroManager : Behavior
         GameplayHooks.SetInventoryUIState?.Invoke(false);
         ActivatorObj?.SetActive(false);
 
+        // The film gives the background worker time for the title screen, the alley it opens and the street after.
+        ArtPrefetch.Scenes(World, [GameObject.Scene.Name, FirstMapName, "Street"]);
         if (VideoPlayerSystem.Instance is { } video && IntroClip is not null)
         {
             FilmPlaying = true;
