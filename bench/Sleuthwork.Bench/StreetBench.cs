@@ -104,6 +104,8 @@ internal static class StreetBench
             // Core's start-up chain lands on the first checkpoint's map; from there the street is a map load like any other.
             frame.RunUntil(() => Scenes.CurrentScene == SceneEnum.GamePlay && MainManager.Instance is not null, 1200, "the first gameplay map");
             Stage("first map (" + MainManager.Instance!.CurrentMapName + ")", host);
+            // As a player who has been here before: a first visit would hold Sam still for his opening thoughts.
+            Sleuthwork.Game.Story.EventManager.Instance!.AddEvent("street_arrived", false);
             MainManager.Instance!.LoadMap("Street", force: true, fromMenu: false);
             frame.RunUntil(() => OnMap(EnvironmentType.Street), 1200, "the street");
             frame.Run(120); // the black page lifts, the first passers set off
