@@ -225,6 +225,22 @@ public sealed class E01OpeningTests : IDisposable
     }
 
     [Fact]
+    public void A_donut_errand_cut_short_by_quitting_leaves_the_donut_on_the_counter_on_the_next_visit()
+    {
+        game.Continue(1);
+        game.Talk();
+        StoryRig.Events.AddEvent(MikeCharacter.FirstTalkDone, false); // as a save taken mid-errand holds it
+        game.GoThrough("CafeDoor", "Cafe");
+        Assert.True(game.Has(MikeCharacter.DonutOnPishkhon));
+        var mike = StoryRig.Hotspot("Mike/TalkSpot").GetComponentInParent<MikeCharacter>()!;
+        Assert.Equal(6.6f, mike.Transform.Position.X, 2);
+        game.Talk(); // where to pay
+        game.WaitUntilFree();
+        Assert.True(StoryRig.Hotspot("MikeDad/PaySpot").GameObject.ActiveInHierarchy);
+        NoErrors();
+    }
+
+    [Fact]
     public void The_click_that_ends_a_dialogue_does_not_also_walk_Sam_to_where_it_landed()
     {
         game.Continue(1);
