@@ -18,6 +18,9 @@ public class AudioSource : Behavior
 
     public AudioClip? Clip;
     public bool PlayOnStart;
+
+    /// <summary>The volume scene data starts it at, 0..1: a background hum sits well under the music.</summary>
+    public float StartVolume = 1f;
     public bool Loop;
 
     /// <summary>Mixer group name ("Master", "Music", "Effects", "Voice", "Interface" or one a game added).</summary>
@@ -93,6 +96,12 @@ public class AudioSource : Behavior
     {
         voice?.Resume();
         foreach (var v in oneShots) v.Resume();
+    }
+
+    // Only when the data asked: code that set the volume on a source still waking keeps its value.
+    protected internal override void Awake()
+    {
+        if (StartVolume != 1f) Volume = StartVolume;
     }
 
     protected internal override void Start()

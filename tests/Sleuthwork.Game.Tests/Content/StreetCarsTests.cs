@@ -57,4 +57,18 @@ public sealed class StreetCarsTests : IDisposable
         Assert.True(sound.IsPlaying);
         Assert.True(car.heard);
     }
+
+    [Theory]
+    [InlineData("Alley1", "Alley1/BulbHum")]
+    [InlineData("Intro_Alley", "Intro_Alley/LampHum")]
+    public void A_lamps_hum_loops_from_the_start_well_under_the_music(string map, string path)
+    {
+        var (world, _) = ShippedMap.Boot(map, seed: 3);
+        Sleuthwork.Engine.Audio.AudioSystem.Install(world, new Sleuthwork.Engine.Audio.NullAudioDevice());
+        world.Frames(60);
+        var hum = world.Find(path)!.GetComponent<Sleuthwork.Engine.Audio.AudioSource>()!;
+        Assert.True(hum.IsPlaying);
+        Assert.True(hum.Loop);
+        Assert.Equal(0.2f, hum.Volume, 3);
+    }
 }
