@@ -23,7 +23,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
     private readonly GlyphCache glyphs;
     private readonly ContentPaths paths;
     private readonly Log log;
-    private readonly Dictionary<(string Path, int Step), Texture2D> textures = new();
+    private readonly Dictionary<(string Path, int Step, bool Tiled), Art> textures = new();
     private readonly Dictionary<string, RenderTexture2D> targets = new(StringComparer.Ordinal);
     private readonly Dictionary<(int W, int H), RenderTexture2D[]> scratch = new();
     private readonly Dictionary<string, Shader?> shaders = new(StringComparer.Ordinal);
@@ -41,11 +41,33 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
         glyphs = new GlyphCache(fonts, log);
     }
 
+    /// <summary>
+    /// One picture on the GPU: a single texture, or for a large one the tiles with anything in them
+    /// (<see cref="RasterTiles"/>), each placed at its square of the picture.
+    /// </summary>
+    private sealed class Art
+    {
+        public Texture2D Texture;
+        public (TileRect Rect, Texture2D Texture)[]? Tiles;
+        public int Width, Height;
+        public bool IsPlaceholder;
+        public long Bytes => IsPlaceholder ? 0 : Tiles?.Sum(t => 4L * t.Texture.Width * t.Texture.Height) ?? 4L * Width * Height;
+        public IEnumerable<Texture2D> All => Tiles?.Select(t => t.Texture) ?? [Texture];
+    }
+
     public int FramesRendered { get; private set; }
+
+    /// <summary>Pictures held as textures (a tiled one counts once).</summary>
     public int TextureCount => textures.Count;
 
+    /// <summary>Textures behind <see cref="TextureCount"/>, every tile counted.</summary>
+    public int TilesAndTextures => textures.Values.Where(t => !t.IsPlaceholder).Sum(t => t.Tiles?.Length ?? 1);
+
+    /// <summary>Large sprites are drawn from their non-empty tiles (tests turn it off to compare with the whole picture).</summary>
+    internal bool TileLargeArt { get; set; } = true;
+
     /// <summary>Pixels held in art textures (on a software GL driver they are part of the process's resident memory).</summary>
-    public long TextureBytes => textures.Values.Where(t => t.Id != placeholder.Id).Sum(t => 4L * t.Width * t.Height);
+    public long TextureBytes => textures.Values.Sum(t => t.Bytes);
     public GlyphCache Glyphs => glyphs;
 
     public void Render(RenderFrame frame)
@@ -140,21 +162,42 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
 
     private void DrawSprite(SpriteDraw s)
     {
-        var tex = TextureFor(s.Sprite.Path, s.Size, s.TargetScale);
         var shader = s.Material is { Shader.Length: > 0 } m ? ShaderFor(m.Shader) : null;
+        // A shader reads texture coordinates across the whole picture, so its sprite stays one texture.
+        var art = ArtFor(s.Sprite.Path, s.Size, s.TargetScale, tiled: shader is null && TileLargeArt);
         if (shader is { } sh)
         {
             Raylib.BeginShaderMode(sh);
-            SetUniforms(sh, s.Material!, null, tex.Width, tex.Height);
+            SetUniforms(sh, s.Material!, null, art.Width, art.Height);
         }
-        Quad(tex.Id, s.ToTarget, 0, 0, s.Size.X, s.Size.Y, 0, 0, 1, 1, Premul(s.Color));
+        var c = Premul(s.Color);
+        if (art.Tiles is { } tiles) DrawTiles(art, tiles, s.ToTarget, s.Size, c);
+        else Quad(art.Texture.Id, s.ToTarget, 0, 0, s.Size.X, s.Size.Y, 0, 0, 1, 1, c);
         if (shader is not null) Raylib.EndShaderMode();
+    }
+
+    /// <summary>
+    /// Each tile's quad covers its own square of the picture and reads only the pixels inside its
+    /// padding ring. Neighbours compute their shared edge from the same numbers, so the rasterizer
+    /// gives every pixel along a seam to exactly one of them.
+    /// </summary>
+    private static void DrawTiles(Art art, (TileRect Rect, Texture2D Texture)[] tiles, Matrix3x2 m, Vector2 size, RlColor c)
+    {
+        float kx = size.X / art.Width, ky = size.Y / art.Height;
+        const int pad = RasterTiles.Pad;
+        foreach (var (r, tex) in tiles)
+        {
+            float pw = tex.Width, ph = tex.Height;
+            var x1 = r.Right == art.Width ? size.X : r.Right * kx;
+            var y1 = r.Bottom == art.Height ? size.Y : r.Bottom * ky;
+            Quad(tex.Id, m, r.X * kx, r.Y * ky, x1, y1, pad / pw, pad / ph, (pad + r.Width) / pw, (pad + r.Height) / ph, c);
+        }
     }
 
     private void DrawNineSlice(NineSliceDraw n)
     {
         var size = n.Sprite.PixelSize.X > 0 ? n.Sprite.PixelSize : art.NativeSize(n.Sprite.Path) ?? new Vector2(64);
-        var tex = TextureFor(n.Sprite.Path, size, n.TargetScale * n.BorderScale);
+        var tex = ArtFor(n.Sprite.Path, size, n.TargetScale * n.BorderScale, tiled: false).Texture;
         var c = Premul(n.Color);
         foreach (var (src, dst) in NineSlice.Cells(size, n.Border, n.Size, n.BorderScale))
             Quad(tex.Id, n.ToTarget, dst.X, dst.Y, dst.Right, dst.Bottom,
@@ -403,24 +446,50 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
         return result;
     }
 
-    private Texture2D TextureFor(string path, Vector2 pixelSize, float drawScale)
+    private Art ArtFor(string path, Vector2 pixelSize, float drawScale, bool tiled)
     {
         var step = RasterCache.IsVector(path) ? RasterCache.StepFor(drawScale) : 0;
-        if (textures.TryGetValue((path, step), out var tex)) return tex;
-        using var raster = art.LoadNative(path, pixelSize, step);
+        if (textures.TryGetValue((path, step, tiled), out var known)) return known;
+        using var raster = this.art.LoadNative(path, pixelSize, step);
+        var made = new Art { Width = raster.Width, Height = raster.Height, IsPlaceholder = raster.IsPlaceholder };
         if (raster.IsPlaceholder)
         {
-            if (placeholder.Id == 0) placeholder = Upload(raster, Raylib_cs.TextureFilter.Point);
-            tex = placeholder;
+            if (placeholder.Id == 0) placeholder = Upload(raster.Data, raster.Width, raster.Height, Raylib_cs.TextureFilter.Point);
+            made.Texture = placeholder;
         }
-        else tex = Upload(raster, Raylib_cs.TextureFilter.Bilinear);
-        textures[(path, step)] = tex;
-        return tex;
+        else if (tiled && RasterTiles.Worth(raster.Width, raster.Height)) made.Tiles = UploadTiles(raster);
+        else made.Texture = Upload(raster.Data, raster.Width, raster.Height, Raylib_cs.TextureFilter.Bilinear);
+        textures[(path, step, tiled)] = made;
+        return made;
     }
 
-    private static Texture2D Upload(NativeRaster raster, Raylib_cs.TextureFilter filter)
+    // One tile-sized buffer at a time, so cutting a picture up costs no second copy of it.
+    private static (TileRect, Texture2D)[] UploadTiles(NativeRaster raster)
     {
-        var image = new Image { Data = raster.Data, Width = raster.Width, Height = raster.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var kept = RasterTiles.Kept(raster.Span, raster.Width, raster.Height);
+        var tiles = new (TileRect, Texture2D)[kept.Count];
+        if (kept.Count == 0) return tiles;
+        var length = kept.Max(RasterTiles.PaddedLength);
+        var buffer = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)length);
+        try
+        {
+            for (var i = 0; i < kept.Count; i++)
+            {
+                var r = kept[i];
+                RasterTiles.CopyPadded(raster.Span, raster.Width, raster.Height, r, new Span<byte>(buffer, RasterTiles.PaddedLength(r)));
+                tiles[i] = (r, Upload(buffer, r.Width + 2 * RasterTiles.Pad, r.Height + 2 * RasterTiles.Pad, Raylib_cs.TextureFilter.Bilinear));
+            }
+        }
+        finally
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(buffer);
+        }
+        return tiles;
+    }
+
+    private static Texture2D Upload(byte* data, int width, int height, Raylib_cs.TextureFilter filter)
+    {
+        var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var tex = Raylib.LoadTextureFromImage(image);
         Raylib.SetTextureFilter(tex, filter);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
@@ -505,8 +574,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
 
     public void Dispose()
     {
-        foreach (var t in textures.Values.Distinct())
+        foreach (var t in textures.Values.Where(t => !t.IsPlaceholder).SelectMany(t => t.All))
             if (t.Id != 0) Raylib.UnloadTexture(t);
+        if (placeholder.Id != 0) Raylib.UnloadTexture(placeholder);
         textures.Clear();
         placeholder = default;
         foreach (var rt in targets.Values) Raylib.UnloadRenderTexture(rt);
