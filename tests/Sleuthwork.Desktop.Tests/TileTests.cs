@@ -15,19 +15,20 @@ public class TileTests
         BitConverter.GetBytes(rgba).CopyTo(px, (y * width + x) * 4);
 
     [Fact]
-    public void Only_tiles_with_pixels_are_kept_and_they_reassemble_to_the_same_picture()
+    public void Only_cells_with_pixels_are_kept_and_they_reassemble_to_the_same_picture()
     {
-        const int w = 700, h = 600; // 3 by 3 tiles, the last row and column short
+        const int w = 200, h = 100; // cells of 32: the last column 8 wide, the last band 4 high
         var px = new byte[w * h * 4];
-        Put(px, w, 10, 10, 0xff_20_40_80);   // tile (0,0)
-        Put(px, w, 600, 300, 0x80_40_40_40); // tile (2,1), in the short column
-        Put(px, w, 256, 520, 0xff_ff_ff_ff); // first column of tile (1,2): tile (0,2) filters into it too
-        Put(px, w, 699, 599, 0x00_00_00_05); // no alpha yet adds light when blended premultiplied: kept
+        Put(px, w, 10, 10, 0xff_20_40_80);
+        for (var y = 0; y < 60; y++)
+            for (var x = 100; x < 140; x++) Put(px, w, x, y, 0xff_00_80_ff); // two bands with the same run: one piece
+        Put(px, w, 64, 80, 0xff_ff_ff_ff); // first column of its cell: the cell before filters into it too
+        Put(px, w, 199, 99, 0x00_00_00_05); // no alpha yet adds light when blended premultiplied: kept
 
         var tiled = TiledRaster.Split(px, w, h);
 
         Assert.Equal(
-            [new TileRect(0, 0, 256, 256), new TileRect(512, 256, 188, 256), new TileRect(0, 512, 256, 88), new TileRect(256, 512, 256, 88), new TileRect(512, 512, 188, 88)],
+            [new TileRect(0, 0, 32, 32), new TileRect(96, 0, 64, 64), new TileRect(32, 64, 64, 32), new TileRect(192, 96, 8, 4)],
             tiled.Tiles.Select(t => t.Rect));
         Assert.Equal(px, tiled.Reassemble());
         Assert.Equal(tiled.Tiles.Sum(t => (t.Rect.Width + 2) * (t.Rect.Height + 2) * 4L), tiled.Bytes);
@@ -37,12 +38,27 @@ public class TileTests
         var pw = corner.Width + 2;
         Assert.Equal(0x00_00_00_05u, BitConverter.ToUInt32(ring, ((corner.Height + 1) * pw + corner.Width + 1) * 4));
         Assert.Equal(0x00_00_00_05u, BitConverter.ToUInt32(ring, (corner.Height * pw + corner.Width + 1) * 4));
-        var (below, belowRing) = tiled.Tiles[2];
-        Assert.Equal(0xff_ff_ff_ffu, BitConverter.ToUInt32(belowRing, ((520 - below.Y + 1) * (below.Width + 2) + below.Width + 1) * 4));
+        var inner = new TileRect(101, 8, 20, 20);
+        var padded = new byte[RasterTiles.PaddedLength(inner)];
+        RasterTiles.CopyPadded(px, w, h, inner, padded);
+        Assert.Equal(0xff_00_80_ffu, BitConverter.ToUInt32(padded, 0)); // (100, 7)
+        Assert.Equal(0xff_00_80_ffu, BitConverter.ToUInt32(padded, (21 * 22 + 21) * 4)); // (121, 28)
 
-        var empty = TiledRaster.Split(new byte[w * h * 4], w, h);
-        Assert.Empty(empty.Tiles);
-        Assert.Equal(0, empty.Bytes);
+        Assert.Empty(TiledRaster.Split(new byte[w * h * 4], w, h).Tiles);
+    }
+
+    [Fact]
+    public void Only_a_large_picture_with_much_empty_is_cut()
+    {
+        const int n = 1024;
+        var empty = new byte[n * n * 4];
+        Assert.Empty(RasterTiles.Plan(empty, n, n)!);
+        Assert.Null(RasterTiles.Plan(new byte[200 * 100 * 4], 200, 100)); // a prop stays one texture
+        var full = new byte[n * n * 4];
+        Array.Fill(full, (byte)255);
+        Assert.Null(RasterTiles.Plan(full, n, n)); // nothing to leave out
+        Array.Fill(full, (byte)0, 0, n * n * 2); // the top half is sky
+        Assert.Equal([new TileRect(0, 480, n, n - 480)], RasterTiles.Plan(full, n, n));
     }
 
     [Theory]
@@ -108,7 +124,7 @@ public class TileTests
         </svg>
         """;
 
-    private static RenderFrame Frame(string path, Vector2 size, float x, float y, float scale, bool flip)
+    internal static RenderFrame Frame(string path, Vector2 size, float x, float y, float scale, bool flip)
     {
         var sprite = new Sprite { Path = path, PixelSize = size };
         // A mirrored sprite keeps its place: the flip turns it about its own middle.
@@ -136,5 +152,41 @@ public class TileTests
             worst = Math.Max(worst, d);
         }
         return (worst, differing);
+    }
+}
+
+[Collection(WindowCollection.Name)]
+public class WindowTileTests
+{
+    [WindowFact]
+    public void A_tiled_sprite_draws_like_the_whole_picture_in_the_window()
+    {
+        using var content = new TempDir();
+        using var data = new TempDir();
+        File.WriteAllText(Path.Combine(content.Path, "layer.svg"), TileTests.LayerSvg);
+        var world = Scenes.NewWorld(1920, 1080);
+        using var host = DesktopHost.Open(world, new DesktopOptions
+        {
+            Width = 1920, Height = 1080, VSync = false, Audio = false, Resizable = false,
+            ContentRoot = content.Path, DataRoot = data.Path,
+        });
+        var gl = (RaylibRenderBackend)host.Renderer;
+        foreach (var (x, y, scale, flip) in new[] { (17.37f, -33.61f, 1.29f, true), (3.5f, 7.75f, 1.83f, false) })
+        {
+            SKBitmap Draw(bool tiles, string name)
+            {
+                gl.TileLargeArt = tiles;
+                gl.Render(TileTests.Frame("layer.svg", new Vector2(1500, 800), x, y, scale, flip));
+                var png = Path.Combine(data.Path, name + ".png");
+                Assert.True(gl.SaveScreenshot(png).Success);
+                return SKBitmap.Decode(png);
+            }
+            using var whole = Draw(tiles: false, "whole");
+            using var tiled = Draw(tiles: true, "tiled");
+            // The driver interpolates texture coordinates over each tile's own quad, a hair off the whole one's.
+            var (worst, differing) = TileTests.Compare(whole, tiled);
+            Assert.True(worst <= 2 && differing < whole.Width * whole.Height / 1000, $"at {scale}x: {differing} pixels differ, by up to {worst}");
+        }
+        Assert.True(gl.TilesAndTextures > gl.TextureCount, "the tiled picture is held as several textures");
     }
 }

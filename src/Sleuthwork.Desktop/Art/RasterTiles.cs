@@ -10,44 +10,84 @@ public readonly record struct TileRect(int X, int Y, int Width, int Height)
 }
 
 /// <summary>
-/// Cuts a large picture into square tiles and keeps only those with something in them. The map
-/// layers are as wide as the street and mostly sky or empty air, and every fully transparent pixel
-/// a texture keeps is memory for nothing. Each kept tile carries a ring of <see cref="Pad"/> pixels
-/// copied from its neighbours (or repeated from the picture's own edge), so bilinear filtering near
-/// a tile's edge reads the same pixels it would in the whole picture and the seams do not show. A
-/// tile is dropped only when that ring is empty too: a filtered sample just inside an empty tile
-/// still reaches into the next one.
+/// Cuts a large picture into rectangles and keeps only those with something in them. The map
+/// layers are as wide as the street and partly sky or empty air, and every fully transparent pixel
+/// a texture keeps is memory for nothing. The picture is looked at in small cells, band by band; the
+/// non-empty cells of a band join into runs, and a run with the same ends as the one above it
+/// continues that one's rectangle, so an opaque stretch stays one piece. Each piece carries a ring of
+/// <see cref="Pad"/> pixels copied from its neighbours (or repeated from the picture's own edge), so
+/// bilinear filtering near an edge reads the same pixels it would in the whole picture and the
+/// seams do not show. A cell is dropped only when that ring is empty too: a filtered sample just
+/// inside an empty cell still reaches into the next one.
 /// </summary>
 public static class RasterTiles
 {
-    public const int TileSize = 256;
+    public const int CellWidth = 32;
+    public const int BandHeight = 32;
     public const int Pad = 1;
 
     /// <summary>Below a megapixel a picture stays one texture: props and rig parts gain nothing from being cut.</summary>
     public const long MinPixels = 1L << 20;
 
-    public static bool Worth(int width, int height) => (long)width * height >= MinPixels && (width > TileSize || height > TileSize);
+    /// <summary>Cut only when the pieces hold at most this share of the whole: each piece is a draw call of its own.</summary>
+    public const double MaxKeptShare = 0.9;
 
-    /// <summary>The tiles of a <paramref name="width"/> by <paramref name="height"/> picture holding a pixel that is not fully transparent (all four bytes zero).</summary>
-    public static List<TileRect> Kept(ReadOnlySpan<byte> rgba, int width, int height, int tileSize = TileSize)
+    public static bool Worth(int width, int height) => (long)width * height >= MinPixels;
+
+    /// <summary>
+    /// The pieces to keep a picture as, or null when it is better kept whole (small, or too little of
+    /// it empty). Empty for a picture with nothing in it.
+    /// </summary>
+    public static List<TileRect>? Plan(ReadOnlySpan<byte> rgba, int width, int height)
+    {
+        if (!Worth(width, height)) return null;
+        var kept = Kept(rgba, width, height);
+        return kept.Sum(r => (long)PaddedLength(r)) > MaxKeptShare * width * height * 4 ? null : kept;
+    }
+
+    /// <summary>Rectangles covering every cell of the picture holding a pixel that is not fully transparent (all four bytes zero), and no other.</summary>
+    public static List<TileRect> Kept(ReadOnlySpan<byte> rgba, int width, int height, int cellWidth = CellWidth, int bandHeight = BandHeight)
     {
         if (rgba.Length != checked(width * height * 4)) throw new ArgumentException("pixels do not match the size", nameof(rgba));
         var pixels = MemoryMarshal.Cast<byte, uint>(rgba);
-        var kept = new List<TileRect>();
-        for (var y = 0; y < height; y += tileSize)
-            for (var x = 0; x < width; x += tileSize)
+        var done = new List<TileRect>();
+        var open = new List<TileRect>();
+        var next = new List<TileRect>();
+        var cells = (width + cellWidth - 1) / cellWidth;
+        for (var y = 0; y < height; y += bandHeight)
+        {
+            var bandH = Math.Min(bandHeight, height - y);
+            int y0 = Math.Max(0, y - Pad), y1 = Math.Min(height, y + bandH + Pad);
+            next.Clear();
+            var runStart = -1;
+            for (var c = 0; c <= cells; c++)
             {
-                var r = new TileRect(x, y, Math.Min(tileSize, width - x), Math.Min(tileSize, height - y));
-                int x0 = Math.Max(0, r.X - Pad), x1 = Math.Min(width, r.Right + Pad);
-                int y0 = Math.Max(0, r.Y - Pad), y1 = Math.Min(height, r.Bottom + Pad);
-                for (var row = y0; row < y1; row++)
-                    if (pixels.Slice(row * width + x0, x1 - x0).IndexOfAnyExcept(0u) >= 0)
-                    {
-                        kept.Add(r);
-                        break;
-                    }
+                var full = false;
+                if (c < cells)
+                {
+                    int x0 = Math.Max(0, c * cellWidth - Pad), x1 = Math.Min(width, (c + 1) * cellWidth + Pad);
+                    for (var row = y0; row < y1 && !full; row++)
+                        full = pixels.Slice(row * width + x0, x1 - x0).IndexOfAnyExcept(0u) >= 0;
+                }
+                if (full && runStart < 0) runStart = c;
+                if (full || runStart < 0) continue;
+                var left = runStart * cellWidth;
+                var right = Math.Min(width, c * cellWidth);
+                runStart = -1;
+                var above = open.FindIndex(r => r.X == left && r.Right == right);
+                if (above >= 0)
+                {
+                    next.Add(open[above] with { Height = open[above].Height + bandH });
+                    open.RemoveAt(above);
+                }
+                else next.Add(new TileRect(left, y, right - left, bandH));
             }
-        return kept;
+            done.AddRange(open);
+            (open, next) = (next, open);
+        }
+        done.AddRange(open);
+        done.Sort((a, b) => a.Y != b.Y ? a.Y.CompareTo(b.Y) : a.X.CompareTo(b.X));
+        return done;
     }
 
     public static int PaddedLength(TileRect r) => (r.Width + 2 * Pad) * (r.Height + 2 * Pad) * 4;
@@ -81,10 +121,13 @@ public sealed class TiledRaster
     public required IReadOnlyList<(TileRect Rect, byte[] Pixels)> Tiles { get; init; }
     public long Bytes => Tiles.Sum(t => t.Pixels.LongLength);
 
-    public static TiledRaster Split(ReadOnlySpan<byte> rgba, int width, int height, int tileSize = RasterTiles.TileSize)
+    public static TiledRaster Split(ReadOnlySpan<byte> rgba, int width, int height) =>
+        Split(rgba, width, height, RasterTiles.Kept(rgba, width, height));
+
+    public static TiledRaster Split(ReadOnlySpan<byte> rgba, int width, int height, IEnumerable<TileRect> rects)
     {
         var tiles = new List<(TileRect, byte[])>();
-        foreach (var r in RasterTiles.Kept(rgba, width, height, tileSize))
+        foreach (var r in rects)
         {
             var px = new byte[RasterTiles.PaddedLength(r)];
             RasterTiles.CopyPadded(rgba, width, height, r, px);

@@ -30,6 +30,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
     private readonly Dictionary<(uint Shader, string Name), int> locations = new();
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private RenderTexture2D screen;
+    private PixelBox drawBox;
     private Texture2D placeholder;
     private float time;
 
@@ -62,6 +63,12 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
 
     /// <summary>Textures behind <see cref="TextureCount"/>, every tile counted.</summary>
     public int TilesAndTextures => textures.Values.Where(t => !t.IsPlaceholder).Sum(t => t.Tiles?.Length ?? 1);
+
+    /// <summary>Each picture held: its size, and how many tiles of how many it keeps (benchmarks print it).</summary>
+    public IEnumerable<string> DescribeTextures() =>
+        textures.Where(t => !t.Value.IsPlaceholder).OrderByDescending(t => t.Value.Bytes).Select(t =>
+            $"{t.Key.Path} step {t.Key.Step}: {t.Value.Width}x{t.Value.Height}, {t.Value.Bytes / 1024} KB" +
+            (t.Value.Tiles is { } tiles ? $" in {tiles.Length} pieces, {100.0 * t.Value.Bytes / (4L * t.Value.Width * t.Value.Height):F0}% of the whole" : ""));
 
     /// <summary>Large sprites are drawn from their non-empty tiles (tests turn it off to compare with the whole picture).</summary>
     internal bool TileLargeArt { get; set; } = true;
@@ -131,6 +138,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
             // A new scissor flushes what is batched, so runs of commands under one clip (a scroll
             // view's rows) still go out together.
             if (box != scissor) Scissor(scissor = box);
+            drawBox = box;
             try { Draw(cmd); }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {
@@ -171,7 +179,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
             SetUniforms(sh, s.Material!, null, art.Width, art.Height);
         }
         var c = Premul(s.Color);
-        if (art.Tiles is { } tiles) DrawTiles(art, tiles, s.ToTarget, s.Size, c);
+        if (art.Tiles is { } tiles) DrawTiles(art, tiles, s.ToTarget, s.Size, c, drawBox);
         else Quad(art.Texture.Id, s.ToTarget, 0, 0, s.Size.X, s.Size.Y, 0, 0, 1, 1, c);
         if (shader is not null) Raylib.EndShaderMode();
     }
@@ -179,9 +187,10 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
     /// <summary>
     /// Each tile's quad covers its own square of the picture and reads only the pixels inside its
     /// padding ring. Neighbours compute their shared edge from the same numbers, so the rasterizer
-    /// gives every pixel along a seam to exactly one of them.
+    /// gives every pixel along a seam to exactly one of them. A wide layer shows a few of its pieces at
+    /// a time; the rest are left out before they cost a draw call.
     /// </summary>
-    private static void DrawTiles(Art art, (TileRect Rect, Texture2D Texture)[] tiles, Matrix3x2 m, Vector2 size, RlColor c)
+    private static void DrawTiles(Art art, (TileRect Rect, Texture2D Texture)[] tiles, Matrix3x2 m, Vector2 size, RlColor c, PixelBox box)
     {
         float kx = size.X / art.Width, ky = size.Y / art.Height;
         const int pad = RasterTiles.Pad;
@@ -190,6 +199,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
             float pw = tex.Width, ph = tex.Height;
             var x1 = r.Right == art.Width ? size.X : r.Right * kx;
             var y1 = r.Bottom == art.Height ? size.Y : r.Bottom * ky;
+            if (!Touches(m, r.X * kx, r.Y * ky, x1, y1, box)) continue;
             Quad(tex.Id, m, r.X * kx, r.Y * ky, x1, y1, pad / pw, pad / ph, (pad + r.Width) / pw, (pad + r.Height) / ph, c);
         }
     }
@@ -347,6 +357,18 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
         Rlgl.End();
     }
 
+    /// <summary>Whether the local rectangle, mapped to the target, may cover a pixel of <paramref name="box"/> (a pixel of slack for rounding).</summary>
+    private static bool Touches(Matrix3x2 m, float x0, float y0, float x1, float y1, PixelBox box)
+    {
+        var a = Vector2.Transform(new Vector2(x0, y0), m);
+        var b = Vector2.Transform(new Vector2(x1, y0), m);
+        var d = Vector2.Transform(new Vector2(x0, y1), m);
+        var e = Vector2.Transform(new Vector2(x1, y1), m);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(d, e));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(d, e));
+        return max.X >= box.X - 1 && min.X <= box.Right + 1 && max.Y >= box.Y - 1 && min.Y <= box.Bottom + 1;
+    }
+
     private static void Triangle(uint texture, Vector2 a, Vector2 b, Vector2 c, RlColor col)
     {
         Rlgl.CheckRenderBatchLimit(3);
@@ -457,16 +479,15 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
             if (placeholder.Id == 0) placeholder = Upload(raster.Data, raster.Width, raster.Height, Raylib_cs.TextureFilter.Point);
             made.Texture = placeholder;
         }
-        else if (tiled && RasterTiles.Worth(raster.Width, raster.Height)) made.Tiles = UploadTiles(raster);
+        else if (tiled && RasterTiles.Plan(raster.Span, raster.Width, raster.Height) is { } plan) made.Tiles = UploadTiles(raster, plan);
         else made.Texture = Upload(raster.Data, raster.Width, raster.Height, Raylib_cs.TextureFilter.Bilinear);
         textures[(path, step, tiled)] = made;
         return made;
     }
 
     // One tile-sized buffer at a time, so cutting a picture up costs no second copy of it.
-    private static (TileRect, Texture2D)[] UploadTiles(NativeRaster raster)
+    private static (TileRect, Texture2D)[] UploadTiles(NativeRaster raster, List<TileRect> kept)
     {
-        var kept = RasterTiles.Kept(raster.Span, raster.Width, raster.Height);
         var tiles = new (TileRect, Texture2D)[kept.Count];
         if (kept.Count == 0) return tiles;
         var length = kept.Max(RasterTiles.PaddedLength);

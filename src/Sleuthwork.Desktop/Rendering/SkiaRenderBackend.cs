@@ -20,7 +20,8 @@ public sealed class SkiaRenderBackend : IRenderBackend, IScreenshotSource
     private readonly Log log;
     private readonly Dictionary<string, SKBitmap> targets = new(StringComparer.Ordinal);
     private readonly Dictionary<RasterImage, SKImage> images = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<RasterImage, List<(TileRect Rect, SKImage Image)>> tiled = new(ReferenceEqualityComparer.Instance);
+    // Null for a large picture better kept whole, so it is planned once.
+    private readonly Dictionary<RasterImage, List<(TileRect Rect, SKImage Image)>?> tiled = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<TrueTypeFont, SKTypeface> typefaces = new(ReferenceEqualityComparer.Instance);
     private bool warnedPost;
     private SKBitmap? screen;
@@ -176,6 +177,7 @@ public sealed class SkiaRenderBackend : IRenderBackend, IScreenshotSource
                 float mx = reach * kx, my = reach * ky;
                 var clip = new SKRect(left ? -mx : x0, top ? -my : y0, right ? x1 + mx : x1, bottom ? y1 + my : y1);
                 var fill = new SKRect(left ? 0 : x0 - mx, top ? 0 : y0 - my, right ? x1 : x1 + mx, bottom ? y1 : y1 + my);
+                if (canvas.QuickReject(clip)) continue;
                 var local = SKMatrix.CreateScale(kx, ky).PreConcat(SKMatrix.CreateTranslation(r.X - RasterTiles.Pad, r.Y - RasterTiles.Pad));
                 using var shader = image.ToShader(SKShaderTileMode.Clamp, SKShaderTileMode.Clamp, Sampling, local);
                 shaderPaint.Shader = shader;
@@ -196,7 +198,13 @@ public sealed class SkiaRenderBackend : IRenderBackend, IScreenshotSource
     {
         if (raster.IsPlaceholder || !RasterTiles.Worth(raster.Width, raster.Height)) return null;
         if (tiled.TryGetValue(raster, out var known)) return known;
-        var split = TiledRaster.Split(raster.Pixels, raster.Width, raster.Height);
+        var plan = RasterTiles.Plan(raster.Pixels, raster.Width, raster.Height);
+        if (plan is null)
+        {
+            tiled[raster] = null;
+            return null;
+        }
+        var split = TiledRaster.Split(raster.Pixels, raster.Width, raster.Height, plan);
         known = [];
         foreach (var (r, px) in split.Tiles)
         {
@@ -210,7 +218,7 @@ public sealed class SkiaRenderBackend : IRenderBackend, IScreenshotSource
 
     /// <summary>Bytes of pixels this renderer keeps for drawing (its own copies of the art, whole or tiled).</summary>
     public long ImageBytes =>
-        images.Keys.Sum(r => r.Bytes) + tiled.Values.Sum(t => t.Sum(x => 4L * x.Image.Width * x.Image.Height));
+        images.Keys.Sum(r => r.Bytes) + tiled.Values.Sum(t => t?.Sum(x => 4L * x.Image.Width * x.Image.Height) ?? 0);
 
     private SKImage Image(RasterImage raster)
     {
@@ -264,7 +272,7 @@ public sealed class SkiaRenderBackend : IRenderBackend, IScreenshotSource
     public void Dispose()
     {
         foreach (var i in images.Values) i.Dispose();
-        foreach (var t in tiled.Values) foreach (var (_, i) in t) i.Dispose();
+        foreach (var t in tiled.Values) foreach (var (_, i) in t ?? []) i.Dispose();
         tiled.Clear();
         foreach (var t in targets.Values) t.Dispose();
         foreach (var t in typefaces.Values) t.Dispose();
