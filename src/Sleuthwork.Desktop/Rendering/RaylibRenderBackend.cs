@@ -23,7 +23,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
     private readonly GlyphCache glyphs;
     private readonly ContentPaths paths;
     private readonly Log log;
-    private readonly Dictionary<(string Path, int Step, bool Tiled), Art> textures = new();
+    private readonly Dictionary<(string Path, int Step), Art> textures = new();
     private readonly Dictionary<string, RenderTexture2D> targets = new(StringComparer.Ordinal);
     private readonly Dictionary<(int W, int H), RenderTexture2D[]> scratch = new();
     private readonly Dictionary<string, Shader?> shaders = new(StringComparer.Ordinal);
@@ -43,17 +43,19 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
     }
 
     /// <summary>
-    /// One picture on the GPU: a single texture, or for a large one the tiles with anything in them
-    /// (<see cref="RasterTiles"/>), each placed at its square of the picture.
+    /// One picture on the GPU: for a large one the pieces with anything in them (<see cref="RasterTiles"/>),
+    /// each placed at its own rectangle of the picture; otherwise, or for a draw that needs the whole
+    /// (a stretched frame, a shader), a single texture.
     /// </summary>
     private sealed class Art
     {
         public Texture2D Texture;
         public (TileRect Rect, Texture2D Texture)[]? Tiles;
+        public bool Planned;
         public int Width, Height;
         public bool IsPlaceholder;
-        public long Bytes => IsPlaceholder ? 0 : Tiles?.Sum(t => 4L * t.Texture.Width * t.Texture.Height) ?? 4L * Width * Height;
-        public IEnumerable<Texture2D> All => Tiles?.Select(t => t.Texture) ?? [Texture];
+        public long Bytes => IsPlaceholder ? 0 : (Tiles?.Sum(t => 4L * t.Texture.Width * t.Texture.Height) ?? 0) + (Texture.Id != 0 ? 4L * Width * Height : 0);
+        public IEnumerable<Texture2D> All => IsPlaceholder ? [] : (Tiles?.Select(t => t.Texture) ?? []).Concat(Texture.Id != 0 ? [Texture] : []);
     }
 
     public int FramesRendered { get; private set; }
@@ -62,7 +64,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
     public int TextureCount => textures.Count;
 
     /// <summary>Textures behind <see cref="TextureCount"/>, every tile counted.</summary>
-    public int TilesAndTextures => textures.Values.Where(t => !t.IsPlaceholder).Sum(t => t.Tiles?.Length ?? 1);
+    public int TilesAndTextures => textures.Values.Sum(t => t.All.Count());
 
     /// <summary>Each picture held: its size, and how many tiles of how many it keeps (benchmarks print it).</summary>
     public IEnumerable<string> DescribeTextures() =>
@@ -172,14 +174,15 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
     {
         var shader = s.Material is { Shader.Length: > 0 } m ? ShaderFor(m.Shader) : null;
         // A shader reads texture coordinates across the whole picture, so its sprite stays one texture.
-        var art = ArtFor(s.Sprite.Path, s.Size, s.TargetScale, tiled: shader is null && TileLargeArt);
+        var tiled = shader is null && TileLargeArt;
+        var art = ArtFor(s.Sprite.Path, s.Size, s.TargetScale, tiled);
         if (shader is { } sh)
         {
             Raylib.BeginShaderMode(sh);
             SetUniforms(sh, s.Material!, null, art.Width, art.Height);
         }
         var c = Premul(s.Color);
-        if (art.Tiles is { } tiles) DrawTiles(art, tiles, s.ToTarget, s.Size, c, drawBox);
+        if (tiled && art.Tiles is { } tiles) DrawTiles(art, tiles, s.ToTarget, s.Size, c, drawBox);
         else Quad(art.Texture.Id, s.ToTarget, 0, 0, s.Size.X, s.Size.Y, 0, 0, 1, 1, c);
         if (shader is not null) Raylib.EndShaderMode();
     }
@@ -468,21 +471,30 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
         return result;
     }
 
+    /// <summary>The picture, cut into pieces when <paramref name="tiled"/> and worth it, and otherwise with its whole texture.</summary>
     private Art ArtFor(string path, Vector2 pixelSize, float drawScale, bool tiled)
     {
         var step = RasterCache.IsVector(path) ? RasterCache.StepFor(drawScale) : 0;
-        if (textures.TryGetValue((path, step, tiled), out var known)) return known;
+        textures.TryGetValue((path, step), out var known);
+        if (known is not null && (known.IsPlaceholder || (tiled ? known.Planned && (known.Tiles is not null || known.Texture.Id != 0) : known.Texture.Id != 0)))
+            return known;
         using var raster = this.art.LoadNative(path, pixelSize, step);
-        var made = new Art { Width = raster.Width, Height = raster.Height, IsPlaceholder = raster.IsPlaceholder };
+        if (known is null) textures[(path, step)] = known = new Art { Width = raster.Width, Height = raster.Height, IsPlaceholder = raster.IsPlaceholder };
         if (raster.IsPlaceholder)
         {
             if (placeholder.Id == 0) placeholder = Upload(raster.Data, raster.Width, raster.Height, Raylib_cs.TextureFilter.Point);
-            made.Texture = placeholder;
+            known.Texture = placeholder;
+            known.IsPlaceholder = true;
+            return known;
         }
-        else if (tiled && RasterTiles.Plan(raster.Span, raster.Width, raster.Height) is { } plan) made.Tiles = UploadTiles(raster, plan);
-        else made.Texture = Upload(raster.Data, raster.Width, raster.Height, Raylib_cs.TextureFilter.Bilinear);
-        textures[(path, step, tiled)] = made;
-        return made;
+        if (tiled && !known.Planned)
+        {
+            known.Planned = true;
+            if (RasterTiles.Plan(raster.Span, raster.Width, raster.Height) is { } plan) known.Tiles = UploadTiles(raster, plan);
+        }
+        if (known.Texture.Id == 0 && (!tiled || known.Tiles is null))
+            known.Texture = Upload(raster.Data, raster.Width, raster.Height, Raylib_cs.TextureFilter.Bilinear);
+        return known;
     }
 
     // One tile-sized buffer at a time, so cutting a picture up costs no second copy of it.
@@ -595,7 +607,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
 
     public void Dispose()
     {
-        foreach (var t in textures.Values.Where(t => !t.IsPlaceholder).SelectMany(t => t.All))
+        foreach (var t in textures.Values.SelectMany(t => t.All))
             if (t.Id != 0) Raylib.UnloadTexture(t);
         if (placeholder.Id != 0) Raylib.UnloadTexture(placeholder);
         textures.Clear();
