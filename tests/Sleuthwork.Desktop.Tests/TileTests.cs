@@ -61,6 +61,26 @@ public class TileTests
         Assert.Equal([new TileRect(0, 480, n, n - 480)], RasterTiles.Plan(full, n, n));
     }
 
+    [Fact]
+    public void Pieces_pack_onto_sheets_without_overlap_and_within_the_size_limit()
+    {
+        var random = new Random(7);
+        var pieces = Enumerable.Range(0, 60).Select(i => new TileRect(i * 32, i * 32, 32 * random.Next(1, 5), 32 * random.Next(1, 4))).ToList();
+        var (placed, sheets) = RasterTiles.Pack(pieces, maxSide: 300);
+
+        Assert.True(sheets.Count > 1, "a small limit takes several sheets");
+        Assert.Equal(pieces.OrderBy(p => p.X), placed.Select(p => p.Rect).OrderBy(p => p.X));
+        Assert.All(sheets, s => Assert.True(s.Width <= 300 && s.Height <= 300, $"a sheet of {s}"));
+        foreach (var p in placed)
+        {
+            var (w, h) = (p.Rect.Width + 2, p.Rect.Height + 2);
+            Assert.True(p.X >= 0 && p.Y >= 0 && p.X + w <= sheets[p.Sheet].Width && p.Y + h <= sheets[p.Sheet].Height, $"{p} lies outside its sheet");
+            Assert.DoesNotContain(placed, q => q != p && q.Sheet == p.Sheet
+                && q.X < p.X + w && p.X < q.X + q.Rect.Width + 2 && q.Y < p.Y + h && p.Y < q.Y + q.Rect.Height + 2);
+        }
+        Assert.Empty(RasterTiles.Pack([]).Sheets);
+    }
+
     [Theory]
     [InlineData(0, 0, 1, false)]
     [InlineData(0, 0, 1, true)]

@@ -92,6 +92,43 @@ public static class RasterTiles
 
     public static int PaddedLength(TileRect r) => (r.Width + 2 * Pad) * (r.Height + 2 * Pad) * 4;
 
+    /// <summary>Where a piece (with its ring) sits on one of the sheets it is packed into.</summary>
+    public readonly record struct Placed(TileRect Rect, int Sheet, int X, int Y);
+
+    /// <summary>
+    /// Packs the pieces, rings and all, onto as few sheets as fit in <paramref name="maxSide"/>: tallest
+    /// first, in shelves. One texture for all the pieces of a picture keeps its quads in one draw
+    /// call, as the whole picture was; a texture per piece costs the software driver a call each.
+    /// </summary>
+    public static (List<Placed> Placed, List<(int Width, int Height)> Sheets) Pack(IReadOnlyList<TileRect> pieces, int maxSide = RasterCache.MaxTextureSize)
+    {
+        var placed = new List<Placed>();
+        var sheets = new List<(int Width, int Height)>();
+        if (pieces.Count == 0) return (placed, sheets);
+        var area = pieces.Sum(p => (long)(p.Width + 2 * Pad) * (p.Height + 2 * Pad));
+        var widest = pieces.Max(p => p.Width + 2 * Pad);
+        var sheetW = Math.Max(widest, Math.Min(maxSide, (int)Math.Ceiling(Math.Sqrt(area))));
+        int x = 0, y = 0, shelf = 0;
+        foreach (var p in pieces.OrderByDescending(p => p.Height).ThenBy(p => p.Y).ThenBy(p => p.X))
+        {
+            int pw = p.Width + 2 * Pad, ph = p.Height + 2 * Pad;
+            if (x + pw > sheetW)
+            {
+                (x, y, shelf) = (0, y + shelf, 0);
+            }
+            if (y + ph > maxSide && y > 0)
+            {
+                sheets.Add((sheetW, y + shelf));
+                (x, y, shelf) = (0, 0, 0);
+            }
+            placed.Add(new Placed(p, sheets.Count, x, y));
+            x += pw;
+            shelf = Math.Max(shelf, ph);
+        }
+        sheets.Add((sheetW, y + shelf));
+        return (placed, sheets);
+    }
+
     /// <summary>Copies tile <paramref name="r"/> with its padding ring into <paramref name="into"/>, rows top down, <c>r.Width + 2 * Pad</c> pixels a row.</summary>
     public static void CopyPadded(ReadOnlySpan<byte> rgba, int width, int height, TileRect r, Span<byte> into)
     {

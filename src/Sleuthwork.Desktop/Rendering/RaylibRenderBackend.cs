@@ -50,12 +50,13 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
     private sealed class Art
     {
         public Texture2D Texture;
-        public (TileRect Rect, Texture2D Texture)[]? Tiles;
+        public RasterTiles.Placed[]? Tiles;
+        public Texture2D[] Sheets = [];
         public bool Planned;
         public int Width, Height;
         public bool IsPlaceholder;
-        public long Bytes => IsPlaceholder ? 0 : (Tiles?.Sum(t => 4L * t.Texture.Width * t.Texture.Height) ?? 0) + (Texture.Id != 0 ? 4L * Width * Height : 0);
-        public IEnumerable<Texture2D> All => IsPlaceholder ? [] : (Tiles?.Select(t => t.Texture) ?? []).Concat(Texture.Id != 0 ? [Texture] : []);
+        public long Bytes => IsPlaceholder ? 0 : Sheets.Sum(t => 4L * t.Width * t.Height) + (Texture.Id != 0 ? 4L * Width * Height : 0);
+        public IEnumerable<Texture2D> All => IsPlaceholder ? [] : Sheets.Concat(Texture.Id != 0 ? [Texture] : []);
     }
 
     public int FramesRendered { get; private set; }
@@ -63,7 +64,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
     /// <summary>Pictures held as textures (a tiled one counts once).</summary>
     public int TextureCount => textures.Count;
 
-    /// <summary>Textures behind <see cref="TextureCount"/>, every tile counted.</summary>
+    /// <summary>Textures behind <see cref="TextureCount"/>, every sheet of pieces counted.</summary>
     public int TilesAndTextures => textures.Values.Sum(t => t.All.Count());
 
     /// <summary>Each picture held: its size, and how many tiles of how many it keeps (benchmarks print it).</summary>
@@ -193,17 +194,18 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
     /// gives every pixel along a seam to exactly one of them. A wide layer shows a few of its pieces at
     /// a time; the rest are left out before they cost a draw call.
     /// </summary>
-    private static void DrawTiles(Art art, (TileRect Rect, Texture2D Texture)[] tiles, Matrix3x2 m, Vector2 size, RlColor c, PixelBox box)
+    private static void DrawTiles(Art art, RasterTiles.Placed[] tiles, Matrix3x2 m, Vector2 size, RlColor c, PixelBox box)
     {
         float kx = size.X / art.Width, ky = size.Y / art.Height;
         const int pad = RasterTiles.Pad;
-        foreach (var (r, tex) in tiles)
+        foreach (var (r, sheet, sx, sy) in tiles)
         {
-            float pw = tex.Width, ph = tex.Height;
+            var tex = art.Sheets[sheet];
+            float sw = tex.Width, sh = tex.Height;
             var x1 = r.Right == art.Width ? size.X : r.Right * kx;
             var y1 = r.Bottom == art.Height ? size.Y : r.Bottom * ky;
             if (!Touches(m, r.X * kx, r.Y * ky, x1, y1, box)) continue;
-            Quad(tex.Id, m, r.X * kx, r.Y * ky, x1, y1, pad / pw, pad / ph, (pad + r.Width) / pw, (pad + r.Height) / ph, c);
+            Quad(tex.Id, m, r.X * kx, r.Y * ky, x1, y1, (sx + pad) / sw, (sy + pad) / sh, (sx + pad + r.Width) / sw, (sy + pad + r.Height) / sh, c);
         }
     }
 
@@ -490,34 +492,42 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
         if (tiled && !known.Planned)
         {
             known.Planned = true;
-            if (RasterTiles.Plan(raster.Span, raster.Width, raster.Height) is { } plan) known.Tiles = UploadTiles(raster, plan);
+            if (RasterTiles.Plan(raster.Span, raster.Width, raster.Height) is { } plan) (known.Tiles, known.Sheets) = UploadTiles(raster, plan);
         }
         if (known.Texture.Id == 0 && (!tiled || known.Tiles is null))
             known.Texture = Upload(raster.Data, raster.Width, raster.Height, Raylib_cs.TextureFilter.Bilinear);
         return known;
     }
 
-    // One tile-sized buffer at a time, so cutting a picture up costs no second copy of it.
-    private static (TileRect, Texture2D)[] UploadTiles(NativeRaster raster, List<TileRect> kept)
+    // Sheets are made empty and filled a piece at a time from one piece-sized buffer, so cutting a
+    // picture up costs no second copy of it.
+    private static (RasterTiles.Placed[], Texture2D[]) UploadTiles(NativeRaster raster, List<TileRect> kept)
     {
-        var tiles = new (TileRect, Texture2D)[kept.Count];
-        if (kept.Count == 0) return tiles;
+        var (placed, sizes) = RasterTiles.Pack(kept);
+        var sheets = new Texture2D[sizes.Count];
+        if (placed.Count == 0) return ([], sheets);
+        for (var i = 0; i < sheets.Length; i++)
+        {
+            var (w, h) = sizes[i];
+            sheets[i] = new Texture2D { Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1), Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetTextureFilter(sheets[i], Raylib_cs.TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(sheets[i], TextureWrap.Clamp);
+        }
         var length = kept.Max(RasterTiles.PaddedLength);
         var buffer = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)length);
         try
         {
-            for (var i = 0; i < kept.Count; i++)
+            foreach (var (r, sheet, x, y) in placed)
             {
-                var r = kept[i];
                 RasterTiles.CopyPadded(raster.Span, raster.Width, raster.Height, r, new Span<byte>(buffer, RasterTiles.PaddedLength(r)));
-                tiles[i] = (r, Upload(buffer, r.Width + 2 * RasterTiles.Pad, r.Height + 2 * RasterTiles.Pad, Raylib_cs.TextureFilter.Bilinear));
+                Raylib.UpdateTextureRec(sheets[sheet], new Rectangle(x, y, r.Width + 2 * RasterTiles.Pad, r.Height + 2 * RasterTiles.Pad), buffer);
             }
         }
         finally
         {
             System.Runtime.InteropServices.NativeMemory.Free(buffer);
         }
-        return tiles;
+        return ([.. placed], sheets);
     }
 
     private static Texture2D Upload(byte* data, int width, int height, Raylib_cs.TextureFilter filter)
