@@ -29,7 +29,7 @@ public static class RasterTiles
     /// <summary>Below a megapixel a picture stays one texture: props and rig parts gain nothing from being cut.</summary>
     public const long MinPixels = 1L << 20;
 
-    /// <summary>Cut only when the pieces hold at most this share of the whole: each piece is a draw call of its own.</summary>
+    /// <summary>Cut only when the sheets of pieces hold at most this share of the whole: pieces cost draw calls, and their rings and gaps pixels.</summary>
     public const double MaxKeptShare = 0.9;
 
     public static bool Worth(int width, int height) => (long)width * height >= MinPixels;
@@ -42,7 +42,7 @@ public static class RasterTiles
     {
         if (!Worth(width, height)) return null;
         var kept = Kept(rgba, width, height);
-        return kept.Sum(r => (long)PaddedLength(r)) > MaxKeptShare * width * height * 4 ? null : kept;
+        return PackedPixels(kept) > MaxKeptShare * width * height ? null : kept;
     }
 
     /// <summary>Rectangles covering every cell of the picture holding a pixel that is not fully transparent (all four bytes zero), and no other.</summary>
@@ -95,15 +95,25 @@ public static class RasterTiles
     /// <summary>Where a piece (with its ring) sits on one of the sheets it is packed into.</summary>
     public readonly record struct Placed(TileRect Rect, int Sheet, int X, int Y);
 
+    /// <summary>A piece this large (pixels, ring included) gets a sheet of its own: shelved, it would leave gaps as big as itself.</summary>
+    public const int OwnSheetPixels = 1 << 16;
+
     /// <summary>
-    /// Packs the pieces, rings and all, onto as few sheets as fit in <paramref name="maxSide"/>: tallest
-    /// first, in shelves. One texture for all the pieces of a picture keeps its quads in one draw
-    /// call, as the whole picture was; a texture per piece costs the software driver a call each.
+    /// Packs the pieces, rings and all, onto as few sheets as fit in <paramref name="maxSide"/>: the
+    /// large ones alone, the small ones tallest first in shelves. The specks of light on a front layer
+    /// come out as hundreds of small pieces, and a texture each would cost the software driver a
+    /// draw call each; on shared sheets their quads go out together, as the whole picture's did.
     /// </summary>
     public static (List<Placed> Placed, List<(int Width, int Height)> Sheets) Pack(IReadOnlyList<TileRect> pieces, int maxSide = RasterCache.MaxTextureSize)
     {
         var placed = new List<Placed>();
         var sheets = new List<(int Width, int Height)>();
+        foreach (var p in pieces.Where(IsLarge))
+        {
+            placed.Add(new Placed(p, sheets.Count, 0, 0));
+            sheets.Add((p.Width + 2 * Pad, p.Height + 2 * Pad));
+        }
+        pieces = pieces.Where(p => !IsLarge(p)).ToList();
         if (pieces.Count == 0) return (placed, sheets);
         var area = pieces.Sum(p => (long)(p.Width + 2 * Pad) * (p.Height + 2 * Pad));
         var widest = pieces.Max(p => p.Width + 2 * Pad);
@@ -127,7 +137,12 @@ public static class RasterTiles
         }
         sheets.Add((sheetW, y + shelf));
         return (placed, sheets);
+
+        static bool IsLarge(TileRect p) => (long)(p.Width + 2 * Pad) * (p.Height + 2 * Pad) >= OwnSheetPixels;
     }
+
+    /// <summary>Pixels of the sheets <paramref name="pieces"/> pack onto.</summary>
+    public static long PackedPixels(IReadOnlyList<TileRect> pieces) => Pack(pieces).Sheets.Sum(s => (long)s.Width * s.Height);
 
     /// <summary>Copies tile <paramref name="r"/> with its padding ring into <paramref name="into"/>, rows top down, <c>r.Width + 2 * Pad</c> pixels a row.</summary>
     public static void CopyPadded(ReadOnlySpan<byte> rgba, int width, int height, TileRect r, Span<byte> into)
