@@ -186,10 +186,12 @@ internal static class StreetBench
         var (rss, peak) = Rss();
         Console.WriteLine($"  [{name}] VmRSS {rss / 1024.0:F0} MB, VmHWM {peak / 1024.0:F0} MB, {Textures(host)}, managed {GC.GetTotalMemory(false) >> 20} MB (committed {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} MB)");
         if (System.Environment.GetEnvironmentVariable("BENCH_SMAPS") == "1") global::Bench.SmapsSummary();
+        if (System.Environment.GetEnvironmentVariable("BENCH_TEXTURES") == "1" && host.Renderer is RaylibRenderBackend gl)
+            foreach (var line in gl.DescribeTextures()) Console.WriteLine("    " + line);
     }
 
     private static string Textures(IPlatformHost host) =>
-        host.Renderer is RaylibRenderBackend gl ? $"{gl.TextureCount} art textures of {gl.TextureBytes / (1024.0 * 1024):F0} MB" : "no GL textures";
+        host.Renderer is RaylibRenderBackend gl ? $"{gl.TextureCount} art textures ({gl.TilesAndTextures} with every tile) of {gl.TextureBytes / (1024.0 * 1024):F0} MB" : "no GL textures";
 
     private static int CountObjects(GameObject go)
     {

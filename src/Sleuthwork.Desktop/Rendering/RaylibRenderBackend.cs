@@ -23,13 +23,14 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
     private readonly GlyphCache glyphs;
     private readonly ContentPaths paths;
     private readonly Log log;
-    private readonly Dictionary<(string Path, int Step), Texture2D> textures = new();
+    private readonly Dictionary<(string Path, int Step), Art> textures = new();
     private readonly Dictionary<string, RenderTexture2D> targets = new(StringComparer.Ordinal);
     private readonly Dictionary<(int W, int H), RenderTexture2D[]> scratch = new();
     private readonly Dictionary<string, Shader?> shaders = new(StringComparer.Ordinal);
     private readonly Dictionary<(uint Shader, string Name), int> locations = new();
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private RenderTexture2D screen;
+    private PixelBox drawBox;
     private Texture2D placeholder;
     private float time;
 
@@ -41,11 +42,42 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
         glyphs = new GlyphCache(fonts, log);
     }
 
+    /// <summary>
+    /// One picture on the GPU: for a large one the pieces with anything in them (<see cref="RasterTiles"/>),
+    /// each placed at its own rectangle of the picture; otherwise, or for a draw that needs the whole
+    /// (a stretched frame, a shader), a single texture.
+    /// </summary>
+    private sealed class Art
+    {
+        public Texture2D Texture;
+        public RasterTiles.Placed[]? Tiles;
+        public Texture2D[] Sheets = [];
+        public bool Planned;
+        public int Width, Height;
+        public bool IsPlaceholder;
+        public long Bytes => IsPlaceholder ? 0 : Sheets.Sum(t => 4L * t.Width * t.Height) + (Texture.Id != 0 ? 4L * Width * Height : 0);
+        public IEnumerable<Texture2D> All => IsPlaceholder ? [] : Sheets.Concat(Texture.Id != 0 ? [Texture] : []);
+    }
+
     public int FramesRendered { get; private set; }
+
+    /// <summary>Pictures held as textures (a tiled one counts once).</summary>
     public int TextureCount => textures.Count;
 
+    /// <summary>Textures behind <see cref="TextureCount"/>, every sheet of pieces counted.</summary>
+    public int TilesAndTextures => textures.Values.Sum(t => t.All.Count());
+
+    /// <summary>Each picture held: its size, and how many tiles of how many it keeps (benchmarks print it).</summary>
+    public IEnumerable<string> DescribeTextures() =>
+        textures.Where(t => !t.Value.IsPlaceholder).OrderByDescending(t => t.Value.Bytes).Select(t =>
+            $"{t.Key.Path} step {t.Key.Step}: {t.Value.Width}x{t.Value.Height}, {t.Value.Bytes / 1024} KB" +
+            (t.Value.Tiles is { } tiles ? $" in {tiles.Length} pieces, {100.0 * t.Value.Bytes / (4L * t.Value.Width * t.Value.Height):F0}% of the whole" : ""));
+
+    /// <summary>Large sprites are drawn from their non-empty tiles (tests turn it off to compare with the whole picture).</summary>
+    internal bool TileLargeArt { get; set; } = true;
+
     /// <summary>Pixels held in art textures (on a software GL driver they are part of the process's resident memory).</summary>
-    public long TextureBytes => textures.Values.Where(t => t.Id != placeholder.Id).Sum(t => 4L * t.Width * t.Height);
+    public long TextureBytes => textures.Values.Sum(t => t.Bytes);
     public GlyphCache Glyphs => glyphs;
 
     public void Render(RenderFrame frame)
@@ -109,6 +141,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
             // A new scissor flushes what is batched, so runs of commands under one clip (a scroll
             // view's rows) still go out together.
             if (box != scissor) Scissor(scissor = box);
+            drawBox = box;
             try { Draw(cmd); }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {
@@ -140,21 +173,46 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
 
     private void DrawSprite(SpriteDraw s)
     {
-        var tex = TextureFor(s.Sprite.Path, s.Size, s.TargetScale);
         var shader = s.Material is { Shader.Length: > 0 } m ? ShaderFor(m.Shader) : null;
+        // A shader reads texture coordinates across the whole picture, so its sprite stays one texture.
+        var tiled = shader is null && TileLargeArt;
+        var art = ArtFor(s.Sprite.Path, s.Size, s.TargetScale, tiled);
         if (shader is { } sh)
         {
             Raylib.BeginShaderMode(sh);
-            SetUniforms(sh, s.Material!, null, tex.Width, tex.Height);
+            SetUniforms(sh, s.Material!, null, art.Width, art.Height);
         }
-        Quad(tex.Id, s.ToTarget, 0, 0, s.Size.X, s.Size.Y, 0, 0, 1, 1, Premul(s.Color));
+        var c = Premul(s.Color);
+        if (tiled && art.Tiles is { } tiles) DrawTiles(art, tiles, s.ToTarget, s.Size, c, drawBox);
+        else Quad(art.Texture.Id, s.ToTarget, 0, 0, s.Size.X, s.Size.Y, 0, 0, 1, 1, c);
         if (shader is not null) Raylib.EndShaderMode();
+    }
+
+    /// <summary>
+    /// Each tile's quad covers its own square of the picture and reads only the pixels inside its
+    /// padding ring. Neighbours compute their shared edge from the same numbers, so the rasterizer
+    /// gives every pixel along a seam to exactly one of them. A wide layer shows a few of its pieces at
+    /// a time; the rest are left out before they cost a draw call.
+    /// </summary>
+    private static void DrawTiles(Art art, RasterTiles.Placed[] tiles, Matrix3x2 m, Vector2 size, RlColor c, PixelBox box)
+    {
+        float kx = size.X / art.Width, ky = size.Y / art.Height;
+        const int pad = RasterTiles.Pad;
+        foreach (var (r, sheet, sx, sy) in tiles)
+        {
+            var tex = art.Sheets[sheet];
+            float sw = tex.Width, sh = tex.Height;
+            var x1 = r.Right == art.Width ? size.X : r.Right * kx;
+            var y1 = r.Bottom == art.Height ? size.Y : r.Bottom * ky;
+            if (!Touches(m, r.X * kx, r.Y * ky, x1, y1, box)) continue;
+            Quad(tex.Id, m, r.X * kx, r.Y * ky, x1, y1, (sx + pad) / sw, (sy + pad) / sh, (sx + pad + r.Width) / sw, (sy + pad + r.Height) / sh, c);
+        }
     }
 
     private void DrawNineSlice(NineSliceDraw n)
     {
         var size = n.Sprite.PixelSize.X > 0 ? n.Sprite.PixelSize : art.NativeSize(n.Sprite.Path) ?? new Vector2(64);
-        var tex = TextureFor(n.Sprite.Path, size, n.TargetScale * n.BorderScale);
+        var tex = ArtFor(n.Sprite.Path, size, n.TargetScale * n.BorderScale, tiled: false).Texture;
         var c = Premul(n.Color);
         foreach (var (src, dst) in NineSlice.Cells(size, n.Border, n.Size, n.BorderScale))
             Quad(tex.Id, n.ToTarget, dst.X, dst.Y, dst.Right, dst.Bottom,
@@ -304,6 +362,18 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
         Rlgl.End();
     }
 
+    /// <summary>Whether the local rectangle, mapped to the target, may cover a pixel of <paramref name="box"/> (a pixel of slack for rounding).</summary>
+    private static bool Touches(Matrix3x2 m, float x0, float y0, float x1, float y1, PixelBox box)
+    {
+        var a = Vector2.Transform(new Vector2(x0, y0), m);
+        var b = Vector2.Transform(new Vector2(x1, y0), m);
+        var d = Vector2.Transform(new Vector2(x0, y1), m);
+        var e = Vector2.Transform(new Vector2(x1, y1), m);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(d, e));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(d, e));
+        return max.X >= box.X - 1 && min.X <= box.Right + 1 && max.Y >= box.Y - 1 && min.Y <= box.Bottom + 1;
+    }
+
     private static void Triangle(uint texture, Vector2 a, Vector2 b, Vector2 c, RlColor col)
     {
         Rlgl.CheckRenderBatchLimit(3);
@@ -403,24 +473,66 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
         return result;
     }
 
-    private Texture2D TextureFor(string path, Vector2 pixelSize, float drawScale)
+    /// <summary>The picture, cut into pieces when <paramref name="tiled"/> and worth it, and otherwise with its whole texture.</summary>
+    private Art ArtFor(string path, Vector2 pixelSize, float drawScale, bool tiled)
     {
         var step = RasterCache.IsVector(path) ? RasterCache.StepFor(drawScale) : 0;
-        if (textures.TryGetValue((path, step), out var tex)) return tex;
-        using var raster = art.LoadNative(path, pixelSize, step);
+        textures.TryGetValue((path, step), out var known);
+        if (known is not null && (known.IsPlaceholder || (tiled ? known.Planned && (known.Tiles is not null || known.Texture.Id != 0) : known.Texture.Id != 0)))
+            return known;
+        using var raster = this.art.LoadNative(path, pixelSize, step);
+        if (known is null) textures[(path, step)] = known = new Art { Width = raster.Width, Height = raster.Height, IsPlaceholder = raster.IsPlaceholder };
         if (raster.IsPlaceholder)
         {
-            if (placeholder.Id == 0) placeholder = Upload(raster, Raylib_cs.TextureFilter.Point);
-            tex = placeholder;
+            if (placeholder.Id == 0) placeholder = Upload(raster.Data, raster.Width, raster.Height, Raylib_cs.TextureFilter.Point);
+            known.Texture = placeholder;
+            known.IsPlaceholder = true;
+            return known;
         }
-        else tex = Upload(raster, Raylib_cs.TextureFilter.Bilinear);
-        textures[(path, step)] = tex;
-        return tex;
+        if (tiled && !known.Planned)
+        {
+            known.Planned = true;
+            if (RasterTiles.Plan(raster.Span, raster.Width, raster.Height) is { } plan) (known.Tiles, known.Sheets) = UploadTiles(raster, plan);
+        }
+        if (known.Texture.Id == 0 && (!tiled || known.Tiles is null))
+            known.Texture = Upload(raster.Data, raster.Width, raster.Height, Raylib_cs.TextureFilter.Bilinear);
+        return known;
     }
 
-    private static Texture2D Upload(NativeRaster raster, Raylib_cs.TextureFilter filter)
+    // Sheets are made empty and filled a piece at a time from one piece-sized buffer, so cutting a
+    // picture up costs no second copy of it.
+    private static (RasterTiles.Placed[], Texture2D[]) UploadTiles(NativeRaster raster, List<TileRect> kept)
     {
-        var image = new Image { Data = raster.Data, Width = raster.Width, Height = raster.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var (placed, sizes) = RasterTiles.Pack(kept);
+        var sheets = new Texture2D[sizes.Count];
+        if (placed.Count == 0) return ([], sheets);
+        for (var i = 0; i < sheets.Length; i++)
+        {
+            var (w, h) = sizes[i];
+            sheets[i] = new Texture2D { Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1), Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetTextureFilter(sheets[i], Raylib_cs.TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(sheets[i], TextureWrap.Clamp);
+        }
+        var length = kept.Max(RasterTiles.PaddedLength);
+        var buffer = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)length);
+        try
+        {
+            foreach (var (r, sheet, x, y) in placed)
+            {
+                RasterTiles.CopyPadded(raster.Span, raster.Width, raster.Height, r, new Span<byte>(buffer, RasterTiles.PaddedLength(r)));
+                Raylib.UpdateTextureRec(sheets[sheet], new Rectangle(x, y, r.Width + 2 * RasterTiles.Pad, r.Height + 2 * RasterTiles.Pad), buffer);
+            }
+        }
+        finally
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(buffer);
+        }
+        return ([.. placed], sheets);
+    }
+
+    private static Texture2D Upload(byte* data, int width, int height, Raylib_cs.TextureFilter filter)
+    {
+        var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var tex = Raylib.LoadTextureFromImage(image);
         Raylib.SetTextureFilter(tex, filter);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
@@ -505,8 +617,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
 
     public void Dispose()
     {
-        foreach (var t in textures.Values.Distinct())
+        foreach (var t in textures.Values.SelectMany(t => t.All))
             if (t.Id != 0) Raylib.UnloadTexture(t);
+        if (placeholder.Id != 0) Raylib.UnloadTexture(placeholder);
         textures.Clear();
         placeholder = default;
         foreach (var rt in targets.Values) Raylib.UnloadRenderTexture(rt);

@@ -20,6 +20,8 @@ public sealed class SkiaRenderBackend : IRenderBackend, IScreenshotSource
     private readonly Log log;
     private readonly Dictionary<string, SKBitmap> targets = new(StringComparer.Ordinal);
     private readonly Dictionary<RasterImage, SKImage> images = new(ReferenceEqualityComparer.Instance);
+    // Null for a large picture better kept whole, so it is planned once.
+    private readonly Dictionary<RasterImage, List<(TileRect Rect, SKImage Image)>?> tiled = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<TrueTypeFont, SKTypeface> typefaces = new(ReferenceEqualityComparer.Instance);
     private bool warnedPost;
     private SKBitmap? screen;
@@ -32,6 +34,9 @@ public sealed class SkiaRenderBackend : IRenderBackend, IScreenshotSource
     }
 
     public SKBitmap? Screen => screen;
+
+    /// <summary>Large sprites are drawn from their non-empty tiles (tests turn it off to compare with the whole picture).</summary>
+    internal bool TileLargeArt { get; set; } = true;
     public int FramesRendered { get; private set; }
 
     public void Render(RenderFrame frame)
@@ -90,6 +95,11 @@ public sealed class SkiaRenderBackend : IRenderBackend, IScreenshotSource
     {
         var raster = art.Get(s.Sprite.Path, s.Size, s.TargetScale);
         using var paint = TintPaint(s.Color);
+        if (TileLargeArt && Tiles(raster) is { } tiles)
+        {
+            DrawTiles(canvas, raster, tiles, s.Size, paint);
+            return;
+        }
         canvas.DrawImage(Image(raster), new SKRect(0, 0, raster.Width, raster.Height), new SKRect(0, 0, s.Size.X, s.Size.Y), Sampling, paint);
     }
 
@@ -147,6 +157,69 @@ public sealed class SkiaRenderBackend : IRenderBackend, IScreenshotSource
         }
     }
 
+    /// <summary>
+    /// Each tile fills its own square of the picture and no more: a hard-edged clip there, so
+    /// neighbours share the pixels along a seam without overlap, and the drawn rectangle reaches past
+    /// the clip so its antialiased rim falls where the clip throws it away. Along the picture's outer
+    /// edge the rectangle stops where the whole picture's would, with the same soft rim.
+    /// </summary>
+    private static void DrawTiles(SKCanvas canvas, RasterImage raster, List<(TileRect Rect, SKImage Image)> tiles, Vector2 size, SKPaint paint)
+    {
+        const int reach = 4;
+        float kx = size.X / raster.Width, ky = size.Y / raster.Height;
+        var shaderPaint = paint.Clone();
+        try
+        {
+            foreach (var (r, image) in tiles)
+            {
+                bool left = r.X == 0, top = r.Y == 0, right = r.Right == raster.Width, bottom = r.Bottom == raster.Height;
+                float x0 = r.X * kx, y0 = r.Y * ky, x1 = right ? size.X : r.Right * kx, y1 = bottom ? size.Y : r.Bottom * ky;
+                float mx = reach * kx, my = reach * ky;
+                var clip = new SKRect(left ? -mx : x0, top ? -my : y0, right ? x1 + mx : x1, bottom ? y1 + my : y1);
+                var fill = new SKRect(left ? 0 : x0 - mx, top ? 0 : y0 - my, right ? x1 : x1 + mx, bottom ? y1 : y1 + my);
+                if (canvas.QuickReject(clip)) continue;
+                var local = SKMatrix.CreateScale(kx, ky).PreConcat(SKMatrix.CreateTranslation(r.X - RasterTiles.Pad, r.Y - RasterTiles.Pad));
+                using var shader = image.ToShader(SKShaderTileMode.Clamp, SKShaderTileMode.Clamp, Sampling, local);
+                shaderPaint.Shader = shader;
+                canvas.Save();
+                canvas.ClipRect(clip, SKClipOperation.Intersect, antialias: false);
+                canvas.DrawRect(fill, shaderPaint);
+                canvas.Restore();
+            }
+        }
+        finally
+        {
+            shaderPaint.Shader = null;
+            shaderPaint.Dispose();
+        }
+    }
+
+    private List<(TileRect Rect, SKImage Image)>? Tiles(RasterImage raster)
+    {
+        if (raster.IsPlaceholder || !RasterTiles.Worth(raster.Width, raster.Height)) return null;
+        if (tiled.TryGetValue(raster, out var known)) return known;
+        var plan = RasterTiles.Plan(raster.Pixels, raster.Width, raster.Height);
+        if (plan is null)
+        {
+            tiled[raster] = null;
+            return null;
+        }
+        var split = TiledRaster.Split(raster.Pixels, raster.Width, raster.Height, plan);
+        known = [];
+        foreach (var (r, px) in split.Tiles)
+        {
+            var info = new SKImageInfo(r.Width + 2 * RasterTiles.Pad, r.Height + 2 * RasterTiles.Pad, SKColorType.Rgba8888, SKAlphaType.Premul);
+            using var data = SKData.CreateCopy(px);
+            known.Add((r, SKImage.FromPixels(info, data, info.RowBytes)));
+        }
+        tiled[raster] = known;
+        return known;
+    }
+
+    /// <summary>Bytes of pixels this renderer keeps for drawing (its own copies of the art, whole or tiled).</summary>
+    public long ImageBytes =>
+        images.Keys.Sum(r => r.Bytes) + tiled.Values.Sum(t => t?.Sum(x => 4L * x.Image.Width * x.Image.Height) ?? 0);
+
     private SKImage Image(RasterImage raster)
     {
         if (images.TryGetValue(raster, out var img)) return img;
@@ -199,6 +272,8 @@ public sealed class SkiaRenderBackend : IRenderBackend, IScreenshotSource
     public void Dispose()
     {
         foreach (var i in images.Values) i.Dispose();
+        foreach (var t in tiled.Values) foreach (var (_, i) in t ?? []) i.Dispose();
+        tiled.Clear();
         foreach (var t in targets.Values) t.Dispose();
         foreach (var t in typefaces.Values) t.Dispose();
         images.Clear();
