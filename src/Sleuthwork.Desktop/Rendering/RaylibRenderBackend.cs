@@ -55,6 +55,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
         public bool Planned;
         public int Width, Height;
         public bool IsPlaceholder;
+        public int LastUsed;
         public long Bytes => IsPlaceholder ? 0 : Sheets.Sum(t => 4L * t.Width * t.Height) + (Texture.Id != 0 ? 4L * Width * Height : 0);
         public IEnumerable<Texture2D> All => IsPlaceholder ? [] : Sheets.Concat(Texture.Id != 0 ? [Texture] : []);
     }
@@ -78,6 +79,23 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
 
     /// <summary>Pixels held in art textures (on a software GL driver they are part of the process's resident memory).</summary>
     public long TextureBytes => textures.Values.Sum(t => t.Bytes);
+
+    /// <summary>
+    /// How many bytes of art textures to keep: beyond it the pictures drawn longest ago go, once they
+    /// have not been drawn for <see cref="TextureGraceFrames"/>. A map and the one next door fit, so a
+    /// walk back through a door finds its textures; a long play does not pile up every map it passed.
+    /// </summary>
+    public long TextureBudgetBytes { get; set; } = 144L << 20;
+
+    /// <summary>Frames a picture is kept after its last draw whatever the budget, so nothing on screen goes.</summary>
+    public int TextureGraceFrames { get; set; } = 120;
+
+    private const int BudgetCheckFrames = 60;
+
+    private bool uploadedThisFrame;
+
+    /// <summary>Pictures let go for the budget so far.</summary>
+    public int TexturesEvicted { get; private set; }
     public GlyphCache Glyphs => glyphs;
 
     public void Render(RenderFrame frame)
@@ -122,7 +140,28 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
         Replace(() => Quad(screen.Texture.Id, Matrix3x2.Identity, 0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 0, 1, 1, 0, RlColor.White));
         Raylib.EndDrawing();
         FramesRendered++;
-        if (textures.Count + glyphs.Bakes != texturesBefore) NativeMemory.ReturnFreedPages(managedToo: art.Stats.Rasterized != rasterizedBefore);
+        // Memory only grows on an upload; a picture still fresh then is looked at again once a second.
+        var evicted = (uploadedThisFrame || FramesRendered % BudgetCheckFrames == 0) && EvictOverBudget();
+        uploadedThisFrame = false;
+        if (evicted || textures.Count + glyphs.Bakes != texturesBefore) NativeMemory.ReturnFreedPages(managedToo: art.Stats.Rasterized != rasterizedBefore);
+    }
+
+    private bool EvictOverBudget()
+    {
+        var held = TextureBytes;
+        if (held <= TextureBudgetBytes) return false;
+        var any = false;
+        foreach (var (key, picture) in textures.Where(t => !t.Value.IsPlaceholder).OrderBy(t => t.Value.LastUsed).ToList())
+        {
+            if (held <= TextureBudgetBytes || picture.LastUsed >= FramesRendered - TextureGraceFrames) break;
+            held -= picture.Bytes;
+            foreach (var t in picture.All)
+                if (t.Id != 0) Raylib.UnloadTexture(t);
+            textures.Remove(key);
+            TexturesEvicted++;
+            any = true;
+        }
+        return any;
     }
 
     private void DrawPass(RenderPass pass, RenderTexture2D destination)
@@ -478,10 +517,12 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
     {
         var step = RasterCache.IsVector(path) ? RasterCache.StepFor(drawScale) : 0;
         textures.TryGetValue((path, step), out var known);
+        if (known is not null) known.LastUsed = FramesRendered;
         if (known is not null && (known.IsPlaceholder || (tiled ? known.Planned && (known.Tiles is not null || known.Texture.Id != 0) : known.Texture.Id != 0)))
             return known;
         using var raster = this.art.LoadNative(path, pixelSize, step);
-        if (known is null) textures[(path, step)] = known = new Art { Width = raster.Width, Height = raster.Height, IsPlaceholder = raster.IsPlaceholder };
+        uploadedThisFrame = true;
+        if (known is null) textures[(path, step)] = known = new Art { Width = raster.Width, Height = raster.Height, IsPlaceholder = raster.IsPlaceholder, LastUsed = FramesRendered };
         if (raster.IsPlaceholder)
         {
             if (placeholder.Id == 0) placeholder = Upload(raster.Data, raster.Width, raster.Height, Raylib_cs.TextureFilter.Point);

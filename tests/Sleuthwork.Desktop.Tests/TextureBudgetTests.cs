@@ -1,0 +1,55 @@
+using System.Numerics;
+using Sleuthwork.Desktop.Rendering;
+using SkiaSharp;
+
+namespace Sleuthwork.Desktop.Tests;
+
+/// <summary>The window's art textures stay within their budget: what has not been drawn for a while goes, and comes back when drawn again.</summary>
+[Collection(WindowCollection.Name)]
+public class TextureBudgetTests
+{
+    private const string Red = """<svg xmlns="http://www.w3.org/2000/svg" width="400" height="300"><rect width="400" height="300" fill="#cc2211"/></svg>""";
+    private const string Blue = """<svg xmlns="http://www.w3.org/2000/svg" width="400" height="300"><rect width="400" height="300" fill="#1133cc"/></svg>""";
+
+    [WindowFact]
+    public void Over_the_budget_a_picture_unseen_for_the_grace_frames_is_let_go_and_drawn_again_when_needed()
+    {
+        using var content = new TempDir();
+        using var data = new TempDir();
+        File.WriteAllText(Path.Combine(content.Path, "red.svg"), Red);
+        File.WriteAllText(Path.Combine(content.Path, "blue.svg"), Blue);
+        var world = Scenes.NewWorld(1920, 1080);
+        using var host = DesktopHost.Open(world, new DesktopOptions
+        {
+            Width = 1920, Height = 1080, VSync = false, Audio = false, Resizable = false,
+            ContentRoot = content.Path, DataRoot = data.Path,
+        });
+        var gl = (RaylibRenderBackend)host.Renderer;
+        // Room for one of the two pictures only.
+        gl.TextureBudgetBytes = 400 * 300 * 4 + 1;
+        gl.TextureGraceFrames = 5;
+        void Draw(string path, int frames)
+        {
+            for (var i = 0; i < frames; i++) gl.Render(TileTests.Frame(path, new Vector2(400, 300), 100, 100, 1f, false));
+        }
+
+        Draw("red.svg", 3);
+        Draw("blue.svg", 3);
+        // Red was drawn within the grace frames: both are kept, over budget or not.
+        Assert.Equal((2, 0), (gl.TextureCount, gl.TexturesEvicted));
+
+        // Left undrawn past them, red goes at the next look at the budget, within a second.
+        Draw("blue.svg", 70);
+        Assert.Equal((1, 1), (gl.TextureCount, gl.TexturesEvicted));
+        Assert.Equal(400L * 300 * 4, gl.TextureBytes);
+
+        // Drawn again, it comes back whole; blue, now the stale one, goes in its turn.
+        Draw("red.svg", 70);
+        Assert.Equal((1, 2), (gl.TextureCount, gl.TexturesEvicted));
+        var png = Path.Combine(data.Path, "red.png");
+        Assert.True(gl.SaveScreenshot(png).Success);
+        using var shot = SKBitmap.Decode(png);
+        var c = shot.GetPixel(300, 250);
+        Assert.True(c.Red > 150 && c.Blue < 60, $"red came back as {c}");
+    }
+}
