@@ -7,6 +7,7 @@ using Sleuthwork.Game.Characters;
 using Sleuthwork.Game.Shell;
 using Sleuthwork.Game.Story;
 using Sleuthwork.Game.Tests.Shell;
+using Sleuthwork.Tests.Shared;
 
 namespace Sleuthwork.Game.Tests.Audio;
 
@@ -21,18 +22,7 @@ public sealed class StreetSoundTests : IDisposable
         world = new World(new WorldOptions { FixedStep = true, Scenes = new ContentSceneSource(db) });
         AudioSystem.Install(world, new NullAudioDevice());
         GameContext.Reset(world);
-        world.BeginCreation();
-        var core = world.CreateObject("Core");
-        core.AddComponent<PlayerPrefsTool>();
-        core.AddComponent<EventManager>();
-        var main = core.AddComponent<MainManager>();
-        main.IsTestLoadScene = true;
-        main.DefualtMapName = "TestMap";
-        var players = core.AddComponent<PlayersManager>();
-        players.CurrentCharacter = CharacterTypes.Sam;
-        players.GameCharacters = [new PlayersManager.Characters { Name = "Sam", Type = CharacterTypes.Sam, Template = db.Load<Template>("templates/characters/Sam.yaml") }];
-        core.AddComponent<Core>();
-        world.EndCreation();
+        MapCore.Build(world, db, "TestMap");
         Frames(30);
     }
 

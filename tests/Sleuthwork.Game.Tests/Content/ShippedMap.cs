@@ -6,6 +6,7 @@ using Sleuthwork.Game.Interaction;
 using Sleuthwork.Game.Shell;
 using Sleuthwork.Game.Story;
 using Sleuthwork.Game.Tests.Shell;
+using Sleuthwork.Tests.Shared;
 
 namespace Sleuthwork.Game.Tests.Content;
 
@@ -20,19 +21,7 @@ internal static class ShippedMap
         var db = new ContentDatabase(ShippedContentTests.RepoContent(), new TypeRegistry().Register(typeof(GamePlayManager).Assembly));
         var world = new World(new WorldOptions { FixedStep = true, RandomSeed = seed, Scenes = new ContentSceneSource(db) });
         GameContext.Reset(world);
-        world.BeginCreation();
-        var core = world.CreateObject("Core");
-        core.AddComponent<PlayerPrefsTool>();
-        core.AddComponent<EventManager>();
-        var main = core.AddComponent<MainManager>();
-        main.IsTestLoadScene = true;
-        main.DefualtMapName = map;
-        var players = core.AddComponent<PlayersManager>();
-        players.CurrentCharacter = CharacterTypes.Sam;
-        players.GameCharacters = [new PlayersManager.Characters { Name = "Sam", Type = CharacterTypes.Sam, Template = db.Load<Template>("templates/characters/Sam.yaml") }];
-        core.AddComponent<GamePlayTools>().PointerMarker = db.Load<Template>("templates/PointerMarker.yaml");
-        core.AddComponent<Core>();
-        world.EndCreation();
+        var main = MapCore.Build(world, db, map);
         return (world, main);
     }
 

@@ -4,6 +4,7 @@ using Sleuthwork.Engine.Input;
 using Sleuthwork.Game.Characters;
 using Sleuthwork.Game.Shell;
 using Sleuthwork.Game.Story;
+using Sleuthwork.Tests.Shared;
 
 namespace Sleuthwork.Tests.Walkthrough;
 
@@ -20,19 +21,7 @@ internal static class MapRun
         var db = new ContentDatabase(content, new TypeRegistry().Register(typeof(GamePlayManager).Assembly));
         var world = new World(new WorldOptions { FixedStep = true, RandomSeed = GameLauncher.FixedStepRandomSeed, Scenes = new ContentSceneSource(db) });
         GameContext.Reset(world);
-        world.BeginCreation();
-        var core = world.CreateObject("Core");
-        core.AddComponent<PlayerPrefsTool>();
-        core.AddComponent<EventManager>();
-        var main = core.AddComponent<MainManager>();
-        main.IsTestLoadScene = true;
-        main.DefualtMapName = map;
-        var players = core.AddComponent<PlayersManager>();
-        players.CurrentCharacter = CharacterTypes.Sam;
-        players.GameCharacters = [new PlayersManager.Characters { Name = "Sam", Type = CharacterTypes.Sam, Template = db.Load<Template>("templates/characters/Sam.yaml") }];
-        core.AddComponent<GamePlayTools>().PointerMarker = db.Load<Template>("templates/PointerMarker.yaml");
-        core.AddComponent<Core>();
-        world.EndCreation();
+        MapCore.Build(world, db, map);
 
         var player = new ScriptPlayer();
         for (var frame = 0; frame < maxFrames; frame++)
