@@ -1,7 +1,6 @@
 using System.Numerics;
-using Sleuthwork.Game.Shell;
 
-namespace Sleuthwork.Game.Inventory;
+namespace Sleuthwork.Game.Shell;
 
 /// <summary>
 /// A timed move of one 2D value along the cubic ease-in-out, as the bar sizes its strip and the
