@@ -4,7 +4,7 @@ using Sleuthwork.Engine;
 using Sleuthwork.Engine.Assets;
 using Sleuthwork.Engine.Rendering;
 using Sleuthwork.Engine.UI;
-using Sleuthwork.Game.Interaction;
+using Sleuthwork.Game.World;
 using Sleuthwork.Game.Shell;
 using Sleuthwork.Game.Story;
 using EngineCamera = Sleuthwork.Engine.Rendering.Camera;

@@ -4,9 +4,9 @@ using Sleuthwork.Engine.Assets;
 using Sleuthwork.Engine.Content;
 using Sleuthwork.Game.Camera;
 using Sleuthwork.Game.Characters;
-using Sleuthwork.Game.Interaction;
+using Sleuthwork.Game.World;
 using Sleuthwork.Game.Story;
-using Environment = Sleuthwork.Game.Interaction.Environment;
+using Environment = Sleuthwork.Game.World.Environment;
 
 namespace Sleuthwork.Game.Shell;
 

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Sleuthwork.Engine.Animation;
 
-namespace Sleuthwork.Game.Inventory;
+namespace Sleuthwork.Game.Shell;
 
 /// <summary>
 /// A timed move (a tween) of one 2D value along one of the engine's eases, the cubic in-out unless
-/// told, as the bar sizes its strip and the icons slide. A new start while a move runs takes over from where the value is; the end action of
-/// the move it replaces is kept and runs, before the new one's, when the new move arrives, so a
-/// caller waiting on an icon or on the strip is never left hanging by a later move.
+/// told, as the bar sizes its strip and the icons slide. A new start while a move runs takes over
+/// from where the value is; the end action of the move it replaces is kept and runs, before the new
+/// one's, when the new move arrives, so a caller waiting on an icon or on the strip is never left
+/// hanging by a later move.
 /// </summary>
 public sealed class EasedMove
 {
