@@ -74,9 +74,7 @@ public sealed class GamePlayManager : SceneController
 
     [NonSerialized] public float PlayerStandingTime;
 
-    static GamePlayManager() => GameContext.Resetting += () => Instance = null;
-
-    public static GamePlayManager? Instance { get; private set; }
+    public static GamePlayManager? Instance => Services.Find<GamePlayManager>();
 
     private static Episode.CheckPoint? CheckPoint => CheckPointSystem.Instance?.GetCurrentCheckPoint();
 
@@ -84,14 +82,14 @@ public sealed class GamePlayManager : SceneController
 
     protected override void Awake()
     {
-        Instance = this;
+        Services.Provide(this);
         MyScene = SceneEnum.GamePlay;
         ManualBlackPageHiding = true;
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Services.Withdraw(this);
     }
 
     protected override void Start()
