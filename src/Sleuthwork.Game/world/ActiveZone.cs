@@ -219,6 +219,9 @@ public sealed class ActiveZone : Behavior
 
     public bool CheckClickPos(float x, float y) => ZoneCollider is not null && ZoneCollider.OverlapPoint(new Vector2(x, y));
 
+    /// <summary>Whether the point lands on this hotspot's shown marker: the glow is what players aim at.</summary>
+    public bool CheckMarkerPos(float x, float y) => ShowPointer && MyPointer.IsAlive() && MyPointer!.Holds(x, y);
+
     public void SetAttentionPointer(bool state) => MyPointer?.SetAttentionState(state);
 
     // ---- running a job ----
