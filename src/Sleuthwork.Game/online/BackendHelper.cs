@@ -7,7 +7,7 @@ namespace Sleuthwork.Game.Online;
 /// The backend's copy of the player's progress. Offline (no client, or the login failed) it only
 /// keeps the local copy, which every upload updates at once.
 /// </summary>
-public sealed class BackendHelper : Behavior
+public sealed class BackendHelper : Behavior, IPlayerIdentity
 {
     /// <summary>The backend copy of the progress; 0 until fetched, and updated locally by every upload.</summary>
     public int LastEpisode;
@@ -20,10 +20,18 @@ public sealed class BackendHelper : Behavior
     /// <summary>The service client, when the build talks to a backend.</summary>
     public IProgressService? Service { get; set; }
 
-    protected override void Awake() => Services.Provide(this);
+    /// <summary>The backend's id of this player: none until a backend account exists, so the options page shows "" offline.</summary>
+    public string PlayerId => "";
+
+    protected override void Awake()
+    {
+        Services.Provide(this);
+        Services.Provide<IPlayerIdentity>(this);
+    }
 
     protected override void OnDestroy()
     {
+        Services.Withdraw<IPlayerIdentity>(this);
         Services.Withdraw(this);
     }
 
