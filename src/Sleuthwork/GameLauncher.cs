@@ -122,6 +122,7 @@ public static class GameLauncher
         });
         GameContext.Reset(world);
         PlatformTargetManager.LaunchProfile = profile;
+        Game.Online.BackendHelper.LaunchAddress = options.Backend;
         // Development builds write recorded checkpoint events back into the content being played.
         if (profile.IsDevelopment) CheckPointSystem.RecordingContentRoot = content;
 
@@ -143,6 +144,9 @@ public static class GameLauncher
         {
             world.Scenes.Load(SceneEnum.Core.ToString());
             RunLoop(host, script, options.Frames, log, driver);
+            // The last checkpoint's upload may still be on its way: give it a moment rather than cut it off.
+            if (Game.Online.BackendHelper.Instance?.PendingUploads is { IsCompleted: false } uploads && !uploads.Wait(TimeSpan.FromSeconds(5)))
+                log.Warning("Quit with an upload of the progress still unanswered");
         }
         prefs.Flush();
         log.Info("Bye");
