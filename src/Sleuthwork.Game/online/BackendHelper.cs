@@ -42,13 +42,12 @@ public sealed class BackendHelper : Behavior, IBackend
 
     static BackendHelper() => GameContext.Resetting += () =>
     {
-        Instance = null;
         IsOnline = false;
         BackendPlayerID = "";
         LaunchAddress = null;
     };
 
-    public static BackendHelper? Instance { get; private set; }
+    public static BackendHelper? Instance => Services.Find<BackendHelper>();
 
     public static bool IsOnline { get; private set; }
     public static string BackendPlayerID { get; private set; } = "";
@@ -72,8 +71,8 @@ public sealed class BackendHelper : Behavior, IBackend
 
     protected override void Awake()
     {
-        Instance = this;
-        World.SetService<IBackend>(this);
+        Services.Provide(this);
+        Services.Provide<IBackend>(this);
         var address = FirstNonEmpty(LaunchAddress, PlatformTargetManager.LaunchProfile?.BackendAddress, Address);
         if (address is null) return;
         if (Uri.TryCreate(address.EndsWith('/') ? address : address + "/", UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https")
@@ -84,8 +83,8 @@ public sealed class BackendHelper : Behavior, IBackend
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
-        if (World.GetService<IBackend>() == this) World.SetService<IBackend>(new OfflineBackend());
+        Services.Withdraw(this);
+        Services.Withdraw<IBackend>(this);
         client?.Dispose();
     }
 
@@ -240,18 +239,4 @@ public sealed class BackendHelper : Behavior, IBackend
         error?.InnerExceptions.FirstOrDefault() is { } inner
             ? inner is BackendException ? inner.Message : $"{inner.GetType().Name}: {inner.Message}"
             : "cancelled";
-}
-
-/// <summary>The backend of a world without one: nothing online, every request fails at once.</summary>
-public sealed class OfflineBackend : IBackend
-{
-    public bool IsOnline => false;
-    public string BackendPlayerID => "";
-    public int LastEpisode => 0;
-    public int LastCheckPoint => 0;
-    public void Login(Action? succesfull, Action<string>? error) => error?.Invoke("No backend");
-    public void SavePlayerData(int episodeIndex, int checkPointIndex) { }
-    public void GetTitleData(Action<IReadOnlyDictionary<string, string>>? result, Action? error) => error?.Invoke();
-    public void RecordPurchase(string productId, string transactionId, Action<bool>? done) => done?.Invoke(false);
-    public void GetPurchases(Action<IReadOnlyList<string>>? result, Action? error) => error?.Invoke();
 }
