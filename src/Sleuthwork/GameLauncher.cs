@@ -136,6 +136,7 @@ public static class GameLauncher
         });
         GameContext.Reset(world);
         PlatformTargetManager.LaunchProfile = profile;
+        Game.Online.BackendHelper.LaunchAddress = options.Backend;
         // Development builds write recorded checkpoint events back into the content being played.
         if (profile.IsDevelopment) CheckPointSystem.RecordingContentRoot = content;
 
@@ -160,6 +161,9 @@ public static class GameLauncher
             world.Scenes.Load(SceneEnum.Core.ToString());
             // Nobody can answer the error screen of a headless run: it ends there, and says so in its exit code.
             RunLoop(host, script, options.Frames, log, ScreenshotFiles.FolderOf(dataDir), driver, stopWhen: options.Headless ? () => failedLoad is not null : null);
+            // The last checkpoint's upload may still be on its way: give it a moment rather than cut it off.
+            if (Game.Online.BackendHelper.Instance?.PendingUploads is { IsCompleted: false } uploads && !uploads.Wait(TimeSpan.FromSeconds(5)))
+                log.Warning("Quit with an upload of the progress still unanswered");
         }
         prefs.Flush();
         var code = 0;
