@@ -140,7 +140,7 @@ public sealed class MessageBoxCancel : Behavior, ICancelHandler
 
 public static class MessageBoxView
 {
-    public static MessageBox BuildCanvas(World world, int sortingOrder = 200, Scene? scene = null)
+    public static MessageBox BuildCanvas(Engine.World world, int sortingOrder = 200, Scene? scene = null)
     {
         var canvas = Ui.Canvas(world, "MessageBoxCanvas", sortingOrder, scene: scene);
         return Build(canvas.Transform);

@@ -8,11 +8,11 @@ namespace Sleuthwork.Game.Tests.Content;
 
 public sealed class StreetLifeTests : IDisposable
 {
-    private World world = Fresh(1);
+    private Engine.World world = Fresh(1);
 
-    private static World Fresh(int seed)
+    private static Engine.World Fresh(int seed)
     {
-        var w = new World(new WorldOptions { FixedStep = true, RandomSeed = seed });
+        var w = new Engine.World(new WorldOptions { FixedStep = true, RandomSeed = seed });
         GameContext.Reset(w);
         return w;
     }

@@ -14,7 +14,7 @@ namespace Sleuthwork.Game.Tests.Content;
 /// <summary>The shipped content: the gameplay scene opening the test map, Sam walked across it by holding the pointer.</summary>
 public sealed class TestMapTests : IDisposable
 {
-    private readonly World world;
+    private readonly Engine.World world;
     private readonly MainManager main;
 
     public TestMapTests() => (world, main) = ShippedMap.Boot("TestMap");

@@ -58,7 +58,7 @@ internal sealed class GameplayRig : IDisposable
     }
 
     public Walkers Walkers { get; }
-    public World World => Walkers.World;
+    public Engine.World World => Walkers.World;
     public PlayersManager Players { get; }
     public CameraManager Camera { get; }
     public GamePlayManager Manager { get; }

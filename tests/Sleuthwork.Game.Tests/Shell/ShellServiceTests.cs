@@ -35,7 +35,7 @@ public class PauseTests
             Game.Walkers.Steps(20); // past the start's own resume hand-off
         }
 
-        public World World => Game.World;
+        public Engine.World World => Game.World;
         public GamePlayManager Manager => Game.Manager;
 
         public void Escape()
