@@ -105,6 +105,12 @@ public static class GameLauncher
             return 2;
         }
 
+        if (options.Overlay is not null && !profile.IsDevelopment)
+        {
+            errors.WriteLine($"Sleuthwork: --overlay is a development option; run it with --profile Development (this is '{profileName}')");
+            return 2;
+        }
+
         var dataDir = options.DataDir ?? DataFolders.Default();
         Directory.CreateDirectory(dataDir);
         using var log = Log.Open(dataDir, toStdout: true);
@@ -122,8 +128,10 @@ public static class GameLauncher
         });
         GameContext.Reset(world);
         PlatformTargetManager.LaunchProfile = profile;
-        // Development builds write recorded checkpoint events back into the content being played.
-        if (profile.IsDevelopment) CheckPointSystem.RecordingContentRoot = content;
+        // Development builds write recorded checkpoint events back into the content being played;
+        // a puzzle played on its own stage is not the story, so nothing of it is recorded.
+        if (profile.IsDevelopment && options.Overlay is null) CheckPointSystem.RecordingContentRoot = content;
+        if (options.Overlay is { } overlay) Game.World.OverlayStage.Requested = overlay;
 
         IPlatformHost host;
         var paths = new ContentPaths(content, dataDir);
