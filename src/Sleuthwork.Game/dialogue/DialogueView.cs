@@ -200,7 +200,7 @@ public static class DialogueAnimations
     internal static AnimationCurve Curve(string path, string property, params (float Time, float Value)[] keys)
     {
         var curve = new AnimationCurve { Path = path, Property = property };
-        foreach (var (t, v) in keys) curve.Keys.Add(new Keyframe(t, v, KeyInterpolation.Smooth));
+        foreach (var (t, v) in keys) curve.Keys.Add(new Keyframe(t, v, Ease.Smooth));
         return curve;
     }
 

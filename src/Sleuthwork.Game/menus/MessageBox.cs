@@ -37,17 +37,15 @@ public sealed class MessageBox : Behavior
     private Action<bool>? onResult;
     private Transform? previousScope;
 
-    static MessageBox() => GameContext.Resetting += () => Instance = null;
-
-    public static MessageBox? Instance { get; private set; }
+    public static MessageBox? Instance => Services.Find<MessageBox>();
 
     public bool IsActive => MyObject is { ActiveSelf: true };
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Services.Provide(this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Services.Withdraw(this);
     }
 
     protected override void Start()

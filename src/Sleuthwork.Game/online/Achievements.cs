@@ -48,9 +48,7 @@ public sealed class Achievements : Behavior
     public Achievement[] Aches = [];
     public Stat[] Stats = [];
 
-    static Achievements() => GameContext.Resetting += () => Instance = null;
-
-    public static Achievements? Instance { get; private set; }
+    public static Achievements? Instance => Services.Find<Achievements>();
 
     private static bool OnSteam => PlatformTargetManager.Instance?.CurrentStore == PlatformTargetManager.Store.Steam;
 
@@ -58,7 +56,7 @@ public sealed class Achievements : Behavior
 
     protected override void Awake()
     {
-        Instance = this;
+        Services.Provide(this);
         // The waiting places of a map name their achievement by its number.
         GameplayHooks.UnlockAchievement = hook = number => UnlockAchievement((A_Type)number);
     }
@@ -68,7 +66,7 @@ public sealed class Achievements : Behavior
     protected override void OnDestroy()
     {
         if (GameplayHooks.UnlockAchievement == hook) GameplayHooks.UnlockAchievement = null;
-        if (Instance == this) Instance = null;
+        Services.Withdraw(this);
     }
 
     /// <summary>

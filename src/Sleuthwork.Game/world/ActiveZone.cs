@@ -9,7 +9,7 @@ using Sleuthwork.Game.Camera;
 using Sleuthwork.Game.Shell;
 using Sleuthwork.Game.Story;
 
-namespace Sleuthwork.Game.Interaction;
+namespace Sleuthwork.Game.World;
 
 /// <summary>
 /// A hotspot: an area of the map the player taps or walks into, with its ordered list of jobs.
@@ -218,6 +218,9 @@ public sealed class ActiveZone : Behavior
     }
 
     public bool CheckClickPos(float x, float y) => ZoneCollider is not null && ZoneCollider.OverlapPoint(new Vector2(x, y));
+
+    /// <summary>Whether the point lands on this hotspot's shown marker: the glow is what players aim at.</summary>
+    public bool CheckMarkerPos(float x, float y) => ShowPointer && MyPointer.IsAlive() && MyPointer!.Holds(x, y);
 
     public void SetAttentionPointer(bool state) => MyPointer?.SetAttentionState(state);
 

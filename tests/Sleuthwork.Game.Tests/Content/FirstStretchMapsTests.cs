@@ -2,7 +2,7 @@ using System.Numerics;
 using Sleuthwork.Engine;
 using Sleuthwork.Engine.Content;
 using Sleuthwork.Game.Characters;
-using Sleuthwork.Game.Interaction;
+using Sleuthwork.Game.World;
 using Sleuthwork.Game.Inventory;
 using Sleuthwork.Game.Shell;
 using Sleuthwork.Game.Story;

@@ -4,7 +4,7 @@ using Sleuthwork.Engine.Content;
 using Sleuthwork.Engine.Diagnostics;
 using Sleuthwork.Engine.Persistence;
 using Sleuthwork.Game.Dialogue;
-using Sleuthwork.Game.Interaction;
+using Sleuthwork.Game.World;
 using Sleuthwork.Game.Inventory;
 using Sleuthwork.Game.Localization;
 using Sleuthwork.Game.Shell;

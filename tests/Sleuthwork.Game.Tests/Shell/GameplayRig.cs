@@ -5,11 +5,11 @@ using Sleuthwork.Engine.Physics;
 using Sleuthwork.Game.Audio;
 using Sleuthwork.Game.Camera;
 using Sleuthwork.Game.Characters;
-using Sleuthwork.Game.Interaction;
+using Sleuthwork.Game.World;
 using Sleuthwork.Game.Shell;
 using Sleuthwork.Game.Tests.Characters;
 using EngineCamera = Sleuthwork.Engine.Rendering.Camera;
-using Environment = Sleuthwork.Game.Interaction.Environment;
+using Environment = Sleuthwork.Game.World.Environment;
 
 namespace Sleuthwork.Game.Tests.Shell;
 
