@@ -22,20 +22,18 @@ public sealed class AdditiveSystem : Behavior
     private SceneLoad? loading;
     private Scene? overlayScene;
 
-    static AdditiveSystem() => GameContext.Resetting += () => Instance = null;
-
-    public static AdditiveSystem? Instance { get; private set; }
+    public static AdditiveSystem? Instance => Services.Find<AdditiveSystem>();
 
     protected override void Awake()
     {
-        Instance = this;
+        Services.Provide(this);
         GameplayHooks.OverlayCamera = OverlayCamera;
     }
 
     protected override void OnDestroy()
     {
         if (Instance != this) return;
-        Instance = null;
+        Services.Withdraw(this);
         GameplayHooks.OverlayCamera = null;
     }
 

@@ -2,7 +2,6 @@ using Sleuthwork.Engine;
 using Sleuthwork.Engine.Audio;
 using Sleuthwork.Game.Audio;
 using Sleuthwork.Game.Dialogue;
-using Sleuthwork.Game.Interaction;
 using Sleuthwork.Game.Shell;
 using Sleuthwork.Game.Story;
 

@@ -52,9 +52,7 @@ public sealed class SkipTimerSys : Behavior
     /// <summary>Raised with the shown wait's name when the usable skip button is pressed.</summary>
     public event Action<string>? OnSkipClick;
 
-    static SkipTimerSys() => GameContext.Resetting += () => Instance = null;
-
-    public static SkipTimerSys? Instance { get; private set; }
+    public static SkipTimerSys? Instance => Services.Find<SkipTimerSys>();
 
     /// <summary>The advert button is drawing attention.</summary>
     public bool AdButtonDancing => SkipAdButtonAnimator?.GetBool("Dance") ?? adDance;
@@ -69,7 +67,7 @@ public sealed class SkipTimerSys : Behavior
 
     protected override void Awake()
     {
-        Instance = this;
+        Services.Provide(this);
         GameplayHooks.EndAllSkipWaits = KillAll;
     }
 
@@ -85,7 +83,7 @@ public sealed class SkipTimerSys : Behavior
     protected override void OnDestroy()
     {
         if (Instance != this) return;
-        Instance = null;
+        Services.Withdraw(this);
         GameplayHooks.EndAllSkipWaits = null;
     }
 
