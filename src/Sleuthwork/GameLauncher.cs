@@ -111,6 +111,12 @@ public static class GameLauncher
             return 2;
         }
 
+        if (options.Overlay is not null && !profile.IsDevelopment)
+        {
+            errors.WriteLine($"Sleuthwork: --overlay is a development option; run it with --profile Development (this is '{profileName}')");
+            return 2;
+        }
+
         var dataDir = DataFolderChoice.Prepare(options.DataDir, errors);
         if (dataDir is null) return 2;
         // Before the log and the save are opened: a second game must not rotate away the first's live log.
@@ -137,8 +143,10 @@ public static class GameLauncher
         GameContext.Reset(world);
         PlatformTargetManager.LaunchProfile = profile;
         Game.Online.BackendHelper.LaunchAddress = options.Backend;
-        // Development builds write recorded checkpoint events back into the content being played.
-        if (profile.IsDevelopment) CheckPointSystem.RecordingContentRoot = content;
+        // Development builds write recorded checkpoint events back into the content being played;
+        // a puzzle played on its own stage is not the story, so nothing of it is recorded.
+        if (profile.IsDevelopment && options.Overlay is null) CheckPointSystem.RecordingContentRoot = content;
+        if (options.Overlay is { } overlay) Game.World.OverlayStage.Requested = overlay;
 
         IPlatformHost host;
         var paths = new ContentPaths(content, dataDir);
