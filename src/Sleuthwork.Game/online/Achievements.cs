@@ -59,8 +59,9 @@ public sealed class Achievements : Behavior
     protected override void Awake()
     {
         Instance = this;
-        // The waiting places of a map name their achievement by its number.
-        GameplayHooks.UnlockAchievement = hook = number => UnlockAchievement((A_Type)number);
+        // The waiting places of a map name their achievement by its number. Standing on keeps
+        // reporting, so a place unlocks its achievement once in a run, not at every report.
+        GameplayHooks.UnlockAchievement = hook = number => UnlockAchievementOnce((A_Type)number);
     }
 
     protected override void Start() => SteamAchievements.Instance?.SetState(PlayCountState, 1);
@@ -92,6 +93,18 @@ public sealed class Achievements : Behavior
         }
         if (OnSteam) SteamAchievements.Instance?.UnlockAchievemenet(entry.ID);
         Log.Info("Unlock Achievement:" + entry.ID);
+    }
+
+    private readonly HashSet<A_Type> unlockedOnce = new();
+
+    /// <summary>
+    /// Unlocks <paramref name="type"/> unless this call already did in this run: for callers that keep
+    /// asking while their condition lasts (the waiting places), so the store and the log hear it once.
+    /// </summary>
+    public void UnlockAchievementOnce(A_Type type)
+    {
+        if (!unlockedOnce.Add(type)) return;
+        UnlockAchievement(type);
     }
 
     /// <summary>Counts statistic <paramref name="index"/> once per player: the mark is a typed record, so it survives checkpoint jumps.</summary>
