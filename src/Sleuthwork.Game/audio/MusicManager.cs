@@ -67,9 +67,7 @@ public sealed partial class MusicManager : Behavior, IMusicPlayer
     /// <summary>The mixer whose master level is the game's volume; the world's own unless set.</summary>
     [NonSerialized] public AudioMixer? MyAudioMixer;
 
-    static MusicManager() => GameContext.Resetting += () => Instance = null;
-
-    public static MusicManager? Instance { get; private set; }
+    public static MusicManager? Instance => Services.Find<MusicManager>();
 
     public AudioMixer Mixer => MyAudioMixer ??= AudioSystem.Of(World).Mixer;
 
@@ -86,7 +84,7 @@ public sealed partial class MusicManager : Behavior, IMusicPlayer
 
     protected override void Awake()
     {
-        Instance = this;
+        Services.Provide(this);
         // Music goes on through a paused game and sits on its own bus, whatever the scene says.
         foreach (var source in AudioSource)
         {
@@ -107,7 +105,7 @@ public sealed partial class MusicManager : Behavior, IMusicPlayer
     {
         Scenes.LeavingForMenu -= MuteMusic;
         if (GameplayHooks.Music == this) GameplayHooks.Music = null;
-        if (Instance == this) Instance = null;
+        Services.Withdraw(this);
     }
 
     protected override void Update()

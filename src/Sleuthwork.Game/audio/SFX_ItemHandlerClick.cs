@@ -10,15 +10,13 @@ public sealed class SFX_ItemHandlerClick : Behavior
     /// <summary>Plays its own clip on a selection; a scene that gives it none selects in silence.</summary>
     public AudioSource? ActiveZoonClickAudioSource;
 
-    static SFX_ItemHandlerClick() => GameContext.Resetting += () => Instance = null;
-
-    public static SFX_ItemHandlerClick? Instance { get; private set; }
+    public static SFX_ItemHandlerClick? Instance => Services.Find<SFX_ItemHandlerClick>();
 
     private Action? hook;
 
     protected override void Awake()
     {
-        Instance = this;
+        Services.Provide(this);
         GameplayHooks.PlayHotspotClick = hook = PlayActiveZoonClickAudio;
         if (!ActiveZoonClickAudioSource.IsAlive()) ActiveZoonClickAudioSource = GetComponent<AudioSource>();
     }
@@ -26,7 +24,7 @@ public sealed class SFX_ItemHandlerClick : Behavior
     protected override void OnDestroy()
     {
         if (GameplayHooks.PlayHotspotClick == hook) GameplayHooks.PlayHotspotClick = null;
-        if (Instance == this) Instance = null;
+        Services.Withdraw(this);
     }
 
     // A tap that opens the job panel should be heard like any other button press; the click is

@@ -46,9 +46,7 @@ public sealed class ConversationSystem : Behavior, IConversationPlayer
     public event OnStartConveration? OnStartConversationEvent;
     public event Action? OnEndConversationEvent;
 
-    static ConversationSystem() => GameContext.Resetting += () => Instance = null;
-
-    public static ConversationSystem? Instance { get; private set; }
+    public static ConversationSystem? Instance => Services.Find<ConversationSystem>();
 
     public ConversationData? CurrentData => _currentData;
     public int CurrentLine => _conversationCounter;
@@ -57,14 +55,14 @@ public sealed class ConversationSystem : Behavior, IConversationPlayer
 
     protected override void Awake()
     {
-        Instance = this;
+        Services.Provide(this);
         GameplayHooks.Conversations = this;
     }
 
     protected override void OnDestroy()
     {
         if (GameplayHooks.Conversations == this) GameplayHooks.Conversations = null;
-        if (Instance == this) Instance = null;
+        Services.Withdraw(this);
     }
 
     protected override void Start()

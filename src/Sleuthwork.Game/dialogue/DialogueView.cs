@@ -27,7 +27,7 @@ public static class DialogueView
     public const float AvatarSize = 400f;
 
     /// <summary>An overlay canvas of its own above the game, with the dialogue layer in it.</summary>
-    public static ConversationSystem BuildCanvas(World world, int sortingOrder = 50, Scene? scene = null)
+    public static ConversationSystem BuildCanvas(Engine.World world, int sortingOrder = 50, Scene? scene = null)
     {
         var canvas = Ui.Canvas(world, "DialogueCanvas", sortingOrder, scene: scene);
         return Build(canvas.Transform);
@@ -200,7 +200,7 @@ public static class DialogueAnimations
     internal static AnimationCurve Curve(string path, string property, params (float Time, float Value)[] keys)
     {
         var curve = new AnimationCurve { Path = path, Property = property };
-        foreach (var (t, v) in keys) curve.Keys.Add(new Keyframe(t, v, KeyInterpolation.Smooth));
+        foreach (var (t, v) in keys) curve.Keys.Add(new Keyframe(t, v, Ease.Smooth));
         return curve;
     }
 

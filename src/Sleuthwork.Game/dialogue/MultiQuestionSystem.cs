@@ -35,22 +35,20 @@ public sealed class MultiQuestionSystem : Behavior, IQuestionPlayer
     internal MultiQuestionData? _data;
     internal Action<bool>? questionOnEndCall;
 
-    static MultiQuestionSystem() => GameContext.Resetting += () => Instance = null;
-
-    public static MultiQuestionSystem? Instance { get; private set; }
+    public static MultiQuestionSystem? Instance => Services.Find<MultiQuestionSystem>();
 
     public MultiQuestionData? Data => _data;
 
     protected override void Awake()
     {
-        Instance = this;
+        Services.Provide(this);
         GameplayHooks.Questions = this;
     }
 
     protected override void OnDestroy()
     {
         if (GameplayHooks.Questions == this) GameplayHooks.Questions = null;
-        if (Instance == this) Instance = null;
+        Services.Withdraw(this);
     }
 
     protected override void Start()

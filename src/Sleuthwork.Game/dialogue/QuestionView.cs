@@ -12,7 +12,7 @@ public static class QuestionView
     public const float ButtonWidth = 1000f;
     public const float ButtonHeight = 76f;
 
-    public static MultiQuestionSystem BuildCanvas(World world, int sortingOrder = 45, Scene? scene = null)
+    public static MultiQuestionSystem BuildCanvas(Engine.World world, int sortingOrder = 45, Scene? scene = null)
     {
         var canvas = Ui.Canvas(world, "QuestionCanvas", sortingOrder, scene: scene);
         return Build(canvas.Transform);

@@ -40,9 +40,7 @@ public sealed class InventorySystem : Behavior, IInventory
     [NonSerialized] public List<UI_InventorryItem> UIItems = new();
     public RectTransform? ParentOfItemsUI;
 
-    static InventorySystem() => GameContext.Resetting += () => Instance = null;
-
-    public static InventorySystem? Instance { get; private set; }
+    public static InventorySystem? Instance => Services.Find<InventorySystem>();
 
     private Action<string>? requiredItemGiver;
     private Action<CharacterTypes>? reloader;
@@ -50,7 +48,7 @@ public sealed class InventorySystem : Behavior, IInventory
 
     protected override void Awake()
     {
-        Instance = this;
+        Services.Provide(this);
         requiredItemGiver = name => AddItemToCurrentInventory(name, null);
         reloader = _ => Load();
         uiState = SetUIState;
@@ -69,7 +67,7 @@ public sealed class InventorySystem : Behavior, IInventory
         if (PlayersManager.InventoryReloader == reloader) PlayersManager.InventoryReloader = null;
         if (GameplayHooks.SetInventoryUIState == uiState) GameplayHooks.SetInventoryUIState = null;
         if (GameplayHooks.Inventory == this) GameplayHooks.Inventory = null;
-        if (Instance == this) Instance = null;
+        Services.Withdraw(this);
     }
 
     public void AttachPanel(UI_InventoryPanel panel) => MyPanel = panel;

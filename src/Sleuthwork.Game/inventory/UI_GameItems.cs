@@ -4,7 +4,7 @@ using Sleuthwork.Engine;
 using Sleuthwork.Engine.Assets;
 using Sleuthwork.Engine.Rendering;
 using Sleuthwork.Engine.UI;
-using Sleuthwork.Game.Interaction;
+using Sleuthwork.Game.World;
 using Sleuthwork.Game.Shell;
 using Sleuthwork.Game.Story;
 using EngineCamera = Sleuthwork.Engine.Rendering.Camera;
@@ -82,9 +82,7 @@ public sealed class UI_GameItems : Behavior, IJobPanel
     private Routine? layout;
     private int rowCount;
 
-    static UI_GameItems() => GameContext.Resetting += () => Instance = null;
-
-    public static UI_GameItems? Instance { get; private set; }
+    public static UI_GameItems? Instance => Services.Find<UI_GameItems>();
 
     /// <summary>The hotspot's jobs cannot be closed by the player.</summary>
     public bool CloseDeactivated => CurrentZone.IsAlive() && CurrentZone!.CloseDeactivated;
@@ -94,7 +92,7 @@ public sealed class UI_GameItems : Behavior, IJobPanel
 
     protected override void Awake()
     {
-        Instance = this;
+        Services.Provide(this);
         GameplayHooks.JobPanel = this;
         Ui.EventSystem(World);
         Build();
@@ -102,7 +100,7 @@ public sealed class UI_GameItems : Behavior, IJobPanel
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Services.Withdraw(this);
         if (GameplayHooks.JobPanel == this) GameplayHooks.JobPanel = null;
         if (layer.IsAlive()) World.Destroy(layer);
     }

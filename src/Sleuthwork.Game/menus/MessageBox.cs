@@ -37,17 +37,15 @@ public sealed class MessageBox : Behavior
     private Action<bool>? onResult;
     private Transform? previousScope;
 
-    static MessageBox() => GameContext.Resetting += () => Instance = null;
-
-    public static MessageBox? Instance { get; private set; }
+    public static MessageBox? Instance => Services.Find<MessageBox>();
 
     public bool IsActive => MyObject is { ActiveSelf: true };
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Services.Provide(this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Services.Withdraw(this);
     }
 
     protected override void Start()
@@ -140,7 +138,7 @@ public sealed class MessageBoxCancel : Behavior, ICancelHandler
 
 public static class MessageBoxView
 {
-    public static MessageBox BuildCanvas(World world, int sortingOrder = 200, Scene? scene = null)
+    public static MessageBox BuildCanvas(Engine.World world, int sortingOrder = 200, Scene? scene = null)
     {
         var canvas = Ui.Canvas(world, "MessageBoxCanvas", sortingOrder, scene: scene);
         return Build(canvas.Transform);

@@ -48,9 +48,7 @@ public sealed class Achievements : Behavior
     public Achievement[] Aches = [];
     public Stat[] Stats = [];
 
-    static Achievements() => GameContext.Resetting += () => Instance = null;
-
-    public static Achievements? Instance { get; private set; }
+    public static Achievements? Instance => Services.Find<Achievements>();
 
     private static bool OnSteam => PlatformTargetManager.Instance?.CurrentStore == PlatformTargetManager.Store.Steam;
 
@@ -58,7 +56,7 @@ public sealed class Achievements : Behavior
 
     protected override void Awake()
     {
-        Instance = this;
+        Services.Provide(this);
         // The waiting places of a map name their achievement by its number. Standing on keeps
         // reporting, so a place unlocks its achievement once in a run, not at every report.
         GameplayHooks.UnlockAchievement = hook = number => UnlockAchievementOnce((A_Type)number);
@@ -69,7 +67,7 @@ public sealed class Achievements : Behavior
     protected override void OnDestroy()
     {
         if (GameplayHooks.UnlockAchievement == hook) GameplayHooks.UnlockAchievement = null;
-        if (Instance == this) Instance = null;
+        Services.Withdraw(this);
     }
 
     /// <summary>

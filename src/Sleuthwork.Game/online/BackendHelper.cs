@@ -15,18 +15,16 @@ public sealed class BackendHelper : Behavior
 
     public bool IsOnline { get; private set; }
 
-    static BackendHelper() => GameContext.Resetting += () => Instance = null;
-
-    public static BackendHelper? Instance { get; private set; }
+    public static BackendHelper? Instance => Services.Find<BackendHelper>();
 
     /// <summary>The service client, when the build talks to a backend.</summary>
     public IProgressService? Service { get; set; }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Services.Provide(this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Services.Withdraw(this);
     }
 
     /// <summary>Marks the session online once a login succeeded.</summary>

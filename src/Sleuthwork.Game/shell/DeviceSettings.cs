@@ -31,15 +31,13 @@ public sealed class GraphicManager : Behavior
     /// <summary>Raised with the new level after every change.</summary>
     public event Action<State>? OnChangeGraphicState;
 
-    static GraphicManager() => GameContext.Resetting += () => Instance = null;
-
-    public static GraphicManager? Instance { get; private set; }
+    public static GraphicManager? Instance => Services.Find<GraphicManager>();
 
     public State CurrentState => currentState;
 
     protected override void Awake()
     {
-        Instance = this;
+        Services.Provide(this);
         PlayerGameData.GraphicsLoadRequested += StartLoad;
         CheckPointSystem.StoreWiped += SaveAgain;
     }
@@ -48,7 +46,7 @@ public sealed class GraphicManager : Behavior
     {
         PlayerGameData.GraphicsLoadRequested -= StartLoad;
         CheckPointSystem.StoreWiped -= SaveAgain;
-        if (Instance == this) Instance = null;
+        Services.Withdraw(this);
     }
 
     /// <summary>Applies the loaded profile's level. A stored number that names no level counts as Normal.</summary>
@@ -93,9 +91,7 @@ public sealed class ResolutionManager : Behavior
 
     [NonSerialized] public List<DisplayMode> VerifiedResolutions = new();
 
-    static ResolutionManager() => GameContext.Resetting += () => Instance = null;
-
-    public static ResolutionManager? Instance { get; private set; }
+    public static ResolutionManager? Instance => Services.Find<ResolutionManager>();
 
     private static PlayerPrefsTool? Prefs => PlayerPrefsTool.Instance;
 
@@ -120,11 +116,11 @@ public sealed class ResolutionManager : Behavior
         }
     }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Services.Provide(this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Services.Withdraw(this);
     }
 
     protected override void Start()
@@ -180,15 +176,13 @@ public sealed class VibrationController : Behavior
 
     [NonSerialized] public bool isVibrate;
 
-    static VibrationController() => GameContext.Resetting += () => Instance = null;
-
-    public static VibrationController? Instance { get; private set; }
+    public static VibrationController? Instance => Services.Find<VibrationController>();
 
     private IVibrator? Vibrator => Platform.IsPhone ? World.GetService<IVibrator>() : null;
 
     protected override void Awake()
     {
-        Instance = this;
+        Services.Provide(this);
         World.Scenes.SceneUnloaded += OnSceneUnloaded;
     }
 
@@ -196,7 +190,7 @@ public sealed class VibrationController : Behavior
     {
         World.Scenes.SceneUnloaded -= OnSceneUnloaded;
         StopVibration();
-        if (Instance == this) Instance = null;
+        Services.Withdraw(this);
     }
 
     // The puzzle that started it may close, or the player may leave for the menu, without stopping

@@ -4,9 +4,9 @@ using Sleuthwork.Engine.Assets;
 using Sleuthwork.Engine.Content;
 using Sleuthwork.Game.Camera;
 using Sleuthwork.Game.Characters;
-using Sleuthwork.Game.Interaction;
+using Sleuthwork.Game.World;
 using Sleuthwork.Game.Story;
-using Environment = Sleuthwork.Game.Interaction.Environment;
+using Environment = Sleuthwork.Game.World.Environment;
 
 namespace Sleuthwork.Game.Shell;
 
@@ -74,9 +74,7 @@ public sealed class GamePlayManager : SceneController
 
     [NonSerialized] public float PlayerStandingTime;
 
-    static GamePlayManager() => GameContext.Resetting += () => Instance = null;
-
-    public static GamePlayManager? Instance { get; private set; }
+    public static GamePlayManager? Instance => Services.Find<GamePlayManager>();
 
     private static Episode.CheckPoint? CheckPoint => CheckPointSystem.Instance?.GetCurrentCheckPoint();
 
@@ -84,14 +82,14 @@ public sealed class GamePlayManager : SceneController
 
     protected override void Awake()
     {
-        Instance = this;
+        Services.Provide(this);
         MyScene = SceneEnum.GamePlay;
         ManualBlackPageHiding = true;
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Services.Withdraw(this);
     }
 
     protected override void Start()

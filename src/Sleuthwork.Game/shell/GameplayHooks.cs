@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sleuthwork.Engine.Assets;
 using Sleuthwork.Game.Audio;
-using Sleuthwork.Game.Interaction;
+using Sleuthwork.Game.World;
 using EngineCamera = Sleuthwork.Engine.Rendering.Camera;
 
 namespace Sleuthwork.Game.Shell;

@@ -40,15 +40,13 @@ public sealed class MainManager : Behavior
 
     public event Action<PathBlocker[]>? OnPathBlockerUpdated;
 
-    static MainManager() => GameContext.Resetting += () => Instance = null;
+    public static MainManager? Instance => Services.Find<MainManager>();
 
-    public static MainManager? Instance { get; private set; }
-
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Services.Provide(this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Services.Withdraw(this);
     }
 
     /// <summary>Played seconds, kept in the typed records, never in memory.</summary>

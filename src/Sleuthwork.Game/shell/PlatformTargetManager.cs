@@ -43,22 +43,20 @@ public sealed class PlatformTargetManager : Behavior
     public string GooglePlayPurchaseLink = "";
     public string CafeBazaarPurchaseLink = "";
 
-    static PlatformTargetManager() => GameContext.Resetting += () => Instance = null;
-
-    public static PlatformTargetManager? Instance { get; private set; }
+    public static PlatformTargetManager? Instance => Services.Find<PlatformTargetManager>();
 
     /// <summary>The profile picked on the command line; applied over the scene values at creation.</summary>
     public static BuildProfile? LaunchProfile { get; set; }
 
     protected override void Awake()
     {
-        Instance = this;
+        Services.Provide(this);
         if (LaunchProfile is { } p) Apply(p);
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Services.Withdraw(this);
     }
 
     public void Apply(BuildProfile p)

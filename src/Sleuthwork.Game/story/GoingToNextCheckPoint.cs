@@ -1,6 +1,6 @@
 using Sleuthwork.Engine;
 using Sleuthwork.Game.Audio;
-using Sleuthwork.Game.Interaction;
+using Sleuthwork.Game.World;
 using Sleuthwork.Game.Shell;
 
 namespace Sleuthwork.Game.Story;

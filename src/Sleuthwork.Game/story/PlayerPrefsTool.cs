@@ -38,22 +38,20 @@ public sealed class PlayerPrefsTool : Behavior
 
     private bool loaded;
 
-    static PlayerPrefsTool() => GameContext.Resetting += () => Instance = null;
-
-    public static PlayerPrefsTool? Instance { get; private set; }
+    public static PlayerPrefsTool? Instance => Services.Find<PlayerPrefsTool>();
 
     /// <summary>The stored record count.</summary>
     public int Count => Store.GetInt(SaveKeys.PPCount);
 
     private PreferenceStore Store => World.Prefs;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Services.Provide(this);
 
     protected override void Start() => Load();
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Services.Withdraw(this);
     }
 
     /// <summary>Rebuilds the record list from the store.</summary>

@@ -3,7 +3,7 @@ using Sleuthwork.Engine;
 using Sleuthwork.Engine.Assets;
 using Sleuthwork.Game.Shell;
 
-namespace Sleuthwork.Game.Interaction;
+namespace Sleuthwork.Game.World;
 
 /// <summary>
 /// One step of a scripted sequence: switches objects, runs its callbacks, plays a dialogue, then

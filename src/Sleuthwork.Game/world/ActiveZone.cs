@@ -9,7 +9,7 @@ using Sleuthwork.Game.Camera;
 using Sleuthwork.Game.Shell;
 using Sleuthwork.Game.Story;
 
-namespace Sleuthwork.Game.Interaction;
+namespace Sleuthwork.Game.World;
 
 /// <summary>
 /// A hotspot: an area of the map the player taps or walks into, with its ordered list of jobs.

@@ -3,7 +3,7 @@ using Sleuthwork.Engine;
 using Sleuthwork.Engine.Animation;
 using Sleuthwork.Game.Shell;
 
-namespace Sleuthwork.Game.Interaction;
+namespace Sleuthwork.Game.World;
 
 /// <summary>
 /// The floating marker above a hotspot. It wakes up ("Attention") while the character is within

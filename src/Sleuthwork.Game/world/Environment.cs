@@ -3,7 +3,7 @@ using Sleuthwork.Engine;
 using Sleuthwork.Game.Characters;
 using Sleuthwork.Game.Shell;
 
-namespace Sleuthwork.Game.Interaction;
+namespace Sleuthwork.Game.World;
 
 /// <summary>
 /// The root of a playable map: which map it is, its walk path, where characters enter by the map they

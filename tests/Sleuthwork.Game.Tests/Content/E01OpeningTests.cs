@@ -1,4 +1,4 @@
-using Sleuthwork.Game.Content;
+using Sleuthwork.Game.Scripts;
 using Sleuthwork.Game.Shell;
 using Sleuthwork.Game.Story;
 

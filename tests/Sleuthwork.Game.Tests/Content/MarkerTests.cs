@@ -2,7 +2,7 @@ using System.Numerics;
 using Sleuthwork.Engine;
 using Sleuthwork.Engine.Content;
 using Sleuthwork.Engine.Rendering;
-using Sleuthwork.Game.Interaction;
+using Sleuthwork.Game.World;
 using Sleuthwork.Game.Inventory;
 using Sleuthwork.Game.Shell;
 using Sleuthwork.Game.Story;
@@ -12,7 +12,7 @@ namespace Sleuthwork.Game.Tests.Content;
 /// <summary>The glowing markers over the opening's hotspots: where they sit, what they cover, and that a tap on one counts.</summary>
 public sealed class MarkerTests : IDisposable
 {
-    private World world = null!;
+    private Engine.World world = null!;
 
     private void Boot(string map)
     {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sleuthwork.Engine;
 using Sleuthwork.Game.Audio;
-using Sleuthwork.Game.Content;
+using Sleuthwork.Game.Scripts;
 using Sleuthwork.Game.Dialogue;
 using Sleuthwork.Game.Shell;
 using Sleuthwork.Game.Story;
@@ -17,7 +17,7 @@ internal sealed class NpcStage : IDisposable
 {
     public NpcStage(params string[] events)
     {
-        World = new World(new WorldOptions { FixedStep = true, RandomSeed = 1 });
+        World = new Engine.World(new WorldOptions { FixedStep = true, RandomSeed = 1 });
         GameContext.Reset(World);
         var core = World.CreateObject("Core");
         core.AddComponent<PlayerPrefsTool>();
@@ -32,7 +32,7 @@ internal sealed class NpcStage : IDisposable
         Events.OnAddNewTriggerEvent += name => Added.Add(name);
     }
 
-    public World World { get; }
+    public Engine.World World { get; }
     public EventManager Events { get; }
     public CheckPointSystem Checkpoints { get; }
     /// <summary>Freezes minus unfreezes: 0 is a free player.</summary>

@@ -3,8 +3,8 @@ using Sleuthwork.Engine;
 using Sleuthwork.Engine.Animation;
 using Sleuthwork.Engine.Content;
 using Sleuthwork.Game.Audio;
-using Sleuthwork.Game.Content;
-using Sleuthwork.Game.Interaction;
+using Sleuthwork.Game.Scripts;
+using Sleuthwork.Game.World;
 using Sleuthwork.Game.Shell;
 
 namespace Sleuthwork.Game.Tests.Content;

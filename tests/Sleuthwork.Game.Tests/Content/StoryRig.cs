@@ -4,7 +4,7 @@ using Sleuthwork.Engine.Content;
 using Sleuthwork.Engine.Diagnostics;
 using Sleuthwork.Engine.Persistence;
 using Sleuthwork.Game.Dialogue;
-using Sleuthwork.Game.Interaction;
+using Sleuthwork.Game.World;
 using Sleuthwork.Game.Inventory;
 using Sleuthwork.Game.Localization;
 using Sleuthwork.Game.Shell;
@@ -30,7 +30,7 @@ internal sealed class StoryRig : IDisposable
             ? Enum.Parse<LanguageHandler.Language>(name) : LanguageHandler.Language.English;
         store.SetInt(SaveKeys.Languege, (int)language);
         Content = new ContentDatabase(ShippedContentTests.RepoContent());
-        World = new World(new WorldOptions { FixedStep = true, RandomSeed = seed, Log = log, Prefs = store, Scenes = new ContentSceneSource(Content) });
+        World = new Engine.World(new WorldOptions { FixedStep = true, RandomSeed = seed, Log = log, Prefs = store, Scenes = new ContentSceneSource(Content) });
         GameContext.Reset(World);
         PlatformTargetManager.LaunchProfile = null;
         // SLEUTHWORK_SHOTS=folder keeps a picture of each beat that asks for one, to look at by eye;
@@ -45,7 +45,7 @@ internal sealed class StoryRig : IDisposable
         Until(() => GamePlayManager.Instance?.MyEnvironment is not null, 60 * 20, "the first map");
     }
 
-    public World World { get; }
+    public Engine.World World { get; }
     private Sleuthwork.Engine.Hosting.HeadlessHost? Host { get; }
     private string? ShotDir { get; }
 

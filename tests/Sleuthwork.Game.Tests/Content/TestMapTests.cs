@@ -3,7 +3,7 @@ using Sleuthwork.Engine;
 using Sleuthwork.Engine.Content;
 using Sleuthwork.Engine.Input;
 using Sleuthwork.Game.Characters;
-using Sleuthwork.Game.Interaction;
+using Sleuthwork.Game.World;
 using Sleuthwork.Game.Inventory;
 using Sleuthwork.Game.Shell;
 using Sleuthwork.Game.Story;
@@ -14,7 +14,7 @@ namespace Sleuthwork.Game.Tests.Content;
 /// <summary>The shipped content: the gameplay scene opening the test map, Sam walked across it by holding the pointer.</summary>
 public sealed class TestMapTests : IDisposable
 {
-    private readonly World world;
+    private readonly Engine.World world;
     private readonly MainManager main;
 
     public TestMapTests() => (world, main) = ShippedMap.Boot("TestMap");

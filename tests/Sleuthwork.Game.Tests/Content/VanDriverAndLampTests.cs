@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sleuthwork.Engine;
 using Sleuthwork.Engine.Animation;
-using Sleuthwork.Game.Content;
+using Sleuthwork.Game.Scripts;
 using Sleuthwork.Game.Dialogue;
 using Sleuthwork.Game.Shell;
 

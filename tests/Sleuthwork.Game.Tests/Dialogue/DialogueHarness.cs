@@ -20,7 +20,7 @@ internal sealed class DialogueHarness : IDisposable
         TermTable? table = null)
     {
         GameContent.RegisterTypes();
-        World = new World(new WorldOptions { FixedStep = true, Log = new Log() });
+        World = new Engine.World(new WorldOptions { FixedStep = true, Log = new Log() });
         GameContext.Reset(World);
         World.Screen.Width = width;
         World.Screen.Height = height;
@@ -35,7 +35,7 @@ internal sealed class DialogueHarness : IDisposable
         Content = new ContentDatabase(ShippedContentTests.RepoContent(), GameContent.RegisterTypes());
     }
 
-    public World World { get; }
+    public Engine.World World { get; }
     public GameObject Core { get; }
     public TermTable Table { get; }
     public LanguageHandler Language { get; }

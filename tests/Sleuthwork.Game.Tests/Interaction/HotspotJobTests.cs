@@ -3,11 +3,11 @@ using System.Numerics;
 using Sleuthwork.Engine.Assets;
 using Sleuthwork.Game.Audio;
 using Sleuthwork.Game.Camera;
-using Sleuthwork.Game.Interaction;
+using Sleuthwork.Game.World;
 using Sleuthwork.Game.Shell;
 using Sleuthwork.Game.Story;
 using Sleuthwork.Game.Tests.Shell;
-using static Sleuthwork.Game.Interaction.ActiveZone;
+using static Sleuthwork.Game.World.ActiveZone;
 
 namespace Sleuthwork.Game.Tests.Interaction;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Sleuthwork.Game.Interaction;
+using Sleuthwork.Game.World;
 using Sleuthwork.Game.Inventory;
 using Sleuthwork.Game.Shell;
 using Sleuthwork.Game.Story;
-using static Sleuthwork.Game.Interaction.ActiveZone;
+using static Sleuthwork.Game.World.ActiveZone;
 
 namespace Sleuthwork.Game.Tests.Interaction;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Sleuthwork.Engine.Physics;
-using Sleuthwork.Game.Interaction;
+using Sleuthwork.Game.World;
 using Sleuthwork.Game.Shell;
 using Sleuthwork.Game.Story;
 using EngineCamera = Sleuthwork.Engine.Rendering.Camera;
-using Activator = Sleuthwork.Game.Interaction.Activator;
-using Environment = Sleuthwork.Game.Interaction.Environment;
+using Activator = Sleuthwork.Game.World.Activator;
+using Environment = Sleuthwork.Game.World.Environment;
 
 namespace Sleuthwork.Game.Tests.Interaction;
 

@@ -3,8 +3,8 @@ using Sleuthwork.Engine.Animation;
 using Sleuthwork.Engine.UI;
 using Sleuthwork.Game.Inventory;
 using Sleuthwork.Game.Shell;
-using Sleuthwork.Game.Interaction;
-using Environment = Sleuthwork.Game.Interaction.Environment;
+using Sleuthwork.Game.World;
+using Environment = Sleuthwork.Game.World.Environment;
 
 namespace Sleuthwork.Game.Tests.Inventory;
 

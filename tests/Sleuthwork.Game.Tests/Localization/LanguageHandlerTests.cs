@@ -14,7 +14,7 @@ public class LanguageHandlerTests : IDisposable
 
     private LanguageHandler Start(ILocalizationPackage package, L configured = L.English)
     {
-        var world = new World(new WorldOptions { FixedStep = true, Prefs = store });
+        var world = new Engine.World(new WorldOptions { FixedStep = true, Prefs = store });
         GameContext.Reset(world);
         LanguageHandler.Package = package;
         var go = world.CreateObject("Core");

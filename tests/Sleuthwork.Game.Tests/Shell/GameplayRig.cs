@@ -5,11 +5,11 @@ using Sleuthwork.Engine.Physics;
 using Sleuthwork.Game.Audio;
 using Sleuthwork.Game.Camera;
 using Sleuthwork.Game.Characters;
-using Sleuthwork.Game.Interaction;
+using Sleuthwork.Game.World;
 using Sleuthwork.Game.Shell;
 using Sleuthwork.Game.Tests.Characters;
 using EngineCamera = Sleuthwork.Engine.Rendering.Camera;
-using Environment = Sleuthwork.Game.Interaction.Environment;
+using Environment = Sleuthwork.Game.World.Environment;
 
 namespace Sleuthwork.Game.Tests.Shell;
 
@@ -58,7 +58,7 @@ internal sealed class GameplayRig : IDisposable
     }
 
     public Walkers Walkers { get; }
-    public World World => Walkers.World;
+    public Engine.World World => Walkers.World;
     public PlayersManager Players { get; }
     public CameraManager Camera { get; }
     public GamePlayManager Manager { get; }

@@ -20,7 +20,7 @@ public class ProfileTests
     {
         var db = new ContentDatabase(ShippedContentTests.RepoContent(), GameContent.RegisterTypes());
         var profile = db.Load<BuildProfile>($"profiles/{name}.yaml");
-        var world = new World(new WorldOptions { FixedStep = true });
+        var world = new Engine.World(new WorldOptions { FixedStep = true });
         GameContext.Reset(world);
         try
         {
@@ -63,7 +63,7 @@ public class ProfileTests
     [Fact]
     public void Platform_switches_follow_the_build_and_a_later_entry_for_the_same_object_wins()
     {
-        var world = new World(new WorldOptions { FixedStep = true });
+        var world = new Engine.World(new WorldOptions { FixedStep = true });
         GameContext.Reset(world);
         try
         {

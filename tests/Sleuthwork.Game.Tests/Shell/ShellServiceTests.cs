@@ -7,7 +7,7 @@ using Sleuthwork.Engine.Video;
 using Sleuthwork.Game.Shell;
 using Sleuthwork.Game.Story;
 using Sleuthwork.Game.Tests.Story;
-using Environment = Sleuthwork.Game.Interaction.Environment;
+using Environment = Sleuthwork.Game.World.Environment;
 
 namespace Sleuthwork.Game.Tests.Shell;
 
@@ -35,7 +35,7 @@ public class PauseTests
             Game.Walkers.Steps(20); // past the start's own resume hand-off
         }
 
-        public World World => Game.World;
+        public Engine.World World => Game.World;
         public GamePlayManager Manager => Game.Manager;
 
         public void Escape()

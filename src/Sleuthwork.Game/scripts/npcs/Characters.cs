@@ -3,9 +3,9 @@ using Sleuthwork.Game.Audio;
 using Sleuthwork.Game.Dialogue;
 using Sleuthwork.Game.Shell;
 using Sleuthwork.Game.Story;
-using Sleuthwork.Game.Interaction;
+using Sleuthwork.Game.World;
 
-namespace Sleuthwork.Game.Content;
+namespace Sleuthwork.Game.Scripts;
 
 /// <summary>What the scripted characters share besides walking: story events, dialogues, sounds.</summary>
 internal static class NpcStory

@@ -1,17 +1,20 @@
 using System.Numerics;
-using Sleuthwork.Game.Shell;
+using Sleuthwork.Engine.Animation;
 
-namespace Sleuthwork.Game.Inventory;
+namespace Sleuthwork.Game.Shell;
 
 /// <summary>
-/// A timed move of one 2D value along the cubic ease-in-out, as the bar sizes its strip and the
-/// icons slide. A new start while a move runs takes over from where the value is; the end action of
-/// the move it replaces is kept and runs, before the new one's, when the new move arrives, so a
-/// caller waiting on an icon or on the strip is never left hanging by a later move.
+/// A timed move (a tween) of one 2D value along one of the engine's eases, the cubic in-out unless
+/// told, as the bar sizes its strip and the icons slide. A new start while a move runs takes over
+/// from where the value is; the end action of the move it replaces is kept and runs, before the new
+/// one's, when the new move arrives, so a caller waiting on an icon or on the strip is never left
+/// hanging by a later move.
 /// </summary>
 public sealed class EasedMove
 {
     public const float SameValue = 0.00001f;
+
+    public Ease Ease = Ease.InOutCubic;
 
     public bool isLerp;
     public Vector2 startLerp;
@@ -48,7 +51,7 @@ public sealed class EasedMove
     {
         arrived = null;
         lerpT += dt;
-        lerpF = lerpD <= 0f ? 1f : MathHelper.GetEaseFlow(Math.Min(lerpT / lerpD, 1f), ZelkEaseMode.CubicInOut);
+        lerpF = lerpD <= 0f ? 1f : Easing.Evaluate(Ease, Math.Min(lerpT / lerpD, 1f));
         if (lerpF < 1f) return lerpF;
         isLerp = false;
         arrived = endLerp;

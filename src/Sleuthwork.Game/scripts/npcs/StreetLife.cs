@@ -4,7 +4,7 @@ using Sleuthwork.Engine.Audio;
 using Sleuthwork.Game.Characters;
 using Sleuthwork.Game.Shell;
 
-namespace Sleuthwork.Game.Content;
+namespace Sleuthwork.Game.Scripts;
 
 /// <summary>A street lane: where its walkers or cars enter, and which way its walkers go.</summary>
 public sealed class StrretLine

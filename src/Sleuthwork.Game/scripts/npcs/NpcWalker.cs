@@ -2,7 +2,7 @@ using System.Numerics;
 using Sleuthwork.Engine;
 using Sleuthwork.Game.Shell;
 
-namespace Sleuthwork.Game.Content;
+namespace Sleuthwork.Game.Scripts;
 
 /// <summary>
 /// A scripted character that walks in a straight line to a point, taking a fixed time per unit of

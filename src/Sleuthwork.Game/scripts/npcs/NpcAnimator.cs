@@ -1,7 +1,7 @@
 using Sleuthwork.Engine;
 using Sleuthwork.Engine.Animation;
 
-namespace Sleuthwork.Game.Content;
+namespace Sleuthwork.Game.Scripts;
 
 /// <summary>
 /// Lets scene scripts drive a skeletal npc by named parameters ("Walk", "Work", "GiveItem" …), as they would

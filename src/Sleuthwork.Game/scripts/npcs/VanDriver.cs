@@ -5,7 +5,7 @@ using Sleuthwork.Game.Dialogue;
 using Sleuthwork.Game.Shell;
 using Sleuthwork.Game.Story;
 
-namespace Sleuthwork.Game.Content;
+namespace Sleuthwork.Game.Scripts;
 
 /// <summary>The van driver: paces until he is talked to, takes his key back, and finally drives off.</summary>
 public sealed class VanDriverCharacter : NpcWalker
