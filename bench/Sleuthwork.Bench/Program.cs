@@ -4,7 +4,7 @@ using System.Numerics;
 using Sleuthwork.Bench;
 using Sleuthwork.Desktop;
 using Sleuthwork.Desktop.Art;
-using Sleuthwork.Desktop.Sample;
+using Sleuthwork.Fixtures;
 using Sleuthwork.Engine;
 using Sleuthwork.Engine.Diagnostics;
 using Sleuthwork.Engine.Hosting;
