@@ -66,13 +66,15 @@ public sealed class Achievements : Behavior, IAchievementUnlocker
         Services.Withdraw(this);
     }
 
+    // The waiting places of a map name their achievement by its number and keep reporting while
+    // the player stands on: a place unlocks its achievement once in a run, not at every report.
+    void IAchievementUnlocker.UnlockAchievement(int number) => UnlockAchievementOnce((A_Type)number);
+
     /// <summary>
     /// Unlocks <paramref name="type"/> (the store ignores repeats). A type without an entry is
     /// logged and unlocks nothing: handing out some other achievement instead would give the
     /// player one they never earned, and the store cannot take it back.
     /// </summary>
-    // The waiting places of a map name their achievement by its number.
-    void IAchievementUnlocker.UnlockAchievement(int number) => UnlockAchievement((A_Type)number);
 
     public void UnlockAchievement(A_Type type)
     {
@@ -90,6 +92,18 @@ public sealed class Achievements : Behavior, IAchievementUnlocker
         }
         if (OnSteam) SteamAchievements.Instance?.UnlockAchievemenet(entry.ID);
         Log.Info("Unlock Achievement:" + entry.ID);
+    }
+
+    private readonly HashSet<A_Type> unlockedOnce = new();
+
+    /// <summary>
+    /// Unlocks <paramref name="type"/> unless this call already did in this run: for callers that keep
+    /// asking while their condition lasts (the waiting places), so the store and the log hear it once.
+    /// </summary>
+    public void UnlockAchievementOnce(A_Type type)
+    {
+        if (!unlockedOnce.Add(type)) return;
+        UnlockAchievement(type);
     }
 
     /// <summary>Counts statistic <paramref name="index"/> once per player: the mark is a typed record, so it survives checkpoint jumps.</summary>
