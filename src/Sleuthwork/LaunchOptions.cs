@@ -14,6 +14,7 @@ public sealed record LaunchOptions
     public bool FixedStep { get; init; }
     public string? Script { get; init; }
     public bool CheckContent { get; init; }
+    public string? Overlay { get; init; }
     public bool Help { get; init; }
 
     public const string Usage = """
@@ -31,6 +32,8 @@ public sealed record LaunchOptions
           --fixed-step       every frame lasts exactly 1/60 s
           --script FILE      replay input from FILE: one action a line, "<frame> <action> <args>"
           --check-content    load every scene and asset, resolve every reference, report problems
+          --overlay NAME     Development profile only: open the overlay scene NAME at once,
+                             over an empty map, to play or picture one puzzle on its own
           --help             this text
         """;
 
@@ -59,6 +62,7 @@ public sealed record LaunchOptions
                 "--fixed-step" => o with { FixedStep = true },
                 "--script" => o with { Script = Value() },
                 "--check-content" => o with { CheckContent = true },
+                "--overlay" => o with { Overlay = Value() },
                 "--help" or "-h" => o with { Help = true },
                 _ => throw new UsageException($"unknown option '{arg}'"),
             };

@@ -11,7 +11,7 @@ namespace Sleuthwork.Game.Online;
 /// slow or absent server never holds a frame. Offline (no address, or the login failed) it only
 /// keeps the local copy, which every upload updates at once.
 /// </summary>
-public sealed class BackendHelper : Behavior, IBackend
+public sealed class BackendHelper : Behavior, IBackend, IPlayerIdentity
 {
     /// <summary>The title id of this game on the service, used when the scene data leave <see cref="TitleId"/> empty.</summary>
     public const string BuiltInTitleId = "SLWK1";
@@ -57,6 +57,7 @@ public sealed class BackendHelper : Behavior, IBackend
 
     bool IBackend.IsOnline => IsOnline;
     string IBackend.BackendPlayerID => BackendPlayerID;
+    string IPlayerIdentity.PlayerId => BackendPlayerID;
     int IBackend.LastEpisode => LastEpisode;
     int IBackend.LastCheckPoint => LastCheckPoint;
 
@@ -73,6 +74,7 @@ public sealed class BackendHelper : Behavior, IBackend
     {
         Services.Provide(this);
         Services.Provide<IBackend>(this);
+        Services.Provide<IPlayerIdentity>(this);
         var address = FirstNonEmpty(LaunchAddress, PlatformTargetManager.LaunchProfile?.BackendAddress, Address);
         if (address is null) return;
         if (Uri.TryCreate(address.EndsWith('/') ? address : address + "/", UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https")
@@ -83,6 +85,7 @@ public sealed class BackendHelper : Behavior, IBackend
 
     protected override void OnDestroy()
     {
+        Services.Withdraw<IPlayerIdentity>(this);
         Services.Withdraw(this);
         Services.Withdraw<IBackend>(this);
         client?.Dispose();

@@ -58,6 +58,7 @@ public sealed class MainManager : Behavior
 
     public void GoForSelectLanguage()
     {
+        if (Game.World.OverlayStage.TryEnter(this)) return;
         var language = LanguageHandler.Instance;
         if (language is not null && language.CanSelectLanguage && language.FirstTimeInitLanguage)
             Scenes.Load(SceneEnum.SelectLanguage, true);
