@@ -141,7 +141,7 @@ public sealed class ImageEffectTests : IDisposable
     {
         var content = new ContentDatabase(Sleuthwork.Game.Tests.Shell.ShippedContentTests.RepoContent());
         GameContent.RegisterTypes();
-        var world = new World(new WorldOptions { FixedStep = true, Scenes = new ContentSceneSource(content) });
+        var world = new Engine.World(new WorldOptions { FixedStep = true, Scenes = new ContentSceneSource(content) });
         GameContext.Reset(world);
         world.Scenes.Load("GamePlay");
         world.Step(0);

@@ -11,7 +11,7 @@ namespace Sleuthwork.Game.Tests.Camera;
 /// <summary>The rubbing area is x −4..4, y −3..3, so a world unit is 200 mask units and each grid cell one unit square.</summary>
 public sealed class MaskCameraTests : IDisposable
 {
-    private readonly World world = new(new WorldOptions { FixedStep = true });
+    private readonly Engine.World world = new(new WorldOptions { FixedStep = true });
     private readonly MaskCamera mask;
     private readonly EngineCamera view, maskView;
 

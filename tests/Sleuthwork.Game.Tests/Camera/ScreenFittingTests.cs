@@ -11,7 +11,7 @@ namespace Sleuthwork.Game.Tests.Camera;
 
 public sealed class ScreenFittingTests : IDisposable
 {
-    private readonly World world = new(new WorldOptions { FixedStep = true });
+    private readonly Engine.World world = new(new WorldOptions { FixedStep = true });
     private readonly EngineCamera camera;
     private readonly FitSpriteToCamera cover;
 
