@@ -8,6 +8,7 @@ public sealed record LaunchOptions
     public string? DataDir { get; init; }
     public string? ContentDir { get; init; }
     public string? Profile { get; init; }
+    public string? Backend { get; init; }
     public bool Headless { get; init; }
     public int? Frames { get; init; }
     public bool FixedStep { get; init; }
@@ -25,6 +26,7 @@ public sealed record LaunchOptions
                              (default: the user's data folder, e.g. ~/.local/share/Sleuthwork)
           --content DIR      the content folder (default: the one shipped beside the game)
           --profile NAME     build profile (platform, store, demo or offline edition)
+          --backend URL      the backend service's address (http or https); without it the desktop plays offline
           --headless         no window and no sound device, for scripted runs
           --frames N         quit after N frames
           --fixed-step       every frame lasts exactly 1/60 s
@@ -54,6 +56,7 @@ public sealed record LaunchOptions
                 "--data-dir" => o with { DataDir = Value() },
                 "--content" => o with { ContentDir = Value() },
                 "--profile" => o with { Profile = Value() },
+                "--backend" => o with { Backend = ParseBackend(Value()) },
                 "--headless" => o with { Headless = true },
                 "--frames" => o with { Frames = ParseFrames(Value()) },
                 "--fixed-step" => o with { FixedStep = true },
@@ -66,6 +69,11 @@ public sealed record LaunchOptions
         }
         return o;
     }
+
+    private static string ParseBackend(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https"
+            ? text
+            : throw new UsageException($"--backend needs an http or https address, not '{text}'");
 
     private static int ParseFrames(string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0

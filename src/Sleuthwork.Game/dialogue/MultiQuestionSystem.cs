@@ -42,12 +42,12 @@ public sealed class MultiQuestionSystem : Behavior, IQuestionPlayer
     protected override void Awake()
     {
         Services.Provide(this);
-        GameplayHooks.Questions = this;
+        Services.Provide<IQuestionPlayer>(this);
     }
 
     protected override void OnDestroy()
     {
-        if (GameplayHooks.Questions == this) GameplayHooks.Questions = null;
+        Services.Withdraw<IQuestionPlayer>(this);
         Services.Withdraw(this);
     }
 
@@ -61,7 +61,7 @@ public sealed class MultiQuestionSystem : Behavior, IQuestionPlayer
 
     public void PlayMultiQuestion(MultiQuestionData data, Vector3 targetPos, Action<bool>? OnEnd)
     {
-        GameplayHooks.CharacterLookAtPoint(targetPos);
+        Services.Find<IPlayerControl>()?.CharacterLookAtPoint(targetPos);
         PlayMultiQuestion(data, OnEnd);
         OnStartMultiQuestion?.Invoke();
     }
@@ -74,7 +74,7 @@ public sealed class MultiQuestionSystem : Behavior, IQuestionPlayer
         Buttons = new List<UI_MultiQuestion_Button>();
         Layer?.SetActive(true);
         ShowButtons();
-        GameplayHooks.FreezeCharacter();
+        Services.Find<IPlayerControl>()?.FreezeCharacter();
     }
 
     private void ShowButtons()
@@ -171,7 +171,7 @@ public sealed class MultiQuestionSystem : Behavior, IQuestionPlayer
     {
         foreach (var b in Buttons) b.Destroy();
         Buttons = new List<UI_MultiQuestion_Button>();
-        GameplayHooks.UnFreeze();
+        Services.Find<IPlayerControl>()?.UnFreeze();
         var result = _data?.Questions.All(q => q.Used) ?? false;
         Layer?.SetActive(false);
         _data = null;

@@ -56,7 +56,49 @@ public sealed class MessageBox : Behavior
         if (!IsActive) MyObject?.SetActive(false);
     }
 
-    public void ShowMessage(string ID_String, bool isQuestion, Action<bool>? result)
+    public void ShowMessage(string ID_String, bool isQuestion, Action<bool>? result) =>
+        ShowMessage(ID_String, isQuestion, result, detail: null);
+
+    /// <summary>
+    /// The message with <paramref name="detail"/> below it as it stands (a file and line, a path: not
+    /// translated, never shaped), and the answers' labels from the terms given (Yes and No when none).
+    /// </summary>
+    public void ShowMessage(string ID_String, bool isQuestion, Action<bool>? result, string? detail, string? yesTerm = null, string? noTerm = null)
+    {
+        Label(YesObj, yesTerm ?? TermIds.MessageBox.Yes);
+        Label(NoObj, noTerm ?? TermIds.MessageBox.No);
+        ShowText(ID_String, isQuestion, result, detail);
+    }
+
+    /// <summary>Characters per line of a message's detail (paths and file:line are long and have few blanks).</summary>
+    public int DetailCharsPerLine = 64;
+
+    internal static string BreakLines(string text, int width)
+    {
+        var lines = new List<string>();
+        foreach (var raw in text.Split('\n'))
+        {
+            var line = raw;
+            while (line.Length > width)
+            {
+                var cut = line.LastIndexOfAny([' ', '/', '\\'], width - 1);
+                cut = cut <= 0 ? width : cut + 1;
+                lines.Add(line[..cut].TrimEnd());
+                line = line[cut..];
+            }
+            lines.Add(line);
+        }
+        return string.Join("\n", lines);
+    }
+
+    private static void Label(GameObject? button, string term)
+    {
+        if (button?.GetComponentInChildren<LocalizedText>(includeInactive: true) is not { } label || label.TermId == term) return;
+        label.TermId = term;
+        label.Refresh();
+    }
+
+    private void ShowText(string ID_String, bool isQuestion, Action<bool>? result, string? detail)
     {
         this.isQuestion = isQuestion;
         var tt = GameText.Translate(ID_String);
@@ -72,6 +114,8 @@ public sealed class MessageBox : Behavior
                 MessageText.Wrap = true;
                 MessageText.Value = tt.Text;
             }
+            // Broken by hand: shaped Persian above it must not be wrapped again.
+            if (!string.IsNullOrEmpty(detail)) MessageText.Value += "\n\n" + BreakLines(detail, DetailCharsPerLine);
         }
         // Persian reads from the right: its first answer, Yes, goes on the right.
         var yesX = tt.IsAlignRight ? AnswerOffset : -AnswerOffset;

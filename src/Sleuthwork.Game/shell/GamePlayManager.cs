@@ -27,7 +27,7 @@ public enum GameState
 /// partner, sets up the camera, music and opening dialogue; keeps the free/frozen state and the game
 /// state; turns taps, holds and keys into walking and hotspot selection.
 /// </summary>
-public sealed class GamePlayManager : SceneController
+public sealed class GamePlayManager : SceneController, IPlayerControl
 {
     public enum CharacterInputMove
     {
@@ -83,18 +83,21 @@ public sealed class GamePlayManager : SceneController
     protected override void Awake()
     {
         Services.Provide(this);
+        Services.Provide<IPlayerControl>(this);
         MyScene = SceneEnum.GamePlay;
         ManualBlackPageHiding = true;
     }
 
     protected override void OnDestroy()
     {
+        Services.Withdraw<IPlayerControl>(this);
         Services.Withdraw(this);
     }
 
     protected override void Start()
     {
         lastCharacterState = new List<CharacterState>();
+        GameServices.Check(World, "GamePlay", GameServices.GamePlay);
         base.Start();
         if (!SceneStarted) return;
         var main = MainManager.Instance;
@@ -134,12 +137,12 @@ public sealed class GamePlayManager : SceneController
         if (env.IsCinematic)
         {
             MyCameraManager?.TurnOff();
-            GameplayHooks.SetInventoryUIState?.Invoke(false);
+            Services.Find<IInventoryBar>()?.SetUIState(false);
             playMusic = !KeepsMusic(fromMenu, checkpoint);
         }
         else
         {
-            GameplayHooks.SetInventoryUIState?.Invoke(true);
+            Services.Find<IInventoryBar>()?.SetUIState(true);
             MyCameraManager?.TurnOn();
             var censored = PlatformTargetManager.Instance?.CurrentStore == PlatformTargetManager.Store.CafeBazaar;
 
@@ -184,7 +187,7 @@ public sealed class GamePlayManager : SceneController
             else playMusic = !KeepsMusic(false, checkpoint);
         }
 
-        if (playMusic && checkpoint is not null) GameplayHooks.Music?.PlayMusic(checkpoint.MyMusic);
+        if (playMusic && checkpoint is not null) Services.Find<IMusicPlayer>()?.PlayMusic(checkpoint.MyMusic);
 
         Scenes.HideBlackPage();
         if (main is not null) main.LastEnvironmentType = env.MyType;
@@ -194,7 +197,7 @@ public sealed class GamePlayManager : SceneController
 
     // Walking in from the next map with the checkpoint's music already on must not restart it.
     private static bool KeepsMusic(bool fromMenu, Episode.CheckPoint? checkpoint) =>
-        !fromMenu && checkpoint is not null && GameplayHooks.Music is { isPlaying: true } music && music.CurrentMusicType == checkpoint.MyMusic;
+        !fromMenu && checkpoint is not null && Services.Find<IMusicPlayer>() is { isPlaying: true } music && music.CurrentMusicType == checkpoint.MyMusic;
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
@@ -247,7 +250,7 @@ public sealed class GamePlayManager : SceneController
                        ?? (checkpoint.UseGenericDialouge ? CheckPointSystem.Instance?.GetGenericDialogue() : null);
         if (dialogue is null) return;
         // No dialogue player: the face mode would never be left again.
-        if (GameplayHooks.Conversations is not { } conversations)
+        if (Services.Find<IConversationPlayer>() is not { } conversations)
         {
             Log.Warning("No conversation player for " + dialogue.Path);
             return;
@@ -327,12 +330,12 @@ public sealed class GamePlayManager : SceneController
 
     public void OnTapInGame(Vector3 pos)
     {
-        var panel = GameplayHooks.JobPanel;
+        var panel = Services.Find<IJobPanel>();
         if (IsPause || (panel is not null && !panel.CanActive)) return;
 
         if (CurrentGameState == GameState.AdditiveScenes)
         {
-            if (GameplayHooks.OverlayCamera?.Invoke() is { } overlayCamera && overlayCamera.IsAlive())
+            if (Services.Find<IOverlayCamera>()?.Camera is { } overlayCamera && overlayCamera.IsAlive())
             {
                 var p = overlayCamera.ScreenToWorld(World.Input.PointerPosition, 10f);
                 if (MyEnvironment?.SendTouchPointToAllActiveZone_Addables(p) is { } zone) SetCurrentZone(zone, zone.AutoSelect);
@@ -371,12 +374,12 @@ public sealed class GamePlayManager : SceneController
     {
         if (zone is not null && zone == CurrentZone) zone.MyPointer?.SetAttentionState(false);
         CurrentZone = null;
-        GameplayHooks.JobPanel?.DeactiveShowingItems();
+        Services.Find<IJobPanel>()?.DeactiveShowingItems();
     }
 
     public void SelectCurrentZone()
     {
-        GameplayHooks.PlayHotspotClick?.Invoke();
+        Services.Find<IHotspotClickSound>()?.PlayActiveZoonClickAudio();
         var zone = CurrentZone;
         if (zone is null) return;
         if (!zone.ForceToWalkNear || MyChracterController is null)
@@ -392,7 +395,7 @@ public sealed class GamePlayManager : SceneController
         var zone = CurrentZone;
         if (zone is null) return;
         if (CurrentGameState == GameState.MainGame) CharacterLookAtPoint(zone.MyTrnasform.Position);
-        if (GameplayHooks.JobPanel is not { } panel)
+        if (Services.Find<IJobPanel>() is not { } panel)
         {
             // Nothing could offer the jobs or report the panel closing: freezing would never end.
             Log.Warning("No job panel for " + zone.GameObject.Path);
@@ -426,7 +429,7 @@ public sealed class GamePlayManager : SceneController
         zone.DoYourJob(index);
     }
 
-    public void CurrentZoneSuccessToStartJobs(int index) => GameplayHooks.JobPanel?.PrepareToDeactive(index);
+    public void CurrentZoneSuccessToStartJobs(int index) => Services.Find<IJobPanel>()?.PrepareToDeactive(index);
 
     public void CurrentZoneNotSuccesToUseItem() { }
 
@@ -576,7 +579,7 @@ public sealed class GamePlayManager : SceneController
             if (IsPause) return;
             if (Frozen)
             {
-                if (GameplayHooks.JobPanel is { IsActive: true } panel) panel.OnClickCloseShowingItems();
+                if (Services.Find<IJobPanel>() is { IsActive: true } panel) panel.OnClickCloseShowingItems();
                 return;
             }
             if (MyChracterController is not { } walker) return;
@@ -657,7 +660,7 @@ public sealed class GamePlayManager : SceneController
         PlayerStandingTime += time;
         if (MyEnvironment is null || MyChracterController is null) return;
         foreach (var waiting in MyEnvironment.GetWaitingAchievement(MyChracterController.Transform.Position.X))
-            if (waiting.waitTime <= PlayerStandingTime) GameplayHooks.UnlockAchievement?.Invoke(waiting.AchType);
+            if (waiting.waitTime <= PlayerStandingTime) Services.Find<IAchievementUnlocker>()?.UnlockAchievement(waiting.AchType);
     }
 
     public void Stop_Player_Standing() => PlayerStandingTime = 0;

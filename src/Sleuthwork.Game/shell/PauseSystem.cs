@@ -97,7 +97,7 @@ public sealed class PauseSystem : Behavior
     {
         if (leaving) return;
         leaving = true;
-        GameplayHooks.EndAllSkipWaits?.Invoke();
+        Services.Find<IPuzzleSkipWaits>()?.EndAllSkipWaits();
         Scenes.Load(SceneEnum.Menu, true);
     }
 

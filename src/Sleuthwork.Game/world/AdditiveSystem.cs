@@ -10,7 +10,7 @@ namespace Sleuthwork.Game.World;
 /// the gameplay manager is in its overlay state and taps reach the map through the overlay's camera.
 /// The host never learns whether a puzzle was solved: puzzles report by story events.
 /// </summary>
-public sealed class AdditiveSystem : Behavior
+public sealed class AdditiveSystem : Behavior, IOverlayCamera
 {
     /// <summary>The overlay that registered last; it keeps naming a destroyed one until the next registers.</summary>
     [NonSerialized] public AdditiveBase? CurrentObject;
@@ -27,17 +27,18 @@ public sealed class AdditiveSystem : Behavior
     protected override void Awake()
     {
         Services.Provide(this);
-        GameplayHooks.OverlayCamera = OverlayCamera;
+        Services.Provide<IOverlayCamera>(this);
     }
 
     protected override void OnDestroy()
     {
         if (Instance != this) return;
         Services.Withdraw(this);
-        GameplayHooks.OverlayCamera = null;
+        Services.Withdraw<IOverlayCamera>(this);
     }
 
-    private EngineCamera? OverlayCamera() =>
+    // Null while no puzzle with a camera of its own is open, so taps go to the map's camera.
+    EngineCamera? IOverlayCamera.Camera =>
         IsShowing && CurrentObject.IsAlive() && CurrentObject!.MyCamera.IsAlive() ? CurrentObject.MyCamera : null;
 
     /// <summary>Loads the named overlay over the map; dropped while one is showing.</summary>
@@ -48,9 +49,10 @@ public sealed class AdditiveSystem : Behavior
         IsShowing = true;
         GamePlayManager.Instance?.OnPlayAdditiveScene();
         var load = Scenes.LoadAdditive(sceneName);
+        load.CallerRecovers = true;
         loading = load;
         load.Completed += Loaded;
-        GameplayHooks.ForceAdCheckAndGo?.Invoke(static () => { });
+        Services.Find<IAdvertGate>()?.CheckAndGo(static () => { });
     }
 
     // A name that names no scene would leave the player frozen in front of the map for good:

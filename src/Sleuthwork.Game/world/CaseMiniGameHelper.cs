@@ -46,7 +46,7 @@ public sealed class CaseMiniGameHelper : Behavior
 
     public void PlayMessage()
     {
-        GameplayHooks.CharacterLookAtPoint(Transform.Position);
+        Services.Find<IPlayerControl>()?.CharacterLookAtPoint(Transform.Position);
         Play(AkhjonPayamConversation, () => CallLater(nameof(AddMessageEvent), 0.2f));
     }
 
@@ -72,7 +72,7 @@ public sealed class CaseMiniGameHelper : Behavior
         CallLater(nameof(LeaveRoom), 5f);
     }
 
-    public void ChangeMusic() => GameplayHooks.Music?.PlayMusic(MusicManager.MusicTypes.Ysk_Ambient3_Loop);
+    public void ChangeMusic() => Services.Find<IMusicPlayer>()?.PlayMusic(MusicManager.MusicTypes.Ysk_Ambient3_Loop);
 
     public void LeaveRoom()
     {
@@ -83,7 +83,7 @@ public sealed class CaseMiniGameHelper : Behavior
 
     private void Play(ConversationData? conversation, Action? then)
     {
-        if (conversation is null || GameplayHooks.Conversations is not { } player)
+        if (conversation is null || Services.Find<IConversationPlayer>() is not { } player)
         {
             then?.Invoke();
             return;

@@ -13,7 +13,7 @@ namespace Sleuthwork.Game.World;
 /// that becomes usable when the wait has run out, and a rewarded advert that ends the wait at once.
 /// A press of the usable skip button raises <see cref="OnSkipClick"/>; the puzzle listening treats it as solved.
 /// </summary>
-public sealed class SkipTimerSys : Behavior
+public sealed class SkipTimerSys : Behavior, IPuzzleSkipWaits
 {
     /// <summary>One named wait; created on its first start and kept for the run.</summary>
     public sealed class WaitClass
@@ -68,7 +68,7 @@ public sealed class SkipTimerSys : Behavior
     protected override void Awake()
     {
         Services.Provide(this);
-        GameplayHooks.EndAllSkipWaits = KillAll;
+        Services.Provide<IPuzzleSkipWaits>(this);
     }
 
     protected override void Start()
@@ -84,7 +84,7 @@ public sealed class SkipTimerSys : Behavior
     {
         if (Instance != this) return;
         Services.Withdraw(this);
-        GameplayHooks.EndAllSkipWaits = null;
+        Services.Withdraw<IPuzzleSkipWaits>(this);
     }
 
     public void StartWait(string nameWait, float target, int align, bool allowToReset)
@@ -128,6 +128,8 @@ public sealed class SkipTimerSys : Behavior
         if (wait is not null) wait.IsActive = false;
         HideAll();
     }
+
+    void IPuzzleSkipWaits.EndAllSkipWaits() => KillAll();
 
     /// <summary>Closes every wait; leaving for the main menu must not leave one counting.</summary>
     public void KillAll()

@@ -30,8 +30,7 @@ internal sealed class DialogueHarness : IDisposable
         Core = World.CreateObject("Core");
         Language = Core.AddComponent<LanguageHandler>();
         Events = Ui.EventSystem(World);
-        GameplayHooks.Freeze = () => Frozen++;
-        GameplayHooks.Unfreeze = () => Unfrozen++;
+        Services.Provide<IPlayerControl>(new FakePlayerControl(() => Frozen++, () => Unfrozen++));
         Content = new ContentDatabase(ShippedContentTests.RepoContent(), GameContent.RegisterTypes());
     }
 

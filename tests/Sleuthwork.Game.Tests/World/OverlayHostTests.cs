@@ -37,12 +37,12 @@ public sealed class OverlayHostTests
         rig.Steps(2);
         var puzzle = rig.World.FindFirst<TestPuzzle>()!;
         Assert.Contains(puzzle.MyCamera!, InputManager.InputCamerasArr!);
-        Assert.Same(puzzle.MyCamera, GameplayHooks.OverlayCamera!());
+        Assert.Same(puzzle.MyCamera, Services.Find<IOverlayCamera>()?.Camera);
 
         puzzle.EndAdditive();
         rig.Steps(1);
         Assert.Equal(before, InputManager.InputCamerasArr?.Length ?? 0);
-        Assert.Null(GameplayHooks.OverlayCamera!());
+        Assert.Null(Services.Find<IOverlayCamera>()?.Camera);
         Assert.Null(rig.World.Scenes.Get("Puzzle"));
     }
 

@@ -22,11 +22,7 @@ internal sealed class OverlayRig : IDisposable
         Input = World.CreateObject("InputManager").AddComponent<InputManager>();
         World.EndCreation();
         Steps(2);
-        GameplayHooks.ForceAdCheckAndGo = then =>
-        {
-            GateCalls++;
-            then();
-        };
+        Services.Provide<IAdvertGate>(new CountingGate(this));
     }
 
     public GameplayRig Gameplay { get; }
@@ -35,6 +31,16 @@ internal sealed class OverlayRig : IDisposable
     public AdditiveSystem Host { get; }
     public InputManager Input { get; }
     public int GateCalls { get; private set; }
+
+    /// <summary>An advert gate that is never due: it counts the calls and goes on at once.</summary>
+    private sealed class CountingGate(OverlayRig rig) : IAdvertGate
+    {
+        public void CheckAndGo(Action then)
+        {
+            rig.GateCalls++;
+            then();
+        }
+    }
 
     public static void BuildOverlay(Scene scene, bool withCamera)
     {

@@ -191,7 +191,7 @@ public sealed class SkipTimerTests : IDisposable
     {
         skip.StartWait("A", 600, 0, true);
         skip.StartWait("B", 600, 0, true);
-        GameplayHooks.EndAllSkipWaits!();
+        Services.Find<IPuzzleSkipWaits>()!.EndAllSkipWaits();
         Assert.All(skip.Waits, w => Assert.False(w.IsActive));
         Assert.Equal(-1, skip.CurrentIndex);
         Assert.False(skip.ParentObj!.ActiveSelf);
