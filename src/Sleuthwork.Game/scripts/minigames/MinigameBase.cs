@@ -76,7 +76,7 @@ public abstract class MinigameBase : AdditiveBase
     /// <summary>Plays a conversation, or goes straight on when there is none or no player for it.</summary>
     protected static void Play(ConversationData? conversation, Action? then)
     {
-        if (conversation is null || GameplayHooks.Conversations is not { } player)
+        if (conversation is null || Services.Find<IConversationPlayer>() is not { } player)
         {
             then?.Invoke();
             return;
@@ -110,7 +110,7 @@ public abstract class MinigameBase : AdditiveBase
 
     protected void UnlockWinAchievement()
     {
-        if (WinAchievement >= 0) GameplayHooks.UnlockAchievement?.Invoke(WinAchievement);
+        if (WinAchievement >= 0) Services.Find<IAchievementUnlocker>()?.UnlockAchievement(WinAchievement);
     }
 
     /// <summary>The back button: leaves without the success events.</summary>
