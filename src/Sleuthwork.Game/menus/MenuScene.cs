@@ -31,7 +31,8 @@ public sealed class MenuScene : SceneController
         base.Start();
         if (!SceneStarted) return;
         var checkpoints = CheckPointSystem.Instance;
-        var atEnd = checkpoints is not null && checkpoints.ThisCheckpointIsEndOfEpsidoe(checkpoints.CurrentEpisode, checkpoints.CurrentCheckPoint);
+        var atEnd = checkpoints is not null && checkpoints.ThisCheckpointIsEndOfEpsidoe(checkpoints.CurrentEpisode, checkpoints.CurrentCheckPoint)
+            && checkpoints.GetCurrentEpisode() is not { StoryGoesOn: true };
         ContinueButton?.SetActive(!atEnd);
         ExitButton?.SetActive(PlatformTargetManager.Instance?.CurrentPlatform != PlatformTargetManager.PlatformType.IOS);
 
