@@ -51,14 +51,20 @@ public sealed class BackendPlayTests : IDisposable
     private static Step WaitForFailurePanel() =>
         WaitReal("Wait for the failure panel", c => c.World.Find("Canvas/Panel/Failed")?.ActiveInHierarchy == true);
 
-    /// <summary>The opening's steps with a wait for the login after the language.</summary>
-    private static List<Step> OnlineOpening()
+    /// <summary>
+    /// The opening's steps with a wait for the login after the language, and before the quit a wait
+    /// for the answers to every upload (their log lines are written by the running game).
+    /// </summary>
+    private static List<Step> OnlineOpening(Step beforeQuit)
     {
         var steps = E01Opening.Steps.ToList();
         var confirm = steps.FindIndex(s => s.Title == "Confirm the language");
         steps.Insert(confirm + 1, WaitForLog("Got user data:"));
+        steps.Insert(steps.Count - 1, beforeQuit);
         return steps;
     }
+
+    private static int Count(StepContext c, string line) => c.World.Log.Recent.Count(l => l.Text.StartsWith(line, StringComparison.Ordinal));
 
     private (int Code, string[] Log) Play(string data, Uri? backend, IReadOnlyList<Step> steps, string title = "online")
     {
@@ -95,7 +101,8 @@ public sealed class BackendPlayTests : IDisposable
         await using var server = await BackendOnLoopback.Start(BackendOnLoopback.Sqlite);
         var first = Path.Combine(dir, "first");
 
-        var (_, log) = Play(first, server.Address, OnlineOpening());
+        var (_, log) = Play(first, server.Address, OnlineOpening(
+            WaitReal("Wait for the three uploads", c => Count(c, "Successfully updated user data") >= E01Opening.Expected.CheckPoint)));
 
         Assert.Contains("Loading scene \"ConnectToServer\" (single)", log);
         Assert.Contains("No Ancestor", log);
@@ -134,7 +141,7 @@ public sealed class BackendPlayTests : IDisposable
     {
         await using var server = await BackendOnLoopback.Start(BackendOnLoopback.Sqlite);
         var data = Path.Combine(dir, "data");
-        var steps = OnlineOpening();
+        var steps = OnlineOpening(WaitForLog("Error: Got error setting user data Ancestor to Arthur"));
         // Out of the prologue (the first upload), then the server goes away before the café.
         var street = steps.FindIndex(s => s.Title == "Wait for the scene Street");
         steps.InsertRange(street + 1,
