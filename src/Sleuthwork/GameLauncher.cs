@@ -154,7 +154,8 @@ public static class GameLauncher
         {
             host = options.Headless
                 ? SoftwareHost.Create(world, 1920, 1080, paths)
-                : DesktopHost.Open(world, new DesktopOptions { ContentRoot = content, DataRoot = dataDir });
+                // A fixed-step run plays as fast as it can: its clock is the frame count, not the wall.
+                : DesktopHost.Open(world, new DesktopOptions { ContentRoot = content, DataRoot = dataDir, Pace = !options.FixedStep });
         }
         catch (Exception ex) when (ex is InvalidOperationException or DllNotFoundException)
         {
@@ -206,6 +207,7 @@ public static class GameLauncher
         var drawEveryFrame = host is not HeadlessHost;
         if (player is not null && host is DesktopHost desktop) desktop.ReplayDrivesInput = true;
         var firstFrameLogged = false;
+        var firstPictureLogged = false;
         for (var frame = 0; !host.ShouldClose && (frames is null || frame < frames); frame++)
         {
             var dt = host.PollInput();
@@ -228,6 +230,13 @@ public static class GameLauncher
                 // Start-up time as a player feels it, counted from the process start so the runtime's own start is in it.
                 firstFrameLogged = true;
                 log.Info($"{(drawn ? "First frame drawn" : "First frame stepped (headless: nothing drawn)")} {SinceProcessStart():F0} ms after the process started");
+            }
+
+            if (!firstPictureLogged && drawn && host is DesktopHost { LastFrame: { } shown } && FrameContent.ShowsPicture(shown))
+            {
+                // The first frame a player sees something on, past the black ones of start-up.
+                firstPictureLogged = true;
+                log.Info($"First picture drawn {SinceProcessStart():F0} ms after the process started");
             }
 
             var quit = false;

@@ -16,6 +16,9 @@ public sealed class DragPiece : Behavior
     public Vector3 StartPos;
     public Vector3 PieceTargetPos;
 
+    /// <summary>The tilt it lies at before it is placed; on its target it lies straight.</summary>
+    public float StartRotation;
+
     /// <summary>A piece without a target (junk on a pile) is only moved, never locked.</summary>
     public bool HasTarget = true;
 
@@ -42,6 +45,7 @@ public sealed class DragPiece : Behavior
     {
         inTargetPos = false;
         Transform.LocalPosition = StartPos;
+        Transform.LocalRotation = StartRotation;
         FollowTarget = StartPos;
     }
 
@@ -50,6 +54,7 @@ public sealed class DragPiece : Behavior
     {
         inTargetPos = true;
         Transform.LocalPosition = PieceTargetPos;
+        Transform.LocalRotation = 0;
         FollowTarget = PieceTargetPos;
     }
 }
