@@ -41,6 +41,9 @@ public sealed class MenuScene : SceneController
         OptionsPage.PageObject?.SetActive(false);
     }
 
+    // The main menu waits for a choice: the window may draw it at its idle rate.
+    protected override void Update() => World.Screen.Idle = true;
+
     public void OnOptionClick()
     {
         MainMenuObj?.SetActive(false);

@@ -9,7 +9,7 @@ namespace Sleuthwork.Game.Online;
 /// go to the store's service through <see cref="SteamAchievements"/>; elsewhere an unlock is only
 /// logged. Lives under the persistent Core object.
 /// </summary>
-public sealed class Achievements : Behavior
+public sealed class Achievements : Behavior, IAchievementUnlocker
 {
     public enum A_Type
     {
@@ -52,29 +52,30 @@ public sealed class Achievements : Behavior
 
     private static bool OnSteam => PlatformTargetManager.Instance?.CurrentStore == PlatformTargetManager.Store.Steam;
 
-    private Action<int>? hook;
-
     protected override void Awake()
     {
         Services.Provide(this);
-        // The waiting places of a map name their achievement by its number. Standing on keeps
-        // reporting, so a place unlocks its achievement once in a run, not at every report.
-        GameplayHooks.UnlockAchievement = hook = number => UnlockAchievementOnce((A_Type)number);
+        Services.Provide<IAchievementUnlocker>(this);
     }
 
     protected override void Start() => SteamAchievements.Instance?.SetState(PlayCountState, 1);
 
     protected override void OnDestroy()
     {
-        if (GameplayHooks.UnlockAchievement == hook) GameplayHooks.UnlockAchievement = null;
+        Services.Withdraw<IAchievementUnlocker>(this);
         Services.Withdraw(this);
     }
+
+    // The waiting places of a map name their achievement by its number and keep reporting while
+    // the player stands on: a place unlocks its achievement once in a run, not at every report.
+    void IAchievementUnlocker.UnlockAchievement(int number) => UnlockAchievementOnce((A_Type)number);
 
     /// <summary>
     /// Unlocks <paramref name="type"/> (the store ignores repeats). A type without an entry is
     /// logged and unlocks nothing: handing out some other achievement instead would give the
     /// player one they never earned, and the store cannot take it back.
     /// </summary>
+
     public void UnlockAchievement(A_Type type)
     {
         Achievement? entry = null;

@@ -83,6 +83,7 @@ public static class PlayerGameData
         catchBools = new List<BoolCatch>();
         PlayerName = playerName;
         UserData.LoadUser(playerName);
+        SaveCheck.CheckProfile(GameContext.Store, UserData.UserName);
         Load();
         PlayerPrefsTool.Instance?.Load();
         GraphicsLoadRequested?.Invoke();
@@ -91,14 +92,15 @@ public static class PlayerGameData
     public static void Load()
     {
         var events = new List<string>();
-        var eventCount = EventsCount;
+        // Bounded by what the store holds, never by the stored number alone.
+        var eventCount = Math.Min(EventsCount, GameContext.Store.Count);
         for (var i = 0; i < eventCount; i++)
             events.Add(UserData.GetString(SaveKeys.EventName(i))); // an empty name is kept: indexes stay as saved
         Events = events;
 
         var items = new List<string>();
         var character = CurrentCharacterName;
-        var itemCount = InventoryItemsCount;
+        var itemCount = Math.Min(InventoryItemsCount, GameContext.Store.Count);
         for (var i = 0; i < itemCount; i++)
         {
             var item = UserData.GetString(SaveKeys.InventoryItem(character, i));

@@ -58,8 +58,10 @@ public sealed class PlayerPrefsTool : Behavior
     public void Load()
     {
         var store = Store;
+        SaveCheck.CheckRecords(store);
         var list = new List<PP>();
-        var count = store.GetInt(SaveKeys.PPCount);
+        // Never more records than the store has keys, whatever the count says.
+        var count = Math.Min(store.GetInt(SaveKeys.PPCount), store.Count);
         for (var i = 0; i < count; i++)
         {
             var record = new PP

@@ -43,11 +43,11 @@ public sealed class E01_IntroAlley : SceneScript
     private IEnumerator Opening()
     {
         yield return Settled();
-        GameplayHooks.FreezeCharacter();
+        Services.Find<IPlayerControl>()?.FreezeCharacter();
         yield return Wait.Seconds(1.2f);
         yield return Say(OpeningConversation);
         Tutorial?.StartToturial();
-        GameplayHooks.UnFreeze();
+        Services.Find<IPlayerControl>()?.UnFreeze();
     }
 
     public void EndTutorial()

@@ -45,7 +45,7 @@ public sealed class EndOfPlayablePart : SceneScript
         foreach (var conversation in EndConversations) yield return Say(conversation);
         GamePlayManager.Instance?.FreezeCharacter();
         yield return Wait.Seconds(LeaveDelay);
-        GameplayHooks.EndAllSkipWaits?.Invoke();
+        Services.Find<IPuzzleSkipWaits>()?.EndAllSkipWaits();
         Scenes.Load(SceneEnum.Menu, true);
     }
 }
