@@ -159,7 +159,10 @@ public static class GameLauncher
         {
             world.Scenes.Load(SceneEnum.Core.ToString());
             // Nobody can answer the error screen of a headless run: it ends there, and says so in its exit code.
-            RunLoop(host, script, options.Frames, log, ScreenshotFiles.FolderOf(dataDir), driver, stopWhen: options.Headless ? () => failedLoad is not null : null);
+            // A few frames on, so the screen is up (and in a screenshot) before the run ends.
+            var framesSinceFailure = 0;
+            RunLoop(host, script, options.Frames, log, ScreenshotFiles.FolderOf(dataDir), driver,
+                stopWhen: options.Headless ? () => failedLoad is not null && ++framesSinceFailure > 3 : null);
         }
         prefs.Flush();
         var code = 0;
