@@ -111,6 +111,12 @@ public static class GameLauncher
             return 2;
         }
 
+        if (options.Overlay is not null && !profile.IsDevelopment)
+        {
+            errors.WriteLine($"Sleuthwork: --overlay is a development option; run it with --profile Development (this is '{profileName}')");
+            return 2;
+        }
+
         var dataDir = DataFolderChoice.Prepare(options.DataDir, errors);
         if (dataDir is null) return 2;
         // Before the log and the save are opened: a second game must not rotate away the first's live log.
@@ -136,8 +142,11 @@ public static class GameLauncher
         });
         GameContext.Reset(world);
         PlatformTargetManager.LaunchProfile = profile;
-        // Development builds write recorded checkpoint events back into the content being played.
-        if (profile.IsDevelopment) CheckPointSystem.RecordingContentRoot = content;
+        Game.Online.BackendHelper.LaunchAddress = options.Backend;
+        // Development builds write recorded checkpoint events back into the content being played;
+        // a puzzle played on its own stage is not the story, so nothing of it is recorded.
+        if (profile.IsDevelopment && options.Overlay is null) CheckPointSystem.RecordingContentRoot = content;
+        if (options.Overlay is { } overlay) Game.World.OverlayStage.Requested = overlay;
 
         IPlatformHost host;
         var paths = new ContentPaths(content, dataDir);
@@ -145,7 +154,8 @@ public static class GameLauncher
         {
             host = options.Headless
                 ? SoftwareHost.Create(world, 1920, 1080, paths)
-                : DesktopHost.Open(world, new DesktopOptions { ContentRoot = content, DataRoot = dataDir });
+                // A fixed-step run plays as fast as it can: its clock is the frame count, not the wall.
+                : DesktopHost.Open(world, new DesktopOptions { ContentRoot = content, DataRoot = dataDir, Pace = !options.FixedStep });
         }
         catch (Exception ex) when (ex is InvalidOperationException or DllNotFoundException)
         {
@@ -163,6 +173,9 @@ public static class GameLauncher
             var framesSinceFailure = 0;
             RunLoop(host, script, options.Frames, log, ScreenshotFiles.FolderOf(dataDir), driver,
                 stopWhen: options.Headless ? () => failedLoad is not null && ++framesSinceFailure > 3 : null);
+            // The last checkpoint's upload may still be on its way: give it a moment rather than cut it off.
+            if (Game.Online.BackendHelper.Instance?.PendingUploads is { IsCompleted: false } uploads && !uploads.Wait(TimeSpan.FromSeconds(5)))
+                log.Warning("Quit with an upload of the progress still unanswered");
         }
         prefs.Flush();
         var code = 0;
@@ -197,6 +210,7 @@ public static class GameLauncher
         var drawEveryFrame = host is not HeadlessHost;
         if (player is not null && host is DesktopHost desktop) desktop.ReplayDrivesInput = true;
         var firstFrameLogged = false;
+        var firstPictureLogged = false;
         for (var frame = 0; !host.ShouldClose && (frames is null || frame < frames); frame++)
         {
             var dt = host.PollInput();
@@ -219,6 +233,13 @@ public static class GameLauncher
                 // Start-up time as a player feels it, counted from the process start so the runtime's own start is in it.
                 firstFrameLogged = true;
                 log.Info($"{(drawn ? "First frame drawn" : "First frame stepped (headless: nothing drawn)")} {SinceProcessStart():F0} ms after the process started");
+            }
+
+            if (!firstPictureLogged && drawn && host is DesktopHost { LastFrame: { } shown } && FrameContent.ShowsPicture(shown))
+            {
+                // The first frame a player sees something on, past the black ones of start-up.
+                firstPictureLogged = true;
+                log.Info($"First picture drawn {SinceProcessStart():F0} ms after the process started");
             }
 
             var quit = false;

@@ -88,7 +88,7 @@ public sealed class SceneManager
         if (Source is null || !Source.Exists(op.SceneName))
         {
             world.Log.Error($"Scene \"{op.SceneName}\" does not exist");
-            SceneFailed?.Invoke(op.SceneName, "it does not exist");
+            if (!op.CallerRecovers) SceneFailed?.Invoke(op.SceneName, "it does not exist");
             op.Finish(null);
             return;
         }
@@ -122,7 +122,7 @@ public sealed class SceneManager
             foreach (var root in scene.Roots.ToArray()) world.Lifecycle.DestroyNow(root);
             if (Active == scene) Active = loaded.LastOrDefault();
             world.Lifecycle.EndBatch();
-            SceneFailed?.Invoke(op.SceneName, ex.Message);
+            if (!op.CallerRecovers) SceneFailed?.Invoke(op.SceneName, ex.Message);
             op.Finish(null);
             return;
         }

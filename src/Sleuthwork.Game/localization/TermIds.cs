@@ -37,6 +37,7 @@ public static class TermIds
     {
         public const string DoYouWantSee = "UI/Skip/DoYouWantSee";
         public const string AdNotAvaillbe = "UI/Skip/AdNotAvaillbe";
+        public const string VidoeAdFailed = "UI/Skip/VidoeAdFailed";
     }
 
     public static class Options

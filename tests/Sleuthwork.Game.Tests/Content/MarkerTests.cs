@@ -12,7 +12,7 @@ namespace Sleuthwork.Game.Tests.Content;
 /// <summary>The glowing markers over the opening's hotspots: where they sit, what they cover, and that a tap on one counts.</summary>
 public sealed class MarkerTests : IDisposable
 {
-    private Sleuthwork.Engine.World world = null!;
+    private Engine.World world = null!;
 
     private void Boot(string map)
     {
