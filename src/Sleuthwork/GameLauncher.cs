@@ -128,6 +128,7 @@ public static class GameLauncher
         }
         using var log = Log.Open(dataDir, toStdout: true);
         if (lockProblem is not null) log.Warning($"{lockProblem}; going on without a hold on it");
+        database.SkipBrokenSounds = log.Warning;
         var prefs = PreferenceStore.Open(dataDir, log);
         log.Info($"Sleuthwork {Version} with profile {profileName} ({profile.Describe()})");
         log.Info($"content {content}; data {dataDir}");

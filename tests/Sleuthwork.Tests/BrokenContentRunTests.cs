@@ -89,6 +89,23 @@ public sealed class BrokenContentRunTests : IDisposable
     }
 
     [Fact]
+    public void A_broken_sound_is_logged_and_skipped_and_the_opening_plays_to_its_end()
+    {
+        CopyContent();
+        File.WriteAllBytes(Path.Combine(Content, "audio", "sfx", "Ui_Click.ogg"), [1, 2, 3, 4, 5, 6, 7, 8]);
+        var data = Path.Combine(dir, "data");
+        var walkthrough = Path.Combine(Path.GetDirectoryName(RepoContent())!, "scripts", "walkthrough", "E01_opening.txt");
+
+        var (code, _, errors) = Launch("--headless", "--fixed-step", "--content", Content, "--data-dir", data, "--script", walkthrough);
+
+        Assert.True(code == 0, errors);
+        var log = File.ReadAllLines(Path.Combine(data, "Player.log"));
+        Assert.Single(log, l => l.StartsWith("Warning: templates/SfxPool.yaml:", StringComparison.Ordinal) && l.Contains("the sound 'audio/sfx/Ui_Click.ogg' cannot be played"));
+        Assert.Equal(3, log.Count(l => l == "Reach Check Point"));
+        Assert.DoesNotContain(log, l => l.StartsWith("Error:", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_scene_that_fails_to_load_in_play_shows_the_error_screen_and_a_headless_run_exits_non_zero()
     {
         CopyContent();
