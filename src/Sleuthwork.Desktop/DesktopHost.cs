@@ -169,7 +169,7 @@ public sealed class DesktopHost : IPlatformHost
         if (!screenshotRequested) return;
         screenshotRequested = false;
         var name = "sleuthwork-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
-        var result = Screenshot(Path.Combine(Paths.ScreenshotDir, name));
+        var result = Screenshot(ScreenshotFiles.FreePath(Paths.ScreenshotDir, name));
         if (result.Success) World.Log.Info($"screenshot {result.Path}");
         else World.Log.Warning(result.ToString());
     }

@@ -1,4 +1,4 @@
-using Sleuthwork.Desktop.Sample;
+using Sleuthwork.Fixtures;
 using Sleuthwork.Engine;
 using Sleuthwork.Engine.Hosting;
 
@@ -17,7 +17,7 @@ public class SoftwareScreenshotTests
         var png = Path.Combine(data.Path, "shots", "software.png");
 
         Assert.True(host.Screenshot(png).Success);
-        SampleSceneChecks.Verify(png, world, tolerance: 8);
+        SampleSceneChecks.Verify(png, world, tolerance: 22); // the vignette's stand-in darkens towards the edges
         Assert.DoesNotContain(world.Log.Lines, l => l.StartsWith("Error"));
     }
 

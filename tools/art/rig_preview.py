@@ -23,7 +23,8 @@ Options:
 
 It evaluates the rig the way the game's skeletal player does: rest pose plus
 the keys' offsets (rotation adds, translation adds, scale multiplies;
-Linear, Smooth = smoothstep, Constant), bones down the parent chain,
+the engine's eases: Linear, Hold, Smooth = smoothstep, the sines,
+quads and cubics), bones down the parent chain,
 attachments placed by offset, rotation, scale and pivot, slots drawn by
 draw order, tinted by their colour.
 """
@@ -83,14 +84,26 @@ def locate(keys, t):
     for i in range(n):
         if keys[i]["Time"] <= reach:
             lo = i
-    mode = keys[lo].get("Interpolation", "Linear")
-    if mode == "Constant":
-        return lo, 0.0
+    mode = keys[lo].get("Ease", "Linear")
     u = (t - keys[lo]["Time"]) / (keys[lo + 1]["Time"] - keys[lo]["Time"])
     u = min(1.0, max(0.0, u))
-    if mode == "Smooth":
-        u = u * u * (3 - 2 * u)
-    return lo, u
+    return lo, EASES.get(mode, lambda x: x)(u)
+
+
+# The engine's eases, by the names the content files use.
+EASES = {
+    "Hold": lambda u: 0.0,
+    "Smooth": lambda u: u * u * (3 - 2 * u),
+    "InSine": lambda u: 1 - math.cos(u * math.pi / 2),
+    "OutSine": lambda u: math.sin(u * math.pi / 2),
+    "InOutSine": lambda u: (1 - math.cos(u * math.pi)) / 2,
+    "InQuad": lambda u: u * u,
+    "OutQuad": lambda u: 1 - (1 - u) * (1 - u),
+    "InOutQuad": lambda u: 2 * u * u if u < 0.5 else 1 - 2 * (1 - u) * (1 - u),
+    "InCubic": lambda u: u * u * u,
+    "OutCubic": lambda u: (u - 1) ** 3 + 1,
+    "InOutCubic": lambda u: 4 * u * u * u if 2 * u < 1 else 4 * (u - 1) ** 3 + 1,
+}
 
 
 def sample(keys, t, vec):

@@ -479,9 +479,9 @@ def turn():
                      ("arm_back", "Translation", (-0.17, 0)), ("arm_front", "Translation", (0.17, 0)),
                      ("arm_back", "Rotation", -7), ("arm_front", "Rotation", 7)):
         z = (0, 0) if isinstance(v, tuple) else 0
-        a.key(b, ch, 0, z, "Constant")
-        a.key(b, ch, 0.08 + e, v, "Constant")
-        a.key(b, ch, 0.22 + e, z, "Constant")
+        a.key(b, ch, 0, z, "Hold")
+        a.key(b, ch, 0.08 + e, v, "Hold")
+        a.key(b, ch, 0.22 + e, z, "Hold")
     for slot, att in (("torso", "torso_front"), ("head", "head_front"), ("hat", "hat_front"),
                       ("collar", "collar_front"), ("foot_back", "foot_end"), ("foot_front", "foot_end")):
         rest = {"torso": "torso", "head": "head", "hat": "hat", "collar": "collar"}.get(slot, "foot")
@@ -868,7 +868,7 @@ def write_rig(fn, header, anims, parts_dir):
                     for j, (t, v, ip) in enumerate(keys):
                         s = "            - { Time: %s, Value: %s" % (num(t), num(v))
                         if ip != "Linear" and j < len(keys) - 1:
-                            s += ", Interpolation: %s" % ip
+                            s += ", Ease: %s" % ip
                         L.append(s + " }")
         if an.slots:
             L.append("      Slots:")

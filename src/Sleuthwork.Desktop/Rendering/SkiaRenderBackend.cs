@@ -10,8 +10,8 @@ namespace Sleuthwork.Desktop.Rendering;
 
 /// <summary>
 /// Draws frames on the processor into a bitmap, with the same art, fonts and layout as the window
-/// backend, so headless runs and CI can take real screenshots. Post-pass shaders are GLSL and have no
-/// software equivalent: they are skipped (logged once), so effects are missing from these pictures.
+/// backend, so headless runs and CI can take real screenshots. Post-pass shaders are GLSL; the known
+/// ones are stood in for by <see cref="SkiaPostEffects"/> (an unknown one is skipped, logged once).
 /// </summary>
 public sealed class SkiaRenderBackend : IRenderBackend, IScreenshotSource
 {
@@ -23,7 +23,7 @@ public sealed class SkiaRenderBackend : IRenderBackend, IScreenshotSource
     // Null for a large picture better kept whole, so it is planned once.
     private readonly Dictionary<RasterImage, List<(TileRect Rect, SKImage Image)>?> tiled = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<TrueTypeFont, SKTypeface> typefaces = new(ReferenceEqualityComparer.Instance);
-    private bool warnedPost;
+    private readonly SkiaPostEffects postEffects;
     private SKBitmap? screen;
 
     public SkiaRenderBackend(RasterCache art, FontLibrary fonts, Log log)
@@ -31,6 +31,7 @@ public sealed class SkiaRenderBackend : IRenderBackend, IScreenshotSource
         this.art = art;
         this.fonts = fonts;
         this.log = log;
+        postEffects = new SkiaPostEffects(log);
     }
 
     public SKBitmap? Screen => screen;
@@ -64,11 +65,8 @@ public sealed class SkiaRenderBackend : IRenderBackend, IScreenshotSource
             if (pass.Clear is { } clear) canvas.Clear(ToSk(clear));
             var area = PixelBox.Outward(r);
             foreach (var cmd in pass.Commands) Draw(canvas, cmd, area);
-            if (pass.PostPasses.Count > 0 && !warnedPost)
-            {
-                warnedPost = true;
-                log.Info("software rendering skips post-pass shaders; effects are missing from its pictures");
-            }
+            canvas.Flush();
+            foreach (var post in pass.PostPasses) postEffects.Apply(bitmap, r, post, frame.Time);
         }
         FramesRendered++;
     }
@@ -271,6 +269,7 @@ public sealed class SkiaRenderBackend : IRenderBackend, IScreenshotSource
 
     public void Dispose()
     {
+        postEffects.Dispose();
         foreach (var i in images.Values) i.Dispose();
         foreach (var t in tiled.Values) foreach (var (_, i) in t ?? []) i.Dispose();
         tiled.Clear();

@@ -56,18 +56,18 @@ public sealed class AnimationClip : DataAsset
     internal CompiledClip Compiled => compiled ??= new CompiledClip(this);
 }
 
-internal sealed class CompiledCurve(AnimationCurve source, Track? track)
+internal sealed class CompiledCurve(AnimationCurve source, Curve? track)
 {
     private readonly Keyframe[] keys = source.Keys?.ToArray() ?? [];
-    private Track? stepped;
+    private Curve? stepped;
 
     public readonly string Path = source.Path ?? "";
     public readonly string Property = (source.Property ?? "").Trim();
-    public readonly Track? Track = track;
+    public readonly Curve? Track = track;
     public readonly Sprite?[] Sprites = source.Sprites?.ToArray() ?? [];
 
     /// <summary>The same keys as steps, for members that cannot hold an in-between value (bool, int).</summary>
-    public Track? SteppedTrack => stepped ??= Track.From(keys, forceStep: true);
+    public Curve? SteppedTrack => stepped ??= Curve.From(keys, forceStep: true);
 }
 
 internal sealed class CompiledClip
@@ -85,7 +85,7 @@ internal sealed class CompiledClip
         Curves = (clip.Curves ?? []).Where(static c => c is not null).Select(static c =>
         {
             var stepped = IsStepped(c.Property);
-            return new CompiledCurve(c, Track.From(c.Keys, stepped));
+            return new CompiledCurve(c, Curve.From(c.Keys, stepped));
         }).ToArray();
 
         var lastKey = Curves.Select(static c => c.Track?.EndTime ?? 0f).DefaultIfEmpty(0f).Max();

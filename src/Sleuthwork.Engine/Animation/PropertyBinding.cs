@@ -21,7 +21,7 @@ internal enum BindingKind : byte
 internal readonly struct PropertyBinding
 {
     public required BindingKind Kind { get; init; }
-    public required Track Track { get; init; }
+    public required Curve Track { get; init; }
     public required Transform Target { get; init; }
     public Component? Component { get; init; }
     public Action<Component, float>? Setter { get; init; }

@@ -143,7 +143,7 @@ internal sealed class CompiledSlot
     public required Dictionary<string, int> AttachmentIndex;
 }
 
-internal readonly record struct BoneTrack(int Bone, Track? Rotation, Track? Translation, Track? Scale);
+internal readonly record struct BoneTrack(int Bone, Curve? Rotation, Curve? Translation, Curve? Scale);
 
 /// <summary>Attachment indices per key; -1 shows nothing.</summary>
 internal sealed record SlotTrack(int Slot, float[] Times, int[] Attachments)
@@ -279,7 +279,7 @@ internal sealed class CompiledRig
                 Warnings.Add($"{label}: no bone \"{bt.Bone}\"; its keys are ignored");
                 continue;
             }
-            var track = new BoneTrack(bone, Track.From(bt.Rotation), Track.From(bt.Translation), Track.From(bt.Scale));
+            var track = new BoneTrack(bone, Curve.From(bt.Rotation), Curve.From(bt.Translation), Curve.From(bt.Scale));
             end = Math.Max(end, Math.Max(track.Rotation?.EndTime ?? 0, Math.Max(track.Translation?.EndTime ?? 0, track.Scale?.EndTime ?? 0)));
             if (track.Rotation is not null || track.Translation is not null || track.Scale is not null) bones.Add(track);
         }

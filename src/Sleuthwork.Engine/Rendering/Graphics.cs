@@ -74,7 +74,7 @@ public sealed class Graphics
                 try { e.Renderer.Draw(list); }
                 catch (Exception ex) { WarnOnce(e.Renderer, () => world.Log.Exception(ex, e.Renderer.Path)); }
             }
-            foreach (var post in camera.GameObject.GetComponents<PostProcessPass>().Where(p => p.IsActiveAndEnabled && p.Material is not null).OrderBy(p => p.Order))
+            foreach (var post in PostPassesOf(camera))
                 pass.PostPasses.Add(new PostPassDraw(post.Material!, new Dictionary<string, string>(post.Textures), post));
             frame.Passes.Add(pass);
         }
@@ -98,6 +98,21 @@ public sealed class Graphics
             frame.Passes.Add(pass);
         }
         return frame;
+    }
+
+    /// <summary>
+    /// The camera's running post passes in order: those on its own object and on its direct
+    /// children (one effect a child, so scene data can name each), leaving out a child that is a
+    /// camera of its own.
+    /// </summary>
+    public static List<PostProcessPass> PostPassesOf(Camera camera)
+    {
+        var found = new List<PostProcessPass>(camera.GameObject.GetComponents<PostProcessPass>());
+        foreach (var child in camera.Transform.Children)
+            if (child.GameObject.GetComponent<Camera>() is null) found.AddRange(child.GameObject.GetComponents<PostProcessPass>());
+        found.RemoveAll(p => !p.IsActiveAndEnabled || p.Material is null);
+        // Stable: equal orders keep the order they were found in.
+        return found.Select((p, i) => (p, i)).OrderBy(x => x.p.Order).ThenBy(x => x.i).Select(x => x.p).ToList();
     }
 
     private RenderPass? CameraPass(Camera camera, RenderFrame frame)

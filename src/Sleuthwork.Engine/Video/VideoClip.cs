@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sleuthwork.Engine.Animation;
 using Sleuthwork.Engine.Assets;
 using Sleuthwork.Engine.Rendering;
 
@@ -87,10 +88,10 @@ public sealed class VideoLayer
     public float Alpha = 1f;
 
     /// <summary>Keys override the fixed values above; times are seconds from the start of the shot.</summary>
-    public List<VideoKey2> PositionKeys = new();
-    public List<VideoKey> ScaleKeys = new();
-    public List<VideoKey> RotationKeys = new();
-    public List<VideoKey> AlphaKeys = new();
+    public List<Vector2Keyframe> PositionKeys = new();
+    public List<Keyframe> ScaleKeys = new();
+    public List<Keyframe> RotationKeys = new();
+    public List<Keyframe> AlphaKeys = new();
 }
 
 /// <summary>
@@ -108,8 +109,8 @@ public sealed class VideoShot
     public VideoTransition Transition = VideoTransition.Cut;
     public float TransitionSeconds = 1f;
 
-    public List<VideoKey2> Pan = new();
-    public List<VideoKey> Zoom = new();
+    public List<Vector2Keyframe> Pan = new();
+    public List<Keyframe> Zoom = new();
     public List<VideoLayer> Layers = new();
 }
 
@@ -251,15 +252,15 @@ internal sealed class CompiledLayer
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<VideoLayer, CompiledLayer> cache = new();
 
     private readonly VideoLayer source;
-    private readonly KeyTrack? position, scale, rotation, alpha;
+    private readonly Curve? position, scale, rotation, alpha;
 
     private CompiledLayer(VideoLayer layer)
     {
         source = layer;
-        position = KeyTrack.From(layer.PositionKeys);
-        scale = KeyTrack.From(layer.ScaleKeys);
-        rotation = KeyTrack.From(layer.RotationKeys);
-        alpha = KeyTrack.From(layer.AlphaKeys);
+        position = Curve.From(layer.PositionKeys);
+        scale = Curve.From(layer.ScaleKeys);
+        rotation = Curve.From(layer.RotationKeys);
+        alpha = Curve.From(layer.AlphaKeys);
     }
 
     public static CompiledLayer For(VideoLayer layer) => cache.GetValue(layer, static l => new CompiledLayer(l));
@@ -284,8 +285,8 @@ internal sealed class CompiledShot
     public float ShownUntil;
 
     public float FadeSeconds;
-    public KeyTrack? Pan;
-    public KeyTrack? Zoom;
+    public Curve? Pan;
+    public Curve? Zoom;
 }
 
 internal sealed class CompiledVideo
@@ -311,8 +312,8 @@ internal sealed class CompiledVideo
                 End = start + duration,
                 ShownUntil = start + duration,
                 FadeSeconds = s.Transition == VideoTransition.CrossFade ? Math.Clamp(s.TransitionSeconds, 0f, duration) : 0f,
-                Pan = KeyTrack.From(s.Pan),
-                Zoom = KeyTrack.From(s.Zoom),
+                Pan = Curve.From(s.Pan),
+                Zoom = Curve.From(s.Zoom),
             });
             cursor = start + duration;
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sleuthwork.Engine.Animation;
 using Sleuthwork.Engine.Assets;
 using Sleuthwork.Engine.Audio;
 using Sleuthwork.Engine.Rendering;

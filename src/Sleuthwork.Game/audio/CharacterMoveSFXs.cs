@@ -44,15 +44,13 @@ public sealed class CharacterMoveSFXs : Behavior, IFootstepPlayer
 
     [NonSerialized] public int CurrentMSIndex;
 
-    static CharacterMoveSFXs() => GameContext.Resetting += () => Instance = null;
-
-    public static CharacterMoveSFXs? Instance { get; private set; }
+    public static CharacterMoveSFXs? Instance => Services.Find<CharacterMoveSFXs>();
 
     public bool IsWalking { get; set; }
 
     protected override void Awake()
     {
-        Instance = this;
+        Services.Provide(this);
         CharacterFootsteps.Player = this;
         if (!WalkAudioSource.IsAlive()) WalkAudioSource = GetComponent<AudioSource>();
     }
@@ -60,7 +58,7 @@ public sealed class CharacterMoveSFXs : Behavior, IFootstepPlayer
     protected override void OnDestroy()
     {
         if (CharacterFootsteps.Player == this) CharacterFootsteps.Player = null;
-        if (Instance == this) Instance = null;
+        Services.Withdraw(this);
     }
 
     /// <summary>Walking starts on <paramref name="currentMaterial"/>; a floor without sounds keeps the previous floor's.</summary>

@@ -15,7 +15,7 @@ namespace Sleuthwork.Game.Audio;
 /// from where the volume is now, so the music heard is always the music last asked for, and
 /// leaving for the menu in the middle of a change still ends in silence.
 /// </remarks>
-public sealed partial class MusicManager : Behavior, IMusicPlayer
+public sealed partial class MusicManager : Behavior, IMusicPlayer, IMasterVolume
 {
     /// <summary>One track of the list; entry k of <see cref="Musics"/> is the track of value k.</summary>
     public sealed class MusicClass
@@ -67,9 +67,7 @@ public sealed partial class MusicManager : Behavior, IMusicPlayer
     /// <summary>The mixer whose master level is the game's volume; the world's own unless set.</summary>
     [NonSerialized] public AudioMixer? MyAudioMixer;
 
-    static MusicManager() => GameContext.Resetting += () => Instance = null;
-
-    public static MusicManager? Instance { get; private set; }
+    public static MusicManager? Instance => Services.Find<MusicManager>();
 
     public AudioMixer Mixer => MyAudioMixer ??= AudioSystem.Of(World).Mixer;
 
@@ -86,7 +84,7 @@ public sealed partial class MusicManager : Behavior, IMusicPlayer
 
     protected override void Awake()
     {
-        Instance = this;
+        Services.Provide(this);
         // Music goes on through a paused game and sits on its own bus, whatever the scene says.
         foreach (var source in AudioSource)
         {
@@ -96,7 +94,8 @@ public sealed partial class MusicManager : Behavior, IMusicPlayer
             source.Loop = true;
         }
         Scenes.LeavingForMenu += MuteMusic;
-        GameplayHooks.Music = this;
+        Services.Provide<IMusicPlayer>(this);
+        Services.Provide<IMasterVolume>(this);
     }
 
     // The stored level is applied from the start: a player who turned the game down should not
@@ -106,8 +105,9 @@ public sealed partial class MusicManager : Behavior, IMusicPlayer
     protected override void OnDestroy()
     {
         Scenes.LeavingForMenu -= MuteMusic;
-        if (GameplayHooks.Music == this) GameplayHooks.Music = null;
-        if (Instance == this) Instance = null;
+        Services.Withdraw<IMusicPlayer>(this);
+        Services.Withdraw<IMasterVolume>(this);
+        Services.Withdraw(this);
     }
 
     protected override void Update()

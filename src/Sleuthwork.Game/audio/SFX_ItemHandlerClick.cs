@@ -5,28 +5,24 @@ using Sleuthwork.Game.Shell;
 namespace Sleuthwork.Game.Audio;
 
 /// <summary>The sound of selecting a hotspot; the gameplay manager calls it on every selection.</summary>
-public sealed class SFX_ItemHandlerClick : Behavior
+public sealed class SFX_ItemHandlerClick : Behavior, IHotspotClickSound
 {
     /// <summary>Plays its own clip on a selection; a scene that gives it none selects in silence.</summary>
     public AudioSource? ActiveZoonClickAudioSource;
 
-    static SFX_ItemHandlerClick() => GameContext.Resetting += () => Instance = null;
-
-    public static SFX_ItemHandlerClick? Instance { get; private set; }
-
-    private Action? hook;
+    public static SFX_ItemHandlerClick? Instance => Services.Find<SFX_ItemHandlerClick>();
 
     protected override void Awake()
     {
-        Instance = this;
-        GameplayHooks.PlayHotspotClick = hook = PlayActiveZoonClickAudio;
+        Services.Provide(this);
+        Services.Provide<IHotspotClickSound>(this);
         if (!ActiveZoonClickAudioSource.IsAlive()) ActiveZoonClickAudioSource = GetComponent<AudioSource>();
     }
 
     protected override void OnDestroy()
     {
-        if (GameplayHooks.PlayHotspotClick == hook) GameplayHooks.PlayHotspotClick = null;
-        if (Instance == this) Instance = null;
+        Services.Withdraw<IHotspotClickSound>(this);
+        Services.Withdraw(this);
     }
 
     // A tap that opens the job panel should be heard like any other button press; the click is

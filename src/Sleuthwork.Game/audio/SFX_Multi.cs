@@ -10,7 +10,7 @@ namespace Sleuthwork.Game.Audio;
 /// Named one-shot sound effects played on a small pool of sources, each after its own delay.
 /// Lives with its scene; the delays die with it.
 /// </summary>
-public sealed class SFX_Multi : Behavior
+public sealed class SFX_Multi : Behavior, ISoundEffects
 {
     public enum SfxType
     {
@@ -50,15 +50,18 @@ public sealed class SFX_Multi : Behavior
 
     public Sfx[] Sfxs = [];
 
-    static SFX_Multi() => GameContext.Resetting += () => Instance = null;
+    public static SFX_Multi? Instance => Services.Find<SFX_Multi>();
 
-    public static SFX_Multi? Instance { get; private set; }
-
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Services.Provide(this);
+        Services.Provide<ISoundEffects>(this);
+    }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Services.Withdraw<ISoundEffects>(this);
+        Services.Withdraw(this);
     }
 
     /// <summary>Plays <paramref name="type"/> after <paramref name="delay"/> seconds of game time (0: the next frame). Dropped when every source is busy then.</summary>

@@ -3,6 +3,7 @@ using Sleuthwork.Engine;
 using Sleuthwork.Engine.Animation;
 using Sleuthwork.Game.Characters;
 using EngineCamera = Sleuthwork.Engine.Rendering.Camera;
+using Sleuthwork.Game.Shell;
 
 namespace Sleuthwork.Game.Camera;
 
@@ -76,9 +77,7 @@ public sealed partial class CameraManager
     [NonSerialized] public ZoomType ATargetZoomType, BTargetZoomType;
     [NonSerialized] public float AbMode_Value;
 
-    static CameraManager() => Shell.GameContext.Resetting += () => Instance = null;
-
-    public static CameraManager? Instance { get; private set; }
+    public static CameraManager? Instance => Services.Find<CameraManager>();
 
     private static CharacterTypes Character => PlayersManager.Instance?.CurrentCharacter ?? CharacterTypes.None;
 
@@ -95,7 +94,7 @@ public sealed partial class CameraManager
 
     protected override void Awake()
     {
-        Instance = this;
+        Services.Provide(this);
         MyTransform ??= Transform;
         MyCamera ??= GetComponent<EngineCamera>();
         TargetZoom = Size;
@@ -103,7 +102,7 @@ public sealed partial class CameraManager
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Services.Withdraw(this);
     }
 
     /// <summary>The profile for a zoom type. A list authored too short logs it and gets a profile that keeps the current zoom, rather than failing every frame.</summary>

@@ -24,25 +24,24 @@ public sealed class PlayersManager : Behavior
 
     static PlayersManager() => GameContext.Resetting += () =>
     {
-        Instance = null;
         InventoryReloader = null;
     };
 
-    public static PlayersManager? Instance { get; private set; }
+    public static PlayersManager? Instance => Services.Find<PlayersManager>();
 
     /// <summary>Rebuilds the inventory for the character now current (the inventory model installs itself here).</summary>
     public static Action<CharacterTypes>? InventoryReloader { get; set; }
 
     protected override void Awake()
     {
-        Instance = this;
+        Services.Provide(this);
         PlayerGameData.CharacterNameProvider = () => CurrentCharacter.ToString();
     }
 
     protected override void OnDestroy()
     {
         if (Instance != this) return;
-        Instance = null;
+        Services.Withdraw(this);
         PlayerGameData.CharacterNameProvider = null!;
     }
 

@@ -46,9 +46,7 @@ public sealed class ConversationSystem : Behavior, IConversationPlayer
     public event OnStartConveration? OnStartConversationEvent;
     public event Action? OnEndConversationEvent;
 
-    static ConversationSystem() => GameContext.Resetting += () => Instance = null;
-
-    public static ConversationSystem? Instance { get; private set; }
+    public static ConversationSystem? Instance => Services.Find<ConversationSystem>();
 
     public ConversationData? CurrentData => _currentData;
     public int CurrentLine => _conversationCounter;
@@ -57,14 +55,14 @@ public sealed class ConversationSystem : Behavior, IConversationPlayer
 
     protected override void Awake()
     {
-        Instance = this;
-        GameplayHooks.Conversations = this;
+        Services.Provide(this);
+        Services.Provide<IConversationPlayer>(this);
     }
 
     protected override void OnDestroy()
     {
-        if (GameplayHooks.Conversations == this) GameplayHooks.Conversations = null;
-        if (Instance == this) Instance = null;
+        Services.Withdraw<IConversationPlayer>(this);
+        Services.Withdraw(this);
     }
 
     protected override void Start()
@@ -91,7 +89,7 @@ public sealed class ConversationSystem : Behavior, IConversationPlayer
         if (OnStartConversationEvent is { } start)
             start(data.Avatars.Select(a => a?.CharacterName ?? "").ToArray());
 
-        GameplayHooks.FreezeCharacter();
+        Services.Find<IPlayerControl>()?.FreezeCharacter();
         Layer?.SetActive(true);
 
         RightVision?.Deactive();
@@ -187,7 +185,7 @@ public sealed class ConversationSystem : Behavior, IConversationPlayer
 
         _currentData = null;
         _currentVision = null;
-        GameplayHooks.UnFreeze();
+        Services.Find<IPlayerControl>()?.UnFreeze();
         IsPlaying = false;
     }
 

@@ -62,14 +62,13 @@ public sealed class InputManager : Behavior
 
     static InputManager() => GameContext.Resetting += () =>
     {
-        Instance = null;
         ActiveUI_Groups = [UiGroups.General];
         InputCamerasArr = null;
         OnUIGroupChangeEvent = null;
         OnMouseOrTouchEvent = null;
     };
 
-    public static InputManager? Instance { get; private set; }
+    public static InputManager? Instance => Services.Find<InputManager>();
 
     public static UiGroups[] ActiveUI_Groups { get; private set; } = [UiGroups.General];
 
@@ -81,14 +80,14 @@ public sealed class InputManager : Behavior
 
     protected override void Awake()
     {
-        Instance = this;
+        Services.Provide(this);
         var platform = PlatformTargetManager.Instance?.CurrentPlatform ?? PlatformTargetManager.PlatformType.PC;
         isPhone = platform is PlatformTargetManager.PlatformType.Android or PlatformTargetManager.PlatformType.IOS;
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Services.Withdraw(this);
     }
 
     protected override void Start()

@@ -147,15 +147,13 @@ public sealed class InputController : Behavior
     [NonSerialized] public bool holding;
     private TouchPad? pad;
 
-    static InputController() => GameContext.Resetting += () => Instance = null;
+    public static InputController? Instance => Services.Find<InputController>();
 
-    public static InputController? Instance { get; private set; }
-
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Services.Provide(this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Services.Withdraw(this);
         if (pad is not null) pad.OnTocuhResult -= OnTouch;
     }
 

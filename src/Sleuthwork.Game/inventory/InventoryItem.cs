@@ -24,15 +24,13 @@ public sealed class InventoryItems : Behavior
 {
     public List<InventoryItem> GameItems = new();
 
-    static InventoryItems() => GameContext.Resetting += () => Instance = null;
+    public static InventoryItems? Instance => Services.Find<InventoryItems>();
 
-    public static InventoryItems? Instance { get; private set; }
-
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Services.Provide(this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Services.Withdraw(this);
     }
 
     /// <summary>The first entry of exactly this name; a missing one is logged and gives none.</summary>

@@ -4,7 +4,7 @@ using Sleuthwork.Engine;
 using Sleuthwork.Engine.Assets;
 using Sleuthwork.Engine.Rendering;
 using Sleuthwork.Engine.UI;
-using Sleuthwork.Game.Interaction;
+using Sleuthwork.Game.World;
 using Sleuthwork.Game.Shell;
 using Sleuthwork.Game.Story;
 using EngineCamera = Sleuthwork.Engine.Rendering.Camera;
@@ -82,9 +82,7 @@ public sealed class UI_GameItems : Behavior, IJobPanel
     private Routine? layout;
     private int rowCount;
 
-    static UI_GameItems() => GameContext.Resetting += () => Instance = null;
-
-    public static UI_GameItems? Instance { get; private set; }
+    public static UI_GameItems? Instance => Services.Find<UI_GameItems>();
 
     /// <summary>The hotspot's jobs cannot be closed by the player.</summary>
     public bool CloseDeactivated => CurrentZone.IsAlive() && CurrentZone!.CloseDeactivated;
@@ -94,16 +92,16 @@ public sealed class UI_GameItems : Behavior, IJobPanel
 
     protected override void Awake()
     {
-        Instance = this;
-        GameplayHooks.JobPanel = this;
+        Services.Provide(this);
+        Services.Provide<IJobPanel>(this);
         Ui.EventSystem(World);
         Build();
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
-        if (GameplayHooks.JobPanel == this) GameplayHooks.JobPanel = null;
+        Services.Withdraw(this);
+        Services.Withdraw<IJobPanel>(this);
         if (layer.IsAlive()) World.Destroy(layer);
     }
 
@@ -217,7 +215,7 @@ public sealed class UI_GameItems : Behavior, IJobPanel
 
     private IEnumerator LayOut(ActiveZone zone, List<int> offered)
     {
-        var inventory = GameplayHooks.Inventory;
+        var inventory = Services.Find<IInventory>();
         for (var slot = 0; slot < offered.Count; slot++)
         {
             var i = offered[slot];
@@ -273,7 +271,7 @@ public sealed class UI_GameItems : Behavior, IJobPanel
     private EngineCamera? ViewCamera()
     {
         var manager = GamePlayManager.Instance;
-        if (manager is { CurrentGameState: GameState.AdditiveScenes } && GameplayHooks.OverlayCamera?.Invoke() is { } overlay && overlay.IsAlive())
+        if (manager is { CurrentGameState: GameState.AdditiveScenes } && Services.Find<IOverlayCamera>()?.Camera is { } overlay && overlay.IsAlive())
             return overlay;
         if (manager?.MyCameraManager?.MyCamera is { } main && main.IsAlive()) return main;
         return World.GetService<CameraRegistry>()?.Main;

@@ -1,3 +1,4 @@
+using Sleuthwork.Game.Shell;
 using System.Numerics;
 using Sleuthwork.Engine;
 using Sleuthwork.Engine.Assets;

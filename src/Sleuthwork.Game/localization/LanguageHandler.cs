@@ -48,9 +48,7 @@ public sealed class LanguageHandler : Behavior
     /// <summary>Editor notes; nothing reads them.</summary>
     public TempText[] TempList = [];
 
-    static LanguageHandler() => GameContext.Resetting += () => Instance = null;
-
-    public static LanguageHandler? Instance { get; private set; }
+    public static LanguageHandler? Instance => Services.Find<LanguageHandler>();
 
     /// <summary>The translation table; the content loader installs the shipped one.</summary>
     public static ILocalizationPackage Package { get; set; } = new TermTable();
@@ -59,13 +57,13 @@ public sealed class LanguageHandler : Behavior
     // whether this is the first run: so it is read at creation, not at start.
     protected override void Awake()
     {
-        Instance = this;
+        Services.Provide(this);
         ChangeLangauge(SavedLanguage);
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Services.Withdraw(this);
     }
 
     /// <summary>The saved language, or <see cref="CurrentLanguage"/> when none is saved; notes which in <see cref="FirstTimeInitLanguage"/>.</summary>

@@ -46,7 +46,7 @@ public sealed class TermTableLoader : Behavior
     }
 
     /// <summary>The content folder the world loads its scenes from, else this checkout's or the shipped one.</summary>
-    public static string? ContentRoot(World world)
+    public static string? ContentRoot(Engine.World world)
     {
         var source = world.Scenes.Source;
         if (source is ContentSceneSource content) return content.Content.Root;

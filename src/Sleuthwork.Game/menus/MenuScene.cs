@@ -17,15 +17,13 @@ public sealed class MenuScene : SceneController
     /// <summary>The options page, built when the menu starts.</summary>
     public MenuScene_OptionPage? OptionsPage;
 
-    static MenuScene() => GameContext.Resetting += () => Instance = null;
+    public static MenuScene? Instance => Services.Find<MenuScene>();
 
-    public static MenuScene? Instance { get; private set; }
-
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Services.Provide(this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Services.Withdraw(this);
     }
 
     protected override void Start()
@@ -33,7 +31,8 @@ public sealed class MenuScene : SceneController
         base.Start();
         if (!SceneStarted) return;
         var checkpoints = CheckPointSystem.Instance;
-        var atEnd = checkpoints is not null && checkpoints.ThisCheckpointIsEndOfEpsidoe(checkpoints.CurrentEpisode, checkpoints.CurrentCheckPoint);
+        var atEnd = checkpoints is not null && checkpoints.ThisCheckpointIsEndOfEpsidoe(checkpoints.CurrentEpisode, checkpoints.CurrentCheckPoint)
+            && checkpoints.GetCurrentEpisode() is not { StoryGoesOn: true };
         ContinueButton?.SetActive(!atEnd);
         ExitButton?.SetActive(PlatformTargetManager.Instance?.CurrentPlatform != PlatformTargetManager.PlatformType.IOS);
 

@@ -23,7 +23,7 @@ public static class OptionsView
         ("English", "English"), ("French", "Français"), ("German", "Deutsch"), ("Spanish", "Español"), ("Persian", "فارسی"),
     ];
 
-    public static MenuScene_OptionPage BuildCanvas(World world, int sortingOrder = 20, Scene? scene = null)
+    public static MenuScene_OptionPage BuildCanvas(Engine.World world, int sortingOrder = 20, Scene? scene = null)
     {
         var canvas = Ui.Canvas(world, "OptionsCanvas", sortingOrder, scene: scene);
         return Build(canvas.Transform);

@@ -11,15 +11,13 @@ namespace Sleuthwork.Game.Online;
 /// </summary>
 public class SteamAchievements : Behavior
 {
-    static SteamAchievements() => GameContext.Resetting += () => Instance = null;
+    public static SteamAchievements? Instance => Services.Find<SteamAchievements>();
 
-    public static SteamAchievements? Instance { get; private set; }
-
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Services.Provide(this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Services.Withdraw(this);
     }
 
     public virtual void SetState(string id, int value) { }

@@ -18,6 +18,9 @@ public sealed class BlackPage : Behavior
 
     public bool IsBlack => MyAnimator.IsAlive() && MyAnimator!.GetBool("Show");
 
+    /// <summary>The cover is on the screen: fading in, full, or fading out.</summary>
+    public bool Covers => BlackObject is { ActiveInHierarchy: true, IsDestroyed: false };
+
     /// <summary>Covers the screen; <paramref name="end"/> runs once the cover is complete.</summary>
     public void Show(Action? end, bool quick)
     {

@@ -10,21 +10,23 @@ public sealed class Core : SceneController
 {
     public BlackPage? BlackPageRefrence;
 
-    static Core() => GameContext.Resetting += () => Instance = null;
-
-    public static Core? Instance { get; private set; }
+    public static Core? Instance => Services.Find<Core>();
 
     protected override void Awake()
     {
-        Instance = this;
+        Services.Provide(this);
         World.MakePersistent(GameObject);
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Services.Withdraw(this);
     }
 
     // Core never uncovers the screen itself: the first real scene does.
-    protected override void Start() => Scenes.SceneLoaded(SceneEnum.Core);
+    protected override void Start()
+    {
+        GameServices.Check(World, "Core", GameServices.Core);
+        Scenes.SceneLoaded(SceneEnum.Core);
+    }
 }

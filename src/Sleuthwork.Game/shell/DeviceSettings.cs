@@ -17,7 +17,7 @@ internal static class Platform
 /// The graphics level phones choose in the options, which image effects and some scene lights follow.
 /// Kept per save profile; lives under the persistent Core object.
 /// </summary>
-public sealed class GraphicManager : Behavior
+public sealed class GraphicManager : Behavior, IGraphicsLevel
 {
     public enum State
     {
@@ -31,15 +31,22 @@ public sealed class GraphicManager : Behavior
     /// <summary>Raised with the new level after every change.</summary>
     public event Action<State>? OnChangeGraphicState;
 
-    static GraphicManager() => GameContext.Resetting += () => Instance = null;
-
-    public static GraphicManager? Instance { get; private set; }
+    public static GraphicManager? Instance => Services.Find<GraphicManager>();
 
     public State CurrentState => currentState;
 
+    int IGraphicsLevel.GraphicsLevel => (int)currentState;
+
+    // The options page's three buttons; a number that names no level is not one of them.
+    void IGraphicsLevel.SetGraphicsLevel(int level)
+    {
+        if (Enum.IsDefined((State)level)) ChangeState((State)level);
+    }
+
     protected override void Awake()
     {
-        Instance = this;
+        Services.Provide(this);
+        Services.Provide<IGraphicsLevel>(this);
         PlayerGameData.GraphicsLoadRequested += StartLoad;
         CheckPointSystem.StoreWiped += SaveAgain;
     }
@@ -48,7 +55,8 @@ public sealed class GraphicManager : Behavior
     {
         PlayerGameData.GraphicsLoadRequested -= StartLoad;
         CheckPointSystem.StoreWiped -= SaveAgain;
-        if (Instance == this) Instance = null;
+        Services.Withdraw<IGraphicsLevel>(this);
+        Services.Withdraw(this);
     }
 
     /// <summary>Applies the loaded profile's level. A stored number that names no level counts as Normal.</summary>
@@ -79,7 +87,7 @@ public sealed class GraphicManager : Behavior
 /// The screen sizes a desktop build may use, as the display reports them, and the switch between
 /// them. The first run picks the largest; later runs re-apply the one remembered.
 /// </summary>
-public sealed class ResolutionManager : Behavior
+public sealed class ResolutionManager : Behavior, IScreenResolutions
 {
     /// <summary>A size the build allows.</summary>
     public sealed class AvailbleResolution
@@ -93,9 +101,7 @@ public sealed class ResolutionManager : Behavior
 
     [NonSerialized] public List<DisplayMode> VerifiedResolutions = new();
 
-    static ResolutionManager() => GameContext.Resetting += () => Instance = null;
-
-    public static ResolutionManager? Instance { get; private set; }
+    public static ResolutionManager? Instance => Services.Find<ResolutionManager>();
 
     private static PlayerPrefsTool? Prefs => PlayerPrefsTool.Instance;
 
@@ -120,12 +126,19 @@ public sealed class ResolutionManager : Behavior
         }
     }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Services.Provide(this);
+        Services.Provide<IScreenResolutions>(this);
+    }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Services.Withdraw<IScreenResolutions>(this);
+        Services.Withdraw(this);
     }
+
+    IReadOnlyList<(int Width, int Height)> IScreenResolutions.Resolutions => VerifiedResolutions.Select(m => (m.Width, m.Height)).ToArray();
 
     protected override void Start()
     {
@@ -180,15 +193,13 @@ public sealed class VibrationController : Behavior
 
     [NonSerialized] public bool isVibrate;
 
-    static VibrationController() => GameContext.Resetting += () => Instance = null;
-
-    public static VibrationController? Instance { get; private set; }
+    public static VibrationController? Instance => Services.Find<VibrationController>();
 
     private IVibrator? Vibrator => Platform.IsPhone ? World.GetService<IVibrator>() : null;
 
     protected override void Awake()
     {
-        Instance = this;
+        Services.Provide(this);
         World.Scenes.SceneUnloaded += OnSceneUnloaded;
     }
 
@@ -196,7 +207,7 @@ public sealed class VibrationController : Behavior
     {
         World.Scenes.SceneUnloaded -= OnSceneUnloaded;
         StopVibration();
-        if (Instance == this) Instance = null;
+        Services.Withdraw(this);
     }
 
     // The puzzle that started it may close, or the player may leave for the menu, without stopping

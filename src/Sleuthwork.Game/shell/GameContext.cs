@@ -10,9 +10,9 @@ namespace Sleuthwork.Game.Shell;
 /// </summary>
 public static class GameContext
 {
-    private static World? world;
+    private static Engine.World? world;
 
-    public static World World
+    public static Engine.World World
     {
         get => world ?? throw new InvalidOperationException("No game world is running.");
         set => world = value;
@@ -26,7 +26,7 @@ public static class GameContext
     /// <summary>Forgets the world and lets every static layer start clean (tests, and a restart).</summary>
     public static event Action? Resetting;
 
-    public static void Reset(World? next = null)
+    public static void Reset(Engine.World? next = null)
     {
         Resetting?.Invoke();
         world = next;

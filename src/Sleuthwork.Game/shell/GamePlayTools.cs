@@ -7,14 +7,12 @@ public sealed class GamePlayTools : Behavior
 {
     public Sleuthwork.Engine.Content.Template? PointerMarker;
 
-    static GamePlayTools() => GameContext.Resetting += () => Instance = null;
+    public static GamePlayTools? Instance => Services.Find<GamePlayTools>();
 
-    public static GamePlayTools? Instance { get; private set; }
-
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Services.Provide(this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Services.Withdraw(this);
     }
 }

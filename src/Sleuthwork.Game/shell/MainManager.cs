@@ -40,15 +40,13 @@ public sealed class MainManager : Behavior
 
     public event Action<PathBlocker[]>? OnPathBlockerUpdated;
 
-    static MainManager() => GameContext.Resetting += () => Instance = null;
+    public static MainManager? Instance => Services.Find<MainManager>();
 
-    public static MainManager? Instance { get; private set; }
-
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Services.Provide(this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Services.Withdraw(this);
     }
 
     /// <summary>Played seconds, kept in the typed records, never in memory.</summary>
@@ -60,6 +58,7 @@ public sealed class MainManager : Behavior
 
     public void GoForSelectLanguage()
     {
+        if (Game.World.OverlayStage.TryEnter(this)) return;
         var language = LanguageHandler.Instance;
         if (language is not null && language.CanSelectLanguage && language.FirstTimeInitLanguage)
             Scenes.Load(SceneEnum.SelectLanguage, true);
@@ -69,7 +68,8 @@ public sealed class MainManager : Behavior
 
     public void FinishLanguageSelecting()
     {
-        if (PlatformTargetManager.Instance?.IsOfflineGame ?? true)
+        // A build that may go online but was given no backend address plays offline, as if the profile said so.
+        if ((PlatformTargetManager.Instance?.IsOfflineGame ?? true) || BackendHelper.Instance is not { HasAddress: true })
             OnRecieveServerData(false);
         else
             Scenes.Load(SceneEnum.ConnectToServer, true);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Sleuthwork.Engine.Animation;
 
 namespace Sleuthwork.Game.Shell;
 
@@ -17,29 +18,17 @@ public enum ZelkEaseMode
 public static class MathHelper
 {
     /// <summary>Eased progress for <paramref name="flow"/> in 0..1. Not clamped: a caller that overshoots gets the curve's continuation.</summary>
-    public static float GetEaseFlow(float flow, ZelkEaseMode ease)
+    public static float GetEaseFlow(float flow, ZelkEaseMode ease) => ToEase(ease) is { } e ? Easing.Evaluate(e, flow) : 0f;
+
+    /// <summary>The engine's ease that a mode names; an unknown mode has none.</summary>
+    public static Ease? ToEase(ZelkEaseMode ease) => ease switch
     {
-        switch (ease)
-        {
-            case ZelkEaseMode.Linear:
-                return flow;
-            case ZelkEaseMode.CubicIn:
-                return flow * flow * flow;
-            case ZelkEaseMode.CubicOut:
-            {
-                var f = flow - 1f;
-                return f * f * f + 1f;
-            }
-            case ZelkEaseMode.CubicInOut:
-            {
-                if (2f * flow < 1f) return 4f * flow * flow * flow;
-                var f = flow - 1f;
-                return 4f * f * f * f + 1f;
-            }
-            default:
-                return 0f;
-        }
-    }
+        ZelkEaseMode.Linear => Ease.Linear,
+        ZelkEaseMode.CubicIn => Ease.InCubic,
+        ZelkEaseMode.CubicOut => Ease.OutCubic,
+        ZelkEaseMode.CubicInOut => Ease.InOutCubic,
+        _ => null,
+    };
 
     public static float ToRadians(float degrees) => degrees * 0.017453292f;
 

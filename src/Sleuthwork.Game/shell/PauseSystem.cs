@@ -39,13 +39,14 @@ public sealed class PauseSystem : Behavior
         ShowPage(false);
     }
 
-    /// <summary>Shown exactly while the character is free and the map is one to play (before any map: while free).</summary>
+    /// <summary>Shown exactly while the character is free, the map is one to play (before any map: while free) and no black page covers the screen.</summary>
     public bool IsReachable
     {
         get
         {
             if (GamePlayManager.Instance is not { } manager) return false;
             if (manager.CurrentChracterState != CharacterState.Free) return false;
+            if (HideUnderBlackPage.Covered) return false;
             return manager.MyEnvironment is not { } env || !env.IsCinematic;
         }
     }
@@ -97,7 +98,7 @@ public sealed class PauseSystem : Behavior
     {
         if (leaving) return;
         leaving = true;
-        GameplayHooks.EndAllSkipWaits?.Invoke();
+        Services.Find<IPuzzleSkipWaits>()?.EndAllSkipWaits();
         Scenes.Load(SceneEnum.Menu, true);
     }
 

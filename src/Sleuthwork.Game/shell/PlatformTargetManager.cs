@@ -43,22 +43,20 @@ public sealed class PlatformTargetManager : Behavior
     public string GooglePlayPurchaseLink = "";
     public string CafeBazaarPurchaseLink = "";
 
-    static PlatformTargetManager() => GameContext.Resetting += () => Instance = null;
-
-    public static PlatformTargetManager? Instance { get; private set; }
+    public static PlatformTargetManager? Instance => Services.Find<PlatformTargetManager>();
 
     /// <summary>The profile picked on the command line; applied over the scene values at creation.</summary>
     public static BuildProfile? LaunchProfile { get; set; }
 
     protected override void Awake()
     {
-        Instance = this;
+        Services.Provide(this);
         if (LaunchProfile is { } p) Apply(p);
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Services.Withdraw(this);
     }
 
     public void Apply(BuildProfile p)
@@ -99,6 +97,9 @@ public sealed class BuildProfile : Engine.Assets.DataAsset
 
     /// <summary>Debug keys, the cheat panel and the authoring aids are live.</summary>
     public bool IsDevelopment;
+
+    /// <summary>The backend service's address (http or https); empty keeps the build offline unless <c>--backend</c> names one.</summary>
+    public string BackendAddress = "";
 
     /// <summary>One line for the launch log and the profile list.</summary>
     public string Describe() =>

@@ -13,15 +13,13 @@ public sealed class Toturials : Behavior, ITutorialHint
 
     [NonSerialized] public bool isActive;
 
-    static Toturials() => GameContext.Resetting += () => Instance = null;
-
-    public static Toturials? Instance { get; private set; }
+    public static Toturials? Instance => Services.Find<Toturials>();
 
     public bool IsActive => isActive;
 
     protected override void Awake()
     {
-        Instance = this;
+        Services.Provide(this);
         HintObject?.SetActive(false);
     }
 
@@ -33,7 +31,7 @@ public sealed class Toturials : Behavior, ITutorialHint
     protected override void OnDestroy()
     {
         if (GamePlayManager.Instance is { } manager && manager.ToturialClass == this) manager.ToturialClass = null;
-        if (Instance == this) Instance = null;
+        Services.Withdraw(this);
     }
 
     public void SetActive(bool active)

@@ -26,13 +26,11 @@ public sealed class VideoPlayerSystem : Behavior
 
     private Action? onEnd;
 
-    static VideoPlayerSystem() => GameContext.Resetting += () => Instance = null;
-
-    public static VideoPlayerSystem? Instance { get; private set; }
+    public static VideoPlayerSystem? Instance => Services.Find<VideoPlayerSystem>();
 
     protected override void Awake()
     {
-        Instance = this;
+        Services.Provide(this);
         if (MyPlayer is not null)
         {
             MyPlayer.Enabled = false;
@@ -46,7 +44,7 @@ public sealed class VideoPlayerSystem : Behavior
     protected override void OnDestroy()
     {
         if (MyPlayer is not null) MyPlayer.Ended -= End;
-        if (Instance == this) Instance = null;
+        Services.Withdraw(this);
     }
 
     private static string Subtitle(string id)
@@ -74,7 +72,7 @@ public sealed class VideoPlayerSystem : Behavior
         GamePlayManager.Instance?.FreezeCharacter();
         SkipLayerObject?.SetActive(skipable);
         SkipObject?.SetActive(false);
-        GameplayHooks.SetInventoryUIState?.Invoke(false);
+        Services.Find<IInventoryBar>()?.SetUIState(false);
         onEnd = end;
         MyPlayer.Clip = clip;
         MyPlayer.TargetAudioSource = MyAudioSource;

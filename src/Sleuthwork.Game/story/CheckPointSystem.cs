@@ -26,7 +26,6 @@ public sealed class CheckPointSystem : Behavior
 
     static CheckPointSystem() => GameContext.Resetting += () =>
     {
-        Instance = null;
         RequiredItemGiver = null;
         LocalizedPrice = null;
         PurchaseBuyer = null;
@@ -34,7 +33,7 @@ public sealed class CheckPointSystem : Behavior
         RecordingContentRoot = null;
     };
 
-    public static CheckPointSystem? Instance { get; private set; }
+    public static CheckPointSystem? Instance => Services.Find<CheckPointSystem>();
 
     /// <summary>Hands a checkpoint's required item to the current character (the inventory model installs itself here).</summary>
     public static Action<string>? RequiredItemGiver { get; set; }
@@ -56,7 +55,7 @@ public sealed class CheckPointSystem : Behavior
 
     protected override void Awake()
     {
-        Instance = this;
+        Services.Provide(this);
         PlatformTargetManager.AdEpisodeQuery = IsAdEpisode;
     }
 
@@ -76,7 +75,7 @@ public sealed class CheckPointSystem : Behavior
             events.OnAddNewTriggerEvent -= Record;
             events.OnUpdateTriggerEvent -= Record;
         }
-        if (Instance == this) Instance = null;
+        Services.Withdraw(this);
     }
 
     private void Record(string name) => AddEvent(CurrentEpisode, CurrentCheckPoint, name);

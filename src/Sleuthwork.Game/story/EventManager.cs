@@ -22,9 +22,7 @@ public sealed class EventManager : Behavior
     private readonly TriggerEventNotification addNew = new();
     private readonly TriggerEventNotification update = new();
 
-    static EventManager() => GameContext.Resetting += () => Instance = null;
-
-    public static EventManager? Instance { get; private set; }
+    public static EventManager? Instance => Services.Find<EventManager>();
 
     /// <summary>Raised when an event is appended to the list, with its trimmed, lower-cased name.</summary>
     public event TriggerEventDelegate OnAddNewTriggerEvent
@@ -47,11 +45,11 @@ public sealed class EventManager : Behavior
         set => PlayerGameData.Events = value;
     }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Services.Provide(this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Services.Withdraw(this);
     }
 
     protected override void Update()

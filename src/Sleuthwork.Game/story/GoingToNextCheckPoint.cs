@@ -1,6 +1,6 @@
 using Sleuthwork.Engine;
 using Sleuthwork.Game.Audio;
-using Sleuthwork.Game.Interaction;
+using Sleuthwork.Game.World;
 using Sleuthwork.Game.Shell;
 
 namespace Sleuthwork.Game.Story;
@@ -48,7 +48,7 @@ public sealed class GoingToNextCheckPoint : Behavior
 
     public void ChangeMusic()
     {
-        GameplayHooks.Music?.PlayMusic(MusicManager.MusicTypes.Ysk_Ambient1_Loop);
+        Services.Find<IMusicPlayer>()?.PlayMusic(MusicManager.MusicTypes.Ysk_Ambient1_Loop);
         CallLater(nameof(GoNext), 1f);
     }
 

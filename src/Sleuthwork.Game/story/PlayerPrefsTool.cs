@@ -38,30 +38,30 @@ public sealed class PlayerPrefsTool : Behavior
 
     private bool loaded;
 
-    static PlayerPrefsTool() => GameContext.Resetting += () => Instance = null;
-
-    public static PlayerPrefsTool? Instance { get; private set; }
+    public static PlayerPrefsTool? Instance => Services.Find<PlayerPrefsTool>();
 
     /// <summary>The stored record count.</summary>
     public int Count => Store.GetInt(SaveKeys.PPCount);
 
     private PreferenceStore Store => World.Prefs;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Services.Provide(this);
 
     protected override void Start() => Load();
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Services.Withdraw(this);
     }
 
     /// <summary>Rebuilds the record list from the store.</summary>
     public void Load()
     {
         var store = Store;
+        SaveCheck.CheckRecords(store);
         var list = new List<PP>();
-        var count = store.GetInt(SaveKeys.PPCount);
+        // Never more records than the store has keys, whatever the count says.
+        var count = Math.Min(store.GetInt(SaveKeys.PPCount), store.Count);
         for (var i = 0; i < count; i++)
         {
             var record = new PP
@@ -76,7 +76,7 @@ public sealed class PlayerPrefsTool : Behavior
                 case PPType.Int: record.IntValue = store.GetInt(data); break;
                 case PPType.Float: record.FloatValue = store.GetFloat(data); break;
                 case PPType.Bool: record.BoolValue = store.GetBool(data); break;
-                // A type this build does not know keeps its key and carries no value.
+                default: break; // a type this build does not know keeps its key and carries no value
             }
             list.Add(record);
         }

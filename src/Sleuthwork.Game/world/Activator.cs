@@ -3,7 +3,7 @@ using Sleuthwork.Engine;
 using Sleuthwork.Engine.Assets;
 using Sleuthwork.Game.Shell;
 
-namespace Sleuthwork.Game.Interaction;
+namespace Sleuthwork.Game.World;
 
 /// <summary>
 /// One step of a scripted sequence: switches objects, runs its callbacks, plays a dialogue, then
@@ -71,7 +71,7 @@ public sealed class Activator : Behavior
             NextActivator?.DoJob();
             return;
         }
-        if (GameplayHooks.Conversations is not { } conversations)
+        if (Services.Find<IConversationPlayer>() is not { } conversations)
         {
             // Until the dialogue player exists the sequence goes on as if the line was said.
             Log.Warning("No conversation player for " + ActiveDialogue.Path);

@@ -1,6 +1,6 @@
 using Sleuthwork.Engine;
 
-namespace Sleuthwork.Game.Interaction;
+namespace Sleuthwork.Game.World;
 
 /// <summary>Turns hotspots' start and end into callbacks bound in the scene data.</summary>
 public sealed class ActiveZoneEventListener : Behavior

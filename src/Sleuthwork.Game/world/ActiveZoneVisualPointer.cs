@@ -3,7 +3,7 @@ using Sleuthwork.Engine;
 using Sleuthwork.Engine.Animation;
 using Sleuthwork.Game.Shell;
 
-namespace Sleuthwork.Game.Interaction;
+namespace Sleuthwork.Game.World;
 
 /// <summary>
 /// The floating marker above a hotspot. It wakes up ("Attention") while the character is within
@@ -13,6 +13,12 @@ namespace Sleuthwork.Game.Interaction;
 public sealed class ActiveZoneVisualPointer : Behavior
 {
     public const float NearDistance = 3f;
+
+    /// <summary>
+    /// How far from its centre, in world units, a tap still lands on the marker: a little more than
+    /// the awake glint's radius, so a finger or a hurried click on the glow finds it.
+    /// </summary>
+    public const float TapRadius = 0.45f;
     private const int FramesPerProximityTest = 5;
     private const float HideDelay = 0.25f;
 
@@ -37,6 +43,14 @@ public sealed class ActiveZoneVisualPointer : Behavior
 
     /// <summary>Placed once, relative to the hotspot; it does not follow the hotspot afterwards.</summary>
     public void SetPosition(Vector3 offset, Transform parent) => Own.Position = parent.Position + offset;
+
+    /// <summary>Whether a tap at this world point lands on the marker while it is shown.</summary>
+    public bool Holds(float x, float y)
+    {
+        if (!GameObject.ActiveInHierarchy) return false;
+        var p = Own.Position;
+        return Vector2.DistanceSquared(new Vector2(p.X, p.Y), new Vector2(x, y)) <= TapRadius * TapRadius;
+    }
 
     public void SetAttentionState(bool active)
     {

@@ -3,7 +3,7 @@ using Sleuthwork.Engine;
 using Sleuthwork.Game.Characters;
 using Sleuthwork.Game.Shell;
 
-namespace Sleuthwork.Game.Interaction;
+namespace Sleuthwork.Game.World;
 
 /// <summary>
 /// The root of a playable map: which map it is, its walk path, where characters enter by the map they
@@ -54,13 +54,26 @@ public sealed class Environment : Behavior
     public WaitingAchievenment[] GetWaitingAchievement(float x) =>
         WaitAchievements.Where(w => w is not null && w.MinX <= x && x <= w.MaxX).ToArray();
 
-    /// <summary>The first hotspot, in list order, whose area holds the point; only its own active flag counts.</summary>
+    /// <summary>
+    /// The first hotspot, in list order, whose area holds the point; only its own active flag counts.
+    /// A point in no area may still land on a hotspot's marker, which then answers for its hotspot.
+    /// </summary>
     public ActiveZone? SendTouchPointToAllActiveZone(Vector3 pos)
     {
         foreach (var zone in ActiveZones)
         {
             if (!zone.IsAlive() || !zone.GameObject.ActiveSelf) continue;
             if (zone.CheckClickPos(pos.X, pos.Y)) return zone;
+        }
+        return MarkerAt(ActiveZones, pos);
+    }
+
+    private static ActiveZone? MarkerAt(List<ActiveZone> zones, Vector3 pos)
+    {
+        foreach (var zone in zones)
+        {
+            if (!zone.IsAlive() || !zone.GameObject.ActiveSelf) continue;
+            if (zone.CheckMarkerPos(pos.X, pos.Y)) return zone;
         }
         return null;
     }
@@ -76,7 +89,7 @@ public sealed class Environment : Behavior
             Log.Info("ActiveZone Index:" + i + ", Result:" + active + ", Rueslt2:" + inside + ", Active Zone:" + zone.Transform.Position);
             if (active && inside) return zone;
         }
-        return null;
+        return MarkerAt(AddableActiveZones, pos);
     }
 
     public void AddMeToActiveZone(ActiveZone zone)

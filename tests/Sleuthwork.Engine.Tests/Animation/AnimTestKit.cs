@@ -14,9 +14,9 @@ internal static class AnimTestKit
     }
 
     public static AnimationCurve Curve(string path, string property, params (float Time, float Value)[] keys) =>
-        Curve(path, property, KeyInterpolation.Linear, keys);
+        Curve(path, property, Ease.Linear, keys);
 
-    public static AnimationCurve Curve(string path, string property, KeyInterpolation mode, params (float Time, float Value)[] keys) =>
+    public static AnimationCurve Curve(string path, string property, Ease mode, params (float Time, float Value)[] keys) =>
         new() { Path = path, Property = property, Keys = keys.Select(k => new Keyframe(k.Time, k.Value, mode)).ToList() };
 
     public static AnimationClip Clip(float length, bool loop = false, AnimationCurve[]? curves = null, params AnimationEvent[] events) =>

@@ -9,16 +9,16 @@ namespace Sleuthwork.Engine.Tests.Animation;
 public class ClipCurveTests
 {
     [Theory]
-    [InlineData(KeyInterpolation.Linear, 15, 2f)]
-    [InlineData(KeyInterpolation.Linear, 30, 4f)]
-    [InlineData(KeyInterpolation.Constant, 15, 0f)]
-    [InlineData(KeyInterpolation.Constant, 59, 0f)]
-    [InlineData(KeyInterpolation.Constant, 60, 8f)]
-    [InlineData(KeyInterpolation.Smooth, 15, 1.25f)] // 8 · (3·¼² − 2·¼³)
-    [InlineData(KeyInterpolation.Smooth, 30, 4f)]
-    [InlineData(KeyInterpolation.Smooth, 45, 6.75f)]
-    [InlineData(KeyInterpolation.Smooth, 90, 8f)]   // past the last key: holds it
-    public void Each_interpolation_kind_shapes_the_segment_that_starts_at_its_key(KeyInterpolation mode, int frame, float expected)
+    [InlineData(Ease.Linear, 15, 2f)]
+    [InlineData(Ease.Linear, 30, 4f)]
+    [InlineData(Ease.Hold, 15, 0f)]
+    [InlineData(Ease.Hold, 59, 0f)]
+    [InlineData(Ease.Hold, 60, 8f)]
+    [InlineData(Ease.Smooth, 15, 1.25f)] // 8 · (3·¼² − 2·¼³)
+    [InlineData(Ease.Smooth, 30, 4f)]
+    [InlineData(Ease.Smooth, 45, 6.75f)]
+    [InlineData(Ease.Smooth, 90, 8f)]   // past the last key: holds it
+    public void Each_interpolation_kind_shapes_the_segment_that_starts_at_its_key(Ease mode, int frame, float expected)
     {
         var world = FixedWorld();
         var go = world.CreateObject("Slider");

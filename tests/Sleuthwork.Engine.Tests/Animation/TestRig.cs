@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sleuthwork.Engine.Animation;
 using Sleuthwork.Engine.Assets;
-using static Sleuthwork.Engine.Animation.KeyInterpolation;
+using static Sleuthwork.Engine.Animation.Ease;
 
 namespace Sleuthwork.Engine.Tests.Animation;
 
@@ -65,7 +65,7 @@ internal static class TestRig
                 Duration = 0.5f,
                 Bones =
                 [
-                    new BoneTimeline { Bone = "head", Rotation = [new(0, 0, Constant), new(0.25f, 15)] },
+                    new BoneTimeline { Bone = "head", Rotation = [new(0, 0, Hold), new(0.25f, 15)] },
                     new BoneTimeline { Bone = "arm", Rotation = [new(0, 0), new(0.5f, 90)] },
                 ],
             },

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sleuthwork.Engine.Animation;
 using Sleuthwork.Engine.Assets;
 using Sleuthwork.Engine.Audio;
 using Sleuthwork.Engine.Content;
@@ -104,9 +105,9 @@ public class VideoClipTests
     {
         var layer = new VideoLayer
         {
-            PositionKeys = { new VideoKey2(2, new Vector2(200, 100)), new VideoKey2(0, Vector2.Zero, ease) }, // out of order on purpose
-            ScaleKeys = { new VideoKey(0, 1, ease), new VideoKey(2, 2) },
-            AlphaKeys = { new VideoKey(0, 0, ease), new VideoKey(2, 1) },
+            PositionKeys = { new Vector2Keyframe(2, new Vector2(200, 100)), new Vector2Keyframe(0, Vector2.Zero, ease) }, // out of order on purpose
+            ScaleKeys = { new Keyframe(0, 1, ease), new Keyframe(2, 2) },
+            AlphaKeys = { new Keyframe(0, 0, ease), new Keyframe(2, 1) },
         };
         var s = VideoClip.SampleLayer(layer, time);
         Assert.Equal(expected, $"({R(s.Position.X)}, {R(s.Position.Y)}) {R(s.Scale)} {R(s.Alpha)}");
@@ -122,8 +123,8 @@ public class VideoClipTests
         Assert.Equal(new LayerSample(new Vector2(100, 200), 1, 15, 1), VideoClip.SampleLayer(shot.Layers[0], 3));
         Assert.Equal((Vector2.Zero, 1f), clip.SampleCamera(shot, 3));
 
-        shot.Pan.AddRange([new VideoKey2(0, Vector2.Zero), new VideoKey2(4, new Vector2(400, -40))]);
-        shot.Zoom.AddRange([new VideoKey(0, 1), new VideoKey(4, 1.2f)]);
+        shot.Pan.AddRange([new Vector2Keyframe(0, Vector2.Zero), new Vector2Keyframe(4, new Vector2(400, -40))]);
+        shot.Zoom.AddRange([new Keyframe(0, 1), new Keyframe(4, 1.2f)]);
         clip.MarkChanged();
         var (pan, zoom) = clip.SampleCamera(shot, 1);
         Assert.Equal("(100, -10) 1.05", $"({R(pan.X)}, {R(pan.Y)}) {R(zoom)}");

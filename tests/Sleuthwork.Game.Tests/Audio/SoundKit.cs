@@ -25,7 +25,7 @@ internal sealed class SoundGame : IDisposable
 
     public TestGame Game { get; }
     public NullAudioDevice Device { get; } = new();
-    public World World => Game.World;
+    public Engine.World World => Game.World;
     public AudioMixer Mixer => AudioSystem.Of(World).Mixer;
     public IEnumerable<string> LogLines => Game.LogLines;
 

@@ -14,12 +14,12 @@ namespace Sleuthwork.Game.Tests.Audio;
 /// <summary>The shipped gameplay scene on the stone street: what Sam's walk and a tap sound like.</summary>
 public sealed class StreetSoundTests : IDisposable
 {
-    private readonly World world;
+    private readonly Engine.World world;
 
     public StreetSoundTests()
     {
-        var db = new ContentDatabase(ShippedContentTests.RepoContent(), GameContent.RegisterTypes());
-        world = new World(new WorldOptions { FixedStep = true, Scenes = new ContentSceneSource(db) });
+        var db = new ContentDatabase(ShippedContentTests.RepoContent(), GameContent.RegisterTypes(), [FixtureScenes.Folder]);
+        world = new Engine.World(new WorldOptions { FixedStep = true, Scenes = new ContentSceneSource(db) });
         AudioSystem.Install(world, new NullAudioDevice());
         GameContext.Reset(world);
         MapCore.Build(world, db, "TestMap");

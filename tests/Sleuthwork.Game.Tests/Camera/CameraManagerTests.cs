@@ -9,7 +9,7 @@ namespace Sleuthwork.Game.Tests.Camera;
 
 public sealed class CameraManagerTests : IDisposable
 {
-    private readonly World world = new(new WorldOptions { FixedStep = true });
+    private readonly Engine.World world = new(new WorldOptions { FixedStep = true });
     private readonly CameraManager cam;
     private readonly Transform target;
     private readonly PlayersManager players;

@@ -7,7 +7,7 @@ namespace Sleuthwork.Game.Tests.Characters;
 
 public sealed class PathSystemTests : IDisposable
 {
-    private readonly World world = new(new WorldOptions { FixedStep = true });
+    private readonly Engine.World world = new(new WorldOptions { FixedStep = true });
     private readonly MainManager main;
 
     public PathSystemTests()

@@ -7,7 +7,7 @@ namespace Sleuthwork.Game.Tests.Characters;
 
 public sealed class PerspectiveTests : IDisposable
 {
-    private readonly World world = new(new WorldOptions { FixedStep = true, RandomSeed = 1 });
+    private readonly Engine.World world = new(new WorldOptions { FixedStep = true, RandomSeed = 1 });
     private readonly PerspectiveManager manager;
 
     public PerspectiveTests()

@@ -14,7 +14,7 @@ internal sealed class Walkers : IDisposable
 
     public Walkers(params float[] nodeXs)
     {
-        World = new World(new WorldOptions { FixedStep = true });
+        World = new Engine.World(new WorldOptions { FixedStep = true });
         GameContext.Reset(World);
         Main = World.CreateObject("Core").AddComponent<MainManager>();
         var go = World.CreateObject("Path");
@@ -27,7 +27,7 @@ internal sealed class Walkers : IDisposable
         World.Step(0);
     }
 
-    public World World { get; }
+    public Engine.World World { get; }
     public MainManager Main { get; }
     public PathSystem Path { get; }
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Sleuthwork.Engine;
 using Sleuthwork.Engine.Content;
 using Sleuthwork.Game.Characters;
-using Sleuthwork.Game.Interaction;
+using Sleuthwork.Game.World;
 using Sleuthwork.Game.Inventory;
 using Sleuthwork.Game.Shell;
 using Sleuthwork.Game.Story;
@@ -13,7 +13,7 @@ namespace Sleuthwork.Game.Tests.Content;
 /// <summary>The street, the café and the alley: each opens through the gameplay scene with Sam on its path, and the doors lead between them to the right spawn points.</summary>
 public sealed class FirstStretchMapsTests : IDisposable
 {
-    private World world = null!;
+    private Engine.World world = null!;
     private MainManager main = null!;
 
     private void Boot(string map)

@@ -15,7 +15,7 @@ namespace Sleuthwork.Game.Tests.Content;
 /// <summary>The shipped gameplay scene opening a shipped map, on the fixed clock, with a small Core built here.</summary>
 public sealed class IntroTests : IDisposable
 {
-    private readonly World world;
+    private readonly Engine.World world;
     private readonly MainManager main;
     private readonly FakeMusic music = new(false, MusicManager.MusicTypes.Ysk_Ambient1_Loop);
     private readonly string shots = Path.Combine(Path.GetTempPath(), "sleuthwork-shots");
@@ -24,7 +24,7 @@ public sealed class IntroTests : IDisposable
     public IntroTests()
     {
         var db = new ContentDatabase(ShippedContentTests.RepoContent(), new TypeRegistry().Register(typeof(GamePlayManager).Assembly));
-        world = new World(new WorldOptions { FixedStep = true, Scenes = new ContentSceneSource(db) });
+        world = new Engine.World(new WorldOptions { FixedStep = true, Scenes = new ContentSceneSource(db) });
         GameContext.Reset(world);
         world.BeginCreation();
         var core = world.CreateObject("Core");
@@ -35,7 +35,7 @@ public sealed class IntroTests : IDisposable
         main.IsTestLoadScene = true;
         core.AddComponent<Core>();
         world.EndCreation();
-        GameplayHooks.Music = music;
+        Services.Provide<IMusicPlayer>(music);
         Directory.CreateDirectory(shots);
     }
 
@@ -53,7 +53,7 @@ public sealed class IntroTests : IDisposable
         EventManager.Instance!.AddEvent("intro_alley_arrived", false);
         if (render) host = SoftwareHost.Create(world, 1920, 1080, new ContentPaths(ShippedContentTests.RepoContent(), Path.Combine(shots, "data")));
         Frames(30); // boot, the gameplay scene, the map, the 0.2 s settle
-        GameplayHooks.Music = music; // the gameplay scene's sounds do not replace the stand-in
+        Services.Provide<IMusicPlayer>(music); // the gameplay scene's sounds do not replace the stand-in
     }
 
     private void Frames(int n)

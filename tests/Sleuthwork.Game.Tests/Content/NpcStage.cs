@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sleuthwork.Engine;
 using Sleuthwork.Game.Audio;
-using Sleuthwork.Game.Content;
+using Sleuthwork.Game.Scripts;
 using Sleuthwork.Game.Dialogue;
 using Sleuthwork.Game.Shell;
 using Sleuthwork.Game.Story;
@@ -17,7 +17,7 @@ internal sealed class NpcStage : IDisposable
 {
     public NpcStage(params string[] events)
     {
-        World = new World(new WorldOptions { FixedStep = true, RandomSeed = 1 });
+        World = new Engine.World(new WorldOptions { FixedStep = true, RandomSeed = 1 });
         GameContext.Reset(World);
         var core = World.CreateObject("Core");
         core.AddComponent<PlayerPrefsTool>();
@@ -25,14 +25,19 @@ internal sealed class NpcStage : IDisposable
         Checkpoints = core.AddComponent<CheckPointSystem>();
         World.Step(0);
         foreach (var e in events) Events.AddEvent(e, true);
-        GameplayHooks.Freeze = () => Frozen++;
-        GameplayHooks.Unfreeze = () => Frozen--;
-        GameplayHooks.Conversations = Dialogues;
-        GameplayHooks.PlaySfx = (type, delay) => Sounds.Add((type, delay));
+        ProvideFakes();
         Events.OnAddNewTriggerEvent += name => Added.Add(name);
     }
 
-    public World World { get; }
+    /// <summary>The stage's stand-ins; again after a test adds a real provider (a gameplay manager) that took over.</summary>
+    public void ProvideFakes()
+    {
+        Services.Provide<IPlayerControl>(new FakePlayerControl(() => Frozen++, () => Frozen--));
+        Services.Provide<IConversationPlayer>(Dialogues);
+        Services.Provide<ISoundEffects>(new FakeSounds((type, delay) => Sounds.Add((type, delay))));
+    }
+
+    public Engine.World World { get; }
     public EventManager Events { get; }
     public CheckPointSystem Checkpoints { get; }
     /// <summary>Freezes minus unfreezes: 0 is a free player.</summary>

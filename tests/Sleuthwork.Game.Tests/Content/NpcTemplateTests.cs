@@ -3,7 +3,7 @@ using Sleuthwork.Engine.Animation;
 using Sleuthwork.Engine.Content;
 using Sleuthwork.Engine.Diagnostics;
 using Sleuthwork.Game.Characters;
-using Sleuthwork.Game.Content;
+using Sleuthwork.Game.Scripts;
 using Sleuthwork.Game.Shell;
 using Sleuthwork.Game.Tests.Shell;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Sleuthwork.Engine;
 using Sleuthwork.Engine.Content;
 using Sleuthwork.Game.Characters;
-using Sleuthwork.Game.Interaction;
+using Sleuthwork.Game.World;
 using Sleuthwork.Game.Shell;
 using Sleuthwork.Game.Story;
 using Sleuthwork.Game.Tests.Shell;
@@ -11,27 +11,27 @@ using Sleuthwork.Tests.Shared;
 namespace Sleuthwork.Game.Tests.Content;
 
 /// <summary>
-/// A world on the fixed clock that opens one shipped map through the gameplay scene, with just the Core
+/// A world on the fixed clock that opens one shipped map (or a test map of the fixtures) through the gameplay scene, with just the Core
 /// managers a map visit needs and Sam as the player.
 /// </summary>
 internal static class ShippedMap
 {
-    public static (World World, MainManager Main) Boot(string map, int? seed = null)
+    public static (Engine.World World, MainManager Main) Boot(string map, int? seed = null)
     {
-        var db = new ContentDatabase(ShippedContentTests.RepoContent(), new TypeRegistry().Register(typeof(GamePlayManager).Assembly));
-        var world = new World(new WorldOptions { FixedStep = true, RandomSeed = seed, Scenes = new ContentSceneSource(db) });
+        var db = new ContentDatabase(ShippedContentTests.RepoContent(), new TypeRegistry().Register(typeof(GamePlayManager).Assembly), [FixtureScenes.Folder]);
+        var world = new Engine.World(new WorldOptions { FixedStep = true, RandomSeed = seed, Scenes = new ContentSceneSource(db) });
         GameContext.Reset(world);
         var main = MapCore.Build(world, db, map);
         return (world, main);
     }
 
-    public static void Frames(this World world, int n)
+    public static void Frames(this Engine.World world, int n)
     {
         for (var i = 0; i < n; i++) world.Step(0);
     }
 
     /// <summary>A click as a player makes one: move there, press for a few frames, release.</summary>
-    public static void Tap(this World world, Vector2 screen)
+    public static void Tap(this Engine.World world, Vector2 screen)
     {
         world.Input.SetPointerPosition(screen);
         world.Frames(1);

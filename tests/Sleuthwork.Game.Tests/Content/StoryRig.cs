@@ -4,7 +4,7 @@ using Sleuthwork.Engine.Content;
 using Sleuthwork.Engine.Diagnostics;
 using Sleuthwork.Engine.Persistence;
 using Sleuthwork.Game.Dialogue;
-using Sleuthwork.Game.Interaction;
+using Sleuthwork.Game.World;
 using Sleuthwork.Game.Inventory;
 using Sleuthwork.Game.Localization;
 using Sleuthwork.Game.Shell;
@@ -20,7 +20,8 @@ namespace Sleuthwork.Game.Tests.Content;
 /// </summary>
 internal sealed class StoryRig : IDisposable
 {
-    public StoryRig(int seed = 7)
+    /// <param name="prepare">Runs on the new world before Core loads (a test's own sound device).</param>
+    public StoryRig(int seed = 7, Action<Engine.World>? prepare = null)
     {
         GameContent.RegisterTypes();
         var log = new Log();
@@ -30,7 +31,7 @@ internal sealed class StoryRig : IDisposable
             ? Enum.Parse<LanguageHandler.Language>(name) : LanguageHandler.Language.English;
         store.SetInt(SaveKeys.Languege, (int)language);
         Content = new ContentDatabase(ShippedContentTests.RepoContent());
-        World = new World(new WorldOptions { FixedStep = true, RandomSeed = seed, Log = log, Prefs = store, Scenes = new ContentSceneSource(Content) });
+        World = new Engine.World(new WorldOptions { FixedStep = true, RandomSeed = seed, Log = log, Prefs = store, Scenes = new ContentSceneSource(Content) });
         GameContext.Reset(World);
         PlatformTargetManager.LaunchProfile = null;
         // SLEUTHWORK_SHOTS=folder keeps a picture of each beat that asks for one, to look at by eye;
@@ -41,11 +42,12 @@ internal sealed class StoryRig : IDisposable
             var size = (System.Environment.GetEnvironmentVariable("SLEUTHWORK_SHOTS_SIZE") ?? "1920x1080").Split('x').Select(int.Parse).ToArray();
             Host = Sleuthwork.Desktop.SoftwareHost.Create(World, size[0], size[1], new Sleuthwork.Desktop.ContentPaths(ShippedContentTests.RepoContent(), Path.Combine(shots, "data")));
         }
+        prepare?.Invoke(World);
         World.Scenes.Load("Core");
         Until(() => GamePlayManager.Instance?.MyEnvironment is not null, 60 * 20, "the first map");
     }
 
-    public World World { get; }
+    public Engine.World World { get; }
     private Sleuthwork.Engine.Hosting.HeadlessHost? Host { get; }
     private string? ShotDir { get; }
 

@@ -1,6 +1,6 @@
 using Sleuthwork.Engine;
 using Sleuthwork.Engine.Rendering;
-using Sleuthwork.Game.Content;
+using Sleuthwork.Game.Scripts;
 using Sleuthwork.Game.Shell;
 
 namespace Sleuthwork.Game.Tests.Content;

@@ -1,18 +1,18 @@
 using System.Numerics;
 using Sleuthwork.Engine;
 using Sleuthwork.Game.Characters;
-using Sleuthwork.Game.Content;
+using Sleuthwork.Game.Scripts;
 using Sleuthwork.Game.Shell;
 
 namespace Sleuthwork.Game.Tests.Content;
 
 public sealed class StreetLifeTests : IDisposable
 {
-    private World world = Fresh(1);
+    private Engine.World world = Fresh(1);
 
-    private static World Fresh(int seed)
+    private static Engine.World Fresh(int seed)
     {
-        var w = new World(new WorldOptions { FixedStep = true, RandomSeed = seed });
+        var w = new Engine.World(new WorldOptions { FixedStep = true, RandomSeed = seed });
         GameContext.Reset(w);
         return w;
     }

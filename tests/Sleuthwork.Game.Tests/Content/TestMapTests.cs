@@ -3,7 +3,7 @@ using Sleuthwork.Engine;
 using Sleuthwork.Engine.Content;
 using Sleuthwork.Engine.Input;
 using Sleuthwork.Game.Characters;
-using Sleuthwork.Game.Interaction;
+using Sleuthwork.Game.World;
 using Sleuthwork.Game.Inventory;
 using Sleuthwork.Game.Shell;
 using Sleuthwork.Game.Story;
@@ -14,7 +14,7 @@ namespace Sleuthwork.Game.Tests.Content;
 /// <summary>The shipped content: the gameplay scene opening the test map, Sam walked across it by holding the pointer.</summary>
 public sealed class TestMapTests : IDisposable
 {
-    private readonly World world;
+    private readonly Engine.World world;
     private readonly MainManager main;
 
     public TestMapTests() => (world, main) = ShippedMap.Boot("TestMap");
@@ -82,7 +82,7 @@ public sealed class TestMapTests : IDisposable
         Tap(OnScreen(poster.MyTrnasform.Position));
         Frames(60 * 6);
         var panel = UI_GameItems.Instance!;
-        Assert.Same(panel, GameplayHooks.JobPanel);
+        Assert.Same(panel, Services.Find<IJobPanel>());
         Assert.True(panel.IsActive);
         Assert.Equal(-4.7f, sam.Transform.Position.X, 2);
         Assert.Equal(CharacterState.Freeze, manager.CurrentChracterState);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sleuthwork.Engine;
 using Sleuthwork.Engine.Animation;
-using Sleuthwork.Game.Content;
+using Sleuthwork.Game.Scripts;
 using Sleuthwork.Game.Dialogue;
 using Sleuthwork.Game.Shell;
 
@@ -57,7 +57,7 @@ public sealed class VanDriverAndLampTests
     public void The_driver_listens_to_the_real_dialogue_player_and_stops_after_his_key_is_found()
     {
         using var stage = new NpcStage();
-        GameplayHooks.Conversations = null;
+        Services.Provide<IConversationPlayer>(null!);
         var dialogues = stage.World.CreateObject("Dialogues").AddComponent<ConversationSystem>();
         stage.World.Step(0);
         var (driver, _, triggers) = Driver(stage);

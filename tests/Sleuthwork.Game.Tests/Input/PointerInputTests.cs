@@ -36,7 +36,7 @@ public sealed class PointerInputTests : IDisposable
 
     public void Dispose() => rig.Dispose();
 
-    private World World => rig.World;
+    private Engine.World World => rig.World;
 
     private void Press(int framesDown)
     {

@@ -1,11 +1,12 @@
 using System.Numerics;
+using Sleuthwork.Game.Tests.Shell;
 using Sleuthwork.Engine.Physics;
-using Sleuthwork.Game.Interaction;
+using Sleuthwork.Game.World;
 using Sleuthwork.Game.Shell;
 using Sleuthwork.Game.Story;
 using EngineCamera = Sleuthwork.Engine.Rendering.Camera;
-using Activator = Sleuthwork.Game.Interaction.Activator;
-using Environment = Sleuthwork.Game.Interaction.Environment;
+using Activator = Sleuthwork.Game.World.Activator;
+using Environment = Sleuthwork.Game.World.Environment;
 
 namespace Sleuthwork.Game.Tests.Interaction;
 
@@ -75,7 +76,7 @@ public class SelectionTests
         overlayCam.Transform.Position = new Vector3(500, 0, -10);
         var camera = overlayCam.AddComponent<EngineCamera>();
         camera.OrthographicSize = 5;
-        GameplayHooks.OverlayCamera = () => camera;
+        Services.Provide<IOverlayCamera>(new FakeOverlayCamera(() => camera));
         var go = j.Rig.World.CreateObject("Fuse");
         go.SetActive(false);
         go.Transform.Position = new Vector3(500, 0, 0);

@@ -39,7 +39,7 @@ internal sealed class InventoryRig : IDisposable
     }
 
     public TestGame Game { get; }
-    public World World => Game.World;
+    public Engine.World World => Game.World;
     public ContentDatabase Content { get; }
     public PlayersManager Players { get; }
     public InventorySystem Model { get; }

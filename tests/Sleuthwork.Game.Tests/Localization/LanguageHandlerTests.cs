@@ -8,13 +8,13 @@ using L = Sleuthwork.Game.Localization.LanguageHandler.Language;
 
 namespace Sleuthwork.Game.Tests.Localization;
 
-public class LanguageHandlerTests : IDisposable
+public sealed class LanguageHandlerTests : IDisposable
 {
     private readonly PreferenceStore store = PreferenceStore.InMemory(new Log());
 
     private LanguageHandler Start(ILocalizationPackage package, L configured = L.English)
     {
-        var world = new World(new WorldOptions { FixedStep = true, Prefs = store });
+        var world = new Engine.World(new WorldOptions { FixedStep = true, Prefs = store });
         GameContext.Reset(world);
         LanguageHandler.Package = package;
         var go = world.CreateObject("Core");

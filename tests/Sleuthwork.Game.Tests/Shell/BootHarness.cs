@@ -19,7 +19,7 @@ internal sealed class BootHarness : IDisposable
         var log = new Log();
         Content = new ContentDatabase(ShippedContentTests.RepoContent());
         Scenes = new CodeSceneSource(new ContentSceneSource(Content));
-        World = new World(new WorldOptions { FixedStep = true, Log = log, Prefs = store ?? PreferenceStore.InMemory(log), Scenes = Scenes });
+        World = new Engine.World(new WorldOptions { FixedStep = true, Log = log, Prefs = store ?? PreferenceStore.InMemory(log), Scenes = Scenes });
         GameContext.Reset(World);
         LanguageHandler.Package = new TermTable();
         PlatformTargetManager.LaunchProfile = profile;
@@ -27,7 +27,7 @@ internal sealed class BootHarness : IDisposable
             Scenes.Add(scene.ToString(), s => s.CreateObject(scene + "Controller").AddComponent<StandInController>().MyScene = scene);
     }
 
-    public World World { get; }
+    public Engine.World World { get; }
     public ContentDatabase Content { get; }
     public CodeSceneSource Scenes { get; }
 

@@ -5,11 +5,11 @@ using Sleuthwork.Engine.Physics;
 using Sleuthwork.Game.Audio;
 using Sleuthwork.Game.Camera;
 using Sleuthwork.Game.Characters;
-using Sleuthwork.Game.Interaction;
+using Sleuthwork.Game.World;
 using Sleuthwork.Game.Shell;
 using Sleuthwork.Game.Tests.Characters;
 using EngineCamera = Sleuthwork.Engine.Rendering.Camera;
-using Environment = Sleuthwork.Game.Interaction.Environment;
+using Environment = Sleuthwork.Game.World.Environment;
 
 namespace Sleuthwork.Game.Tests.Shell;
 
@@ -54,11 +54,11 @@ internal sealed class GameplayRig : IDisposable
         Manager.CurrentGameState = GameState.MainGame;
         Manager.ResetFreezingHistory();
         Panel = new FakePanel();
-        GameplayHooks.JobPanel = Panel;
+        Services.Provide<IJobPanel>(Panel);
     }
 
     public Walkers Walkers { get; }
-    public World World => Walkers.World;
+    public Engine.World World => Walkers.World;
     public PlayersManager Players { get; }
     public CameraManager Camera { get; }
     public GamePlayManager Manager { get; }
@@ -118,6 +118,9 @@ internal sealed class FakeMusic(bool playing, MusicManager.MusicTypes current) :
         isPlaying = true;
         CurrentMusicType = type;
     }
+
+    public Action? Muted { get; set; }
+    public void MuteMusic() => Muted?.Invoke();
 }
 
 internal sealed class FakeConversations : IConversationPlayer

@@ -17,6 +17,34 @@ public class MathHelperTests
     public void Ease_curves(float flow, ZelkEaseMode mode, float expected) =>
         Assert.Equal(expected, MathHelper.GetEaseFlow(flow, mode), 5);
 
+    /// <summary>The curves as the game first wrote them; the engine's eases must give the same bits, overshoot included.</summary>
+    private static float FirstWritten(float flow, ZelkEaseMode mode)
+    {
+        var f = flow - 1f;
+        return mode switch
+        {
+            ZelkEaseMode.Linear => flow,
+            ZelkEaseMode.CubicIn => flow * flow * flow,
+            ZelkEaseMode.CubicOut => f * f * f + 1f,
+            ZelkEaseMode.CubicInOut => 2f * flow < 1f ? 4f * flow * flow * flow : 4f * f * f * f + 1f,
+            _ => 0f,
+        };
+    }
+
+    [Theory]
+    [InlineData(ZelkEaseMode.Linear)]
+    [InlineData(ZelkEaseMode.CubicIn)]
+    [InlineData(ZelkEaseMode.CubicOut)]
+    [InlineData(ZelkEaseMode.CubicInOut)]
+    public void Ease_curves_keep_their_exact_values_through_the_engine_eases(ZelkEaseMode mode)
+    {
+        for (var i = -200; i <= 1200; i++)
+        {
+            var flow = i / 1000f;
+            Assert.Equal(BitConverter.SingleToInt32Bits(FirstWritten(flow, mode)), BitConverter.SingleToInt32Bits(MathHelper.GetEaseFlow(flow, mode)));
+        }
+    }
+
     [Theory]
     [InlineData(350f, 10f, 20f)]
     [InlineData(10f, 350f, -20f)]

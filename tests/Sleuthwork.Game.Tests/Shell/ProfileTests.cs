@@ -8,7 +8,8 @@ namespace Sleuthwork.Game.Tests.Shell;
 public class ProfileTests
 {
     [Theory]
-    [InlineData("Desktop", PlatformTargetManager.PlatformType.PC, PlatformTargetManager.Store.Steam, true, false, false)]
+    // The desktop edition may go online: it stays offline only while no backend address is given.
+    [InlineData("Desktop", PlatformTargetManager.PlatformType.PC, PlatformTargetManager.Store.Steam, false, false, false)]
     [InlineData("Development", PlatformTargetManager.PlatformType.PC, PlatformTargetManager.Store.Steam, true, false, true)]
     [InlineData("Demo", PlatformTargetManager.PlatformType.PC, PlatformTargetManager.Store.Steam, true, true, false)]
     [InlineData("Android", PlatformTargetManager.PlatformType.Android, PlatformTargetManager.Store.GooglePlay, false, false, false)]
@@ -20,7 +21,7 @@ public class ProfileTests
     {
         var db = new ContentDatabase(ShippedContentTests.RepoContent(), GameContent.RegisterTypes());
         var profile = db.Load<BuildProfile>($"profiles/{name}.yaml");
-        var world = new World(new WorldOptions { FixedStep = true });
+        var world = new Engine.World(new WorldOptions { FixedStep = true });
         GameContext.Reset(world);
         try
         {
@@ -63,7 +64,7 @@ public class ProfileTests
     [Fact]
     public void Platform_switches_follow_the_build_and_a_later_entry_for_the_same_object_wins()
     {
-        var world = new World(new WorldOptions { FixedStep = true });
+        var world = new Engine.World(new WorldOptions { FixedStep = true });
         GameContext.Reset(world);
         try
         {

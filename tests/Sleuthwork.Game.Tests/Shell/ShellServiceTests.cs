@@ -7,7 +7,7 @@ using Sleuthwork.Engine.Video;
 using Sleuthwork.Game.Shell;
 using Sleuthwork.Game.Story;
 using Sleuthwork.Game.Tests.Story;
-using Environment = Sleuthwork.Game.Interaction.Environment;
+using Environment = Sleuthwork.Game.World.Environment;
 
 namespace Sleuthwork.Game.Tests.Shell;
 
@@ -31,11 +31,11 @@ public class PauseTests
             Pause = root.AddComponent<PauseSystem>();
             (Pause.BaseObject, Pause.PauseButtonObject, Pause.PausePageObject) = (Base, Button, Page);
             world.EndCreation();
-            GameplayHooks.EndAllSkipWaits = () => Calls.Add("skip waits ended");
+            Services.Provide<IPuzzleSkipWaits>(new FakeSkipWaits(() => Calls.Add("skip waits ended")));
             Game.Walkers.Steps(20); // past the start's own resume hand-off
         }
 
-        public World World => Game.World;
+        public Engine.World World => Game.World;
         public GamePlayManager Manager => Game.Manager;
 
         public void Escape()
@@ -139,7 +139,7 @@ public class VideoPlayerSystemTests
             Video = root.AddComponent<VideoPlayerSystem>();
             (Video.MyPlayer, Video.MyCameraObj, Video.SkipLayerObject, Video.SkipObject) = (Player, Camera, SkipLayer, SkipButton);
             world.EndCreation();
-            GameplayHooks.SetInventoryUIState = show => Inventory.Add(show ? "shown" : "hidden");
+            Services.Provide<IInventoryBar>(new FakeInventoryBar(show => Inventory.Add(show ? "shown" : "hidden")));
             world.Step(0);
         }
 

@@ -107,7 +107,7 @@ public class PlayerPrefsToolTests
         }
 
         // Another manager of the Core object writes in its own awake, before this tool's start.
-        var world = new World(new WorldOptions { FixedStep = true, Prefs = store });
+        var world = new Engine.World(new WorldOptions { FixedStep = true, Prefs = store });
         GameContext.Reset(world);
         try
         {

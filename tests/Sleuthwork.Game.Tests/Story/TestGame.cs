@@ -15,7 +15,7 @@ internal sealed class TestGame : IDisposable
     public TestGame(PreferenceStore? store = null, Log? log = null)
     {
         log ??= new Log();
-        World = new World(new WorldOptions { FixedStep = true, Log = log, Prefs = store ?? PreferenceStore.InMemory(log) });
+        World = new Engine.World(new WorldOptions { FixedStep = true, Log = log, Prefs = store ?? PreferenceStore.InMemory(log) });
         GameContext.Reset(World);
         var core = World.CreateObject("Core");
         Prefs = core.AddComponent<PlayerPrefsTool>();
@@ -30,7 +30,7 @@ internal sealed class TestGame : IDisposable
         return new TestGame(PreferenceStore.Open(folder.Path, log), log);
     }
 
-    public World World { get; }
+    public Engine.World World { get; }
     public PlayerPrefsTool Prefs { get; }
     public EventManager Events { get; }
     public PreferenceStore Store => World.Prefs;

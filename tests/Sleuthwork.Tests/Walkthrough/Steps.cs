@@ -4,11 +4,11 @@ using Sleuthwork.Engine.Input;
 using Sleuthwork.Engine.Rendering;
 using Sleuthwork.Engine.UI;
 using Sleuthwork.Game.Dialogue;
-using Sleuthwork.Game.Interaction;
+using Sleuthwork.Game.World;
 using Sleuthwork.Game.Inventory;
 using Sleuthwork.Game.Shell;
 using Sleuthwork.Game.Story;
-using Environment = Sleuthwork.Game.Interaction.Environment;
+using Environment = Sleuthwork.Game.World.Environment;
 
 namespace Sleuthwork.Tests.Walkthrough;
 

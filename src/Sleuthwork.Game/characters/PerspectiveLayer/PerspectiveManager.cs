@@ -10,15 +10,13 @@ public sealed class PerspectiveManager : Behavior
     [NonSerialized] public List<LayerObject> MyObjects = new();
     [NonSerialized] public MoverObject? CurrentMover;
 
-    static PerspectiveManager() => GameContext.Resetting += () => Instance = null;
+    public static PerspectiveManager? Instance => Services.Find<PerspectiveManager>();
 
-    public static PerspectiveManager? Instance { get; private set; }
-
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Services.Provide(this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Services.Withdraw(this);
     }
 
     public void AddObject(LayerObject lo)
