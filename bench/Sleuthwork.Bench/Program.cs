@@ -19,6 +19,7 @@ using Sleuthwork.Engine.Rendering;
 //                                       the night street booted through Core with Sam walking: frame cost, map changes to the
 //                                       café and back, cold start of the built game (child processes), resident memory; each
 //                                       against its budget. Build the game first (dotnet build -c Release) for the cold start.
+//   effects [--software] [--frames N]  each image effect of the gameplay camera at 1920x1080, alone and as the Normal and High sets
 //   shot OUT.png [--software] [--frames N] [--width W --height H] [--overlay]   a picture of the sample scene
 // For digging into memory: BENCH_DATA=DIR keeps the raster cache between runs (warm start),
 // BENCH_SMAPS=1 lists the largest mappings, BENCH_AGGRESSIVE_GC=1 measures after a compacting collection;
@@ -41,12 +42,13 @@ switch (command)
     case "street":
         return StreetBench.Run(new StreetBench.Options(software, IntOption("--frames", 600), IntOption("--warm", 300), IntOption("--trips", 5), IntOption("--starts", 5),
             flags.Contains("--no-start"), Option("--exe"), Option("--data")));
+    case "effects": return EffectsBench.Run(software, IntOption("--frames", 120));
     case "memory": return Bench.Memory(IntOption("--frames", 300), flags.Contains("--empty"));
     case "shot":
         return Bench.Shot(flags.FirstOrDefault(f => !f.StartsWith("--") && !int.TryParse(f, out _)) ?? "sample.png", software,
             IntOption("--frames", 120), IntOption("--width", 1920), IntOption("--height", 1080), flags.Contains("--overlay"));
     default:
-        Console.WriteLine("usage: Sleuthwork.Bench core|text|store|content|render|art|memory|street|shot OUT.png [--software] [--frames N]");
+        Console.WriteLine("usage: Sleuthwork.Bench core|text|store|content|render|art|memory|street|effects|shot OUT.png [--software] [--frames N]");
         Console.WriteLine("  street [--software] [--frames N] [--warm N] [--trips N] [--starts N] [--no-start] [--exe DLL] [--data DIR]   the night street: frames, map changes, cold start, memory");
         return command == "help" ? 0 : 2;
 }
