@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Sleuthwork.Desktop;
-using Sleuthwork.Desktop.Sample;
+using Sleuthwork.Fixtures;
 using Sleuthwork.Engine;
 using Sleuthwork.Engine.Assets;
 using Sleuthwork.Engine.Content;

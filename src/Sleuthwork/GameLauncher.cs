@@ -76,16 +76,22 @@ public static class GameLauncher
         }
         if (options.Script is { } scriptPath)
         {
+            if (Directory.Exists(scriptPath))
+            {
+                errors.WriteLine($"Sleuthwork: the script '{scriptPath}' is a folder, not a file");
+                return 2;
+            }
             try
             {
                 script = ReplayScript.Load(scriptPath);
+                ScreenshotNames.Check(script, scriptPath);
             }
             catch (ScriptException ex)
             {
                 errors.WriteLine(ex.Message);
                 return 2;
             }
-            catch (IOException ex)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 errors.WriteLine($"Sleuthwork: cannot read the script '{scriptPath}': {ex.Message}");
                 return 2;
@@ -105,9 +111,23 @@ public static class GameLauncher
             return 2;
         }
 
-        var dataDir = options.DataDir ?? DataFolders.Default();
-        Directory.CreateDirectory(dataDir);
+        if (options.Overlay is not null && !profile.IsDevelopment)
+        {
+            errors.WriteLine($"Sleuthwork: --overlay is a development option; run it with --profile Development (this is '{profileName}')");
+            return 2;
+        }
+
+        var dataDir = DataFolderChoice.Prepare(options.DataDir, errors);
+        if (dataDir is null) return 2;
+        // Before the log and the save are opened: a second game must not rotate away the first's live log.
+        using var folderLock = DataFolderLock.TryAcquire(dataDir, out var busy, out var lockProblem);
+        if (busy)
+        {
+            errors.WriteLine($"Sleuthwork: {lockProblem}");
+            return 2;
+        }
         using var log = Log.Open(dataDir, toStdout: true);
+        if (lockProblem is not null) log.Warning($"{lockProblem}; going on without a hold on it");
         var prefs = PreferenceStore.Open(dataDir, log);
         log.Info($"Sleuthwork {Version} with profile {profileName} ({profile.Describe()})");
         log.Info($"content {content}; data {dataDir}");
@@ -122,8 +142,11 @@ public static class GameLauncher
         });
         GameContext.Reset(world);
         PlatformTargetManager.LaunchProfile = profile;
-        // Development builds write recorded checkpoint events back into the content being played.
-        if (profile.IsDevelopment) CheckPointSystem.RecordingContentRoot = content;
+        Game.Online.BackendHelper.LaunchAddress = options.Backend;
+        // Development builds write recorded checkpoint events back into the content being played;
+        // a puzzle played on its own stage is not the story, so nothing of it is recorded.
+        if (profile.IsDevelopment && options.Overlay is null) CheckPointSystem.RecordingContentRoot = content;
+        if (options.Overlay is { } overlay) Game.World.OverlayStage.Requested = overlay;
 
         IPlatformHost host;
         var paths = new ContentPaths(content, dataDir);
@@ -131,7 +154,8 @@ public static class GameLauncher
         {
             host = options.Headless
                 ? SoftwareHost.Create(world, 1920, 1080, paths)
-                : DesktopHost.Open(world, new DesktopOptions { ContentRoot = content, DataRoot = dataDir });
+                // A fixed-step run plays as fast as it can: its clock is the frame count, not the wall.
+                : DesktopHost.Open(world, new DesktopOptions { ContentRoot = content, DataRoot = dataDir, Pace = !options.FixedStep });
         }
         catch (Exception ex) when (ex is InvalidOperationException or DllNotFoundException)
         {
@@ -139,21 +163,40 @@ public static class GameLauncher
             return 1;
         }
 
+        string? failedLoad = null;
+        world.Scenes.SceneFailed += (name, problem) => failedLoad ??= $"scene \"{name}\": {problem}";
         using (host)
         {
             world.Scenes.Load(SceneEnum.Core.ToString());
-            RunLoop(host, script, options.Frames, log, driver);
+            // Nobody can answer the error screen of a headless run: it ends there, and says so in its exit code.
+            RunLoop(host, script, options.Frames, log, ScreenshotFiles.FolderOf(dataDir), driver, stopWhen: options.Headless ? () => failedLoad is not null : null);
+            // The last checkpoint's upload may still be on its way: give it a moment rather than cut it off.
+            if (Game.Online.BackendHelper.Instance?.PendingUploads is { IsCompleted: false } uploads && !uploads.Wait(TimeSpan.FromSeconds(5)))
+                log.Warning("Quit with an upload of the progress still unanswered");
         }
         prefs.Flush();
+        var code = 0;
+        if (prefs.NothingSaved)
+        {
+            var message = $"nothing of this session could be saved to {prefs.FilePath}: {prefs.SaveProblem}";
+            log.Error(message);
+            errors.WriteLine($"Sleuthwork: {message}");
+            code = 1;
+        }
+        if (options.Headless && failedLoad is not null)
+        {
+            errors.WriteLine($"Sleuthwork: could not load {failedLoad} (see {log.FilePath})");
+            code = 1;
+        }
         log.Info("Bye");
-        return 0;
+        return code;
     }
 
     /// <summary>
     /// One frame after another until the window closes, the game quits, the script says quit, the
     /// driver is done and played out, or the frame budget is spent.
     /// </summary>
-    internal static void RunLoop(IPlatformHost host, ReplayScript? script, int? frames, Log log, IInputDriver? driver = null)
+    internal static void RunLoop(IPlatformHost host, ReplayScript? script, int? frames, Log log, string screenshotDir, IInputDriver? driver = null, Func<bool>? stopWhen = null)
     {
         var world = host.World;
         Vector2 ToScreen(Vector2 p) => ReferenceSpace.ReferenceToScreen(world.Screen, p);
@@ -164,6 +207,7 @@ public static class GameLauncher
         var drawEveryFrame = host is not HeadlessHost;
         if (player is not null && host is DesktopHost desktop) desktop.ReplayDrivesInput = true;
         var firstFrameLogged = false;
+        var firstPictureLogged = false;
         for (var frame = 0; !host.ShouldClose && (frames is null || frame < frames); frame++)
         {
             var dt = host.PollInput();
@@ -188,14 +232,19 @@ public static class GameLauncher
                 log.Info($"{(drawn ? "First frame drawn" : "First frame stepped (headless: nothing drawn)")} {SinceProcessStart():F0} ms after the process started");
             }
 
+            if (!firstPictureLogged && drawn && host is DesktopHost { LastFrame: { } shown } && FrameContent.ShowsPicture(shown))
+            {
+                // The first frame a player sees something on, past the black ones of start-up.
+                firstPictureLogged = true;
+                log.Info($"First picture drawn {SinceProcessStart():F0} ms after the process started");
+            }
+
             var quit = false;
             foreach (var action in actions)
             {
                 if (action.Kind == ScriptActionKind.Screenshot)
                 {
-                    var path = Path.GetFullPath(action.FileName);
-                    if (Path.GetDirectoryName(path) is { } dir) Directory.CreateDirectory(dir);
-                    var result = host.Screenshot(path);
+                    var result = ScreenshotNames.Take(host, screenshotDir, action.FileName, log);
                     if (result.Success) log.Info($"Screenshot {result.Path}");
                     else log.Error(result.ToString());
                 }
@@ -205,7 +254,7 @@ public static class GameLauncher
                 }
             }
             log.Flush();
-            if (quit) break;
+            if (quit || stopWhen?.Invoke() == true) break;
         }
     }
 

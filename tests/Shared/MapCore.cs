@@ -1,6 +1,8 @@
 using Sleuthwork.Engine;
 using Sleuthwork.Engine.Content;
+using Sleuthwork.Game.Audio;
 using Sleuthwork.Game.Characters;
+using Sleuthwork.Game.Online;
 using Sleuthwork.Game.Shell;
 using Sleuthwork.Game.Story;
 
@@ -25,6 +27,13 @@ internal static class MapCore
         players.CurrentCharacter = CharacterTypes.Sam;
         players.GameCharacters = [new PlayersManager.Characters { Name = "Sam", Type = CharacterTypes.Sam, Template = db.Load<Template>("templates/characters/Sam.yaml") }];
         core.AddComponent<GamePlayTools>().PointerMarker = db.Load<Template>("templates/PointerMarker.yaml");
+        // The services Core provides in the game (music, the options' settings, achievements, the inventory), by the same components.
+        core.AddComponent<MusicManager>();
+        core.AddComponent<GraphicManager>();
+        core.AddComponent<ResolutionManager>();
+        core.AddComponent<BackendHelper>();
+        core.AddComponent<Achievements>();
+        core.AddComponent<Sleuthwork.Game.Inventory.InventorySystem>();
         core.AddComponent<Core>();
         world.EndCreation();
         return main;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Sleuthwork.Desktop.Sample;
+using Sleuthwork.Fixtures;
 using Sleuthwork.Desktop.Text;
 using Sleuthwork.Engine;
 using Sleuthwork.Engine.Rendering;

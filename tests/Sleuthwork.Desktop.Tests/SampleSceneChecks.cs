@@ -1,5 +1,5 @@
 using System.Numerics;
-using Sleuthwork.Desktop.Sample;
+using Sleuthwork.Fixtures;
 using Sleuthwork.Engine;
 using Sleuthwork.Engine.Rendering;
 using SkiaSharp;

@@ -1,4 +1,4 @@
-using Sleuthwork.Desktop.Sample;
+using Sleuthwork.Fixtures;
 using Sleuthwork.Engine;
 using Sleuthwork.Engine.Hosting;
 

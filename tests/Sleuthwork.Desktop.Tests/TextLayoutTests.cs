@@ -1,3 +1,4 @@
+using Sleuthwork.Fixtures;
 using Sleuthwork.Engine.Rendering;
 
 namespace Sleuthwork.Desktop.Tests;
@@ -44,7 +45,7 @@ public class TextLayoutTests
     [Fact]
     public void Persian_presentation_forms_measure_by_code_point()
     {
-        var layout = TextLayout.Layout(Sample.SampleScene.PersianLine, Metrics, new TextSettings { FontSize = 20 });
+        var layout = TextLayout.Layout(SampleScene.PersianLine, Metrics, new TextSettings { FontSize = 20 });
         Assert.Equal(16 * 10f, layout.Lines[0].Width); // 16 code points, none of them surrogates
     }
 }

@@ -16,7 +16,8 @@ public class CatalogTests
             "Alley_TermometerPutOnWall", "Item_Money", "GirlPc_ZoomCamera", "GirlPc_ClickOnEmails", "Alley_PutDownToolBoxOnGround",
             "GirlRoom_PutKeyOnCloset", "GirlPc_PassWrong", "GirlPc_PassCorrect", "E02_FlashLight", "E02_Lamp_Screw",
             "E02_Lamp_Switch", "E02_Lamp_UnScrew", "Ui_Click", "Ui_Hover", "Ui_Open", "Ui_Close", "Ui_Back", "Item_Pickup",
-            "Dialogue_Blip", "Street_Car_Pass", "Lamp_Buzz_Loop",
+            "Dialogue_Blip", "Street_Car_Pass", "Lamp_Buzz_Loop", "Minigame_PaperPick", "Minigame_PaperPlace", "Minigame_PaperSolved",
+            "Minigame_Wrong", "Minigame_KeySlide", "Minigame_KeyBlocked", "Minigame_JunkMove",
         ];
         var steps = new[] { "Stone", "Wood", "Dirt" }.SelectMany(s => Enumerable.Range(1, 4).Select(v => $"Step_{s}_{v}"));
         var expected = music.Select(n => $"music/{n}")

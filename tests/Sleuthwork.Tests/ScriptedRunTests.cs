@@ -27,7 +27,7 @@ public sealed class ScriptedRunTests : IDisposable
         var (code, log) = Run("""
             # French, then the confirm arrow.
             60 tap 830 590
-            75 screenshot $DIR/select.png
+            75 screenshot select.png
             90 tap 960 792
             400 quit
             """);
@@ -40,7 +40,7 @@ public sealed class ScriptedRunTests : IDisposable
             loads);
         Assert.DoesNotContain(log, l => l.StartsWith("Error:"));
 
-        using var shot = SKBitmap.Decode(Path.Combine(dir, "select.png"));
+        using var shot = SKBitmap.Decode(Path.Combine(dir, "data", "screenshots", "select.png"));
         Assert.Equal((1920, 1080), (shot.Width, shot.Height));
         // The panel's night-blue card, warm text in its title row, and the rain-dark street outside it.
         Assert.True(IsNear(shot.GetPixel(500, 900), 0x14, 0x1a, 0x24, 40), $"panel {shot.GetPixel(500, 900)}");

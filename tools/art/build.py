@@ -11,7 +11,7 @@ import importlib
 
 MAPS = {"Street": "street", "Cafe": "cafe", "Alley1": "alley1", "Intro_Alley": "intro_alley", "Title": "title"}
 # everything else the generators draw (no parallax layers, no PROPS)
-OTHER = {"Avatars": "avatars", "UI": "ui", "Items": "items", "Video": "video", "Cars": "cars"}
+OTHER = {"Avatars": "avatars", "UI": "ui", "Items": "items", "Video": "video", "Cars": "cars", "Minigames": "minigames"}
 ALL = dict(MAPS, **OTHER)
 
 if __name__ == "__main__":

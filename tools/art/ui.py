@@ -234,12 +234,23 @@ def ic_mouse_click(ic):
     ic.poly([(16, 32), (6, 30)], 3.5)
 
 
+def ic_hourglass(ic):
+    # two glass bulbs between wooden caps, the sand mostly run down
+    ic.poly([(22, 10), (74, 10)], 6)
+    ic.poly([(22, 86), (74, 86)], 6)
+    glass = [(28, 14), (68, 14), (66, 30), (52, 46), (52, 50), (66, 66), (68, 82), (28, 82), (30, 66), (44, 50), (44, 46), (30, 30)]
+    ic.line(glass, closed=True, amp=0.2)
+    ic.area([(36, 30), (60, 30), (50, 42), (46, 42)], op=0.55, sharp=True)
+    ic.area([(32, 80), (64, 80), (60, 68), (48, 60), (36, 68)], op=0.6, sharp=True)
+    ic.poly([(48, 48), (48, 64)], 2.5)
+
+
 ICONS = {
     "look": ic_look, "talk": ic_talk, "take": ic_take, "use": ic_use, "go": ic_go,
     "pause": ic_pause, "close": ic_close, "back": ic_back, "settings": ic_settings,
     "sound_on": ic_sound_on, "sound_off": ic_sound_off, "skip": ic_skip,
     "arrow_left": lambda ic: ic_arrow(ic, -1), "arrow_right": lambda ic: ic_arrow(ic, 1),
-    "hand_tap": ic_hand_tap, "mouse_click": ic_mouse_click,
+    "hand_tap": ic_hand_tap, "mouse_click": ic_mouse_click, "hourglass": ic_hourglass,
 }
 HOVER = ("look", "talk", "take", "use", "go")
 

@@ -27,14 +27,15 @@ internal sealed class RaylibAudioDevice : IAudioDevice
     /// <summary>The real device, or null (after logging why) when the machine has no sound output.</summary>
     public static RaylibAudioDevice? TryOpen(ContentPaths paths, Log log)
     {
-        Raylib.InitAudioDevice();
+        var said = NativeErrorCapture.Summary(NativeErrorCapture.Run(Raylib.InitAudioDevice));
         if (Raylib.IsAudioDeviceReady())
         {
+            if (said.Length > 0) log.Info("audio device: " + said);
             Raylib.SetMasterVolume(1f); // the engine mixer's master volume is already in every voice's gain
             return new RaylibAudioDevice(paths, log);
         }
         Raylib.CloseAudioDevice();
-        log.Info("no sound device: sound keeps time silently");
+        log.Info("no audio device: " + (said.Length > 0 ? said : "none opened") + "; sound keeps time silently");
         return null;
     }
 

@@ -29,11 +29,17 @@ public sealed class ContentDatabase
     private readonly Dictionary<string, Entry> assets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, CachedScene> scenes = new(StringComparer.Ordinal);
     private Dictionary<string, List<string>>? sceneIndex;
+    private readonly string[] moreSceneFolders;
 
-    public ContentDatabase(string root, TypeRegistry? types = null)
+    /// <param name="sceneFolders">
+    /// Folders of scene files searched after the content's own scenes/, whose scenes use this content's
+    /// assets: the test fixtures' maps, which must not ship with the game.
+    /// </param>
+    public ContentDatabase(string root, TypeRegistry? types = null, IEnumerable<string>? sceneFolders = null)
     {
         Root = Path.GetFullPath(root);
         Types = types ?? TypeRegistry.Default;
+        moreSceneFolders = sceneFolders?.Select(Path.GetFullPath).ToArray() ?? [];
     }
 
     /// <summary>The content folder, as a full path.</summary>
@@ -156,12 +162,13 @@ public sealed class ContentDatabase
     {
         if (sceneIndex is not null) return sceneIndex;
         var index = new Dictionary<string, List<string>>(StringComparer.Ordinal);
-        var folder = FullPath(SceneFolder);
-        if (Directory.Exists(folder))
+        foreach (var folder in moreSceneFolders.Prepend(FullPath(SceneFolder)))
         {
+            if (!Directory.Exists(folder)) continue;
             foreach (var full in Directory.EnumerateFiles(folder, "*" + SceneSuffix, SearchOption.AllDirectories).Order(StringComparer.Ordinal))
             {
-                var rel = Relative(full);
+                // A scene from outside the content folder keeps its full path, which is where a problem points.
+                var rel = full.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? Relative(full) : full.Replace('\\', '/');
                 var fileName = rel[(rel.LastIndexOf('/') + 1)..];
                 var name = fileName[..^SceneSuffix.Length];
                 if (!index.TryGetValue(name, out var list)) index[name] = list = new List<string>(1);

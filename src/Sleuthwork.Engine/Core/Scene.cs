@@ -127,6 +127,12 @@ public sealed class SceneLoad : WaitInstruction
     public bool Failed { get; private set; }
     public Scene? Scene { get; private set; }
 
+    /// <summary>
+    /// Set by a caller that gives the player a way on when this load fails (the overlay host hands
+    /// the map back): the failure is still logged, but raises no <see cref="SceneManager.SceneFailed"/>.
+    /// </summary>
+    public bool CallerRecovers { get; set; }
+
     /// <summary>Raised once, when the scene's objects are created, awoken and enabled (or the load failed).</summary>
     public event Action<SceneLoad>? Completed;
 

@@ -36,6 +36,9 @@ public sealed class SceneManager
 
     public event Action<Scene>? SceneUnloaded;
 
+    /// <summary>A scene that was asked for could not be loaded: its name and what went wrong (with file and line for broken content).</summary>
+    public event Action<string, string>? SceneFailed;
+
     public Scene? Get(string name)
     {
         foreach (var s in loaded)
@@ -85,6 +88,7 @@ public sealed class SceneManager
         if (Source is null || !Source.Exists(op.SceneName))
         {
             world.Log.Error($"Scene \"{op.SceneName}\" does not exist");
+            if (!op.CallerRecovers) SceneFailed?.Invoke(op.SceneName, "it does not exist");
             op.Finish(null);
             return;
         }
@@ -118,6 +122,7 @@ public sealed class SceneManager
             foreach (var root in scene.Roots.ToArray()) world.Lifecycle.DestroyNow(root);
             if (Active == scene) Active = loaded.LastOrDefault();
             world.Lifecycle.EndBatch();
+            if (!op.CallerRecovers) SceneFailed?.Invoke(op.SceneName, ex.Message);
             op.Finish(null);
             return;
         }

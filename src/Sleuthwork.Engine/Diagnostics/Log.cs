@@ -186,7 +186,15 @@ public sealed class Log : IDisposable
         lock (_gate)
         {
             FlushLocked();
-            _file?.Dispose();
+            try
+            {
+                _file?.Dispose();
+            }
+            catch (Exception ex) when (ex is IOException or ObjectDisposedException)
+            {
+                // Closing flushes what a full disk refused once more; the game is leaving anyway.
+            }
+
             _file = null;
             // Console.Out belongs to the process; only stop writing to it.
             _stdout = null;

@@ -53,6 +53,11 @@ public sealed class PreferenceStore
     private bool _dirty;
     private int _failedFlushes;
 
+    // The file exactly as it was read at start, so a copy kept for the player is the save as it
+    // was, whatever the frames since have flushed over it.
+    private byte[]? _loadedBytes;
+    private bool _everSaved;
+
     private PreferenceStore(string? path, Log log, IStoreFileSystem fileSystem)
     {
         _path = path;
@@ -70,6 +75,75 @@ public sealed class PreferenceStore
 
     /// <summary>The stored keys. A live view: do not change the store while enumerating it.</summary>
     public IReadOnlyCollection<string> Keys => _entries.Keys;
+
+    /// <summary>How many keys the store holds.</summary>
+    public int Count => _entries.Count;
+
+    /// <summary>
+    /// Where the file the game started with was set aside (moved when unreadable, copied when the
+    /// game could not use what it says), or null while it was not.
+    /// </summary>
+    public string? SetAsidePath { get; private set; }
+
+    /// <summary>Why the file was set aside; null while it was not.</summary>
+    public string? SetAsideReason { get; private set; }
+
+    /// <summary>
+    /// Raised on the first failed save of a run of failures, with what went wrong. The store keeps
+    /// trying every frame; this is for telling the player once.
+    /// </summary>
+    public event Action<string>? SaveFailed;
+
+    /// <summary>The last save failure's message, or null while saving works.</summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>True when changes were made but no save of them ever reached the disk in this run.</summary>
+    public bool NothingSaved => _dirty && !_everSaved && _path is not null;
+
+    /// <summary>The stored type of <paramref name="key"/>, or null when the key is not stored.</summary>
+    public PreferenceType? TypeOf(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _entries.TryGetValue(key, out Entry e) ? (PreferenceType)e.Kind : null;
+    }
+
+    /// <summary>
+    /// Keeps a copy of the file as it was read at start beside it (<c>prefs.json.corrupt-…</c>),
+    /// before anything overwrites it: for a save the game can read but cannot use as it stands.
+    /// Once per run; returns where the copy is, or null when there is no file to keep or the copy
+    /// could not be written (which is logged).
+    /// </summary>
+    public string? KeepCopy(string reason)
+    {
+        ArgumentNullException.ThrowIfNull(reason);
+        if (SetAsidePath is not null)
+        {
+            SetAsideReason += "; " + reason;
+            _log.Warning($"Preferences file {_path} also cannot be used as it stands ({reason}); its copy is {SetAsidePath}");
+            return SetAsidePath;
+        }
+
+        if (_path is null || _loadedBytes is null)
+        {
+            return null;
+        }
+
+        string aside = AsideName(_path, DateTime.Now);
+        try
+        {
+            _fileSystem.WriteNew(aside, _loadedBytes);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Preferences file {_path} cannot be used as it stands ({reason}) and could not be copied to {aside}: {ex.Message}");
+            return null;
+        }
+
+        SetAsidePath = aside;
+        SetAsideReason = reason;
+        _log.Warning($"Preferences file {_path} cannot be used as it stands ({reason}); kept a copy as {aside}");
+        return aside;
+    }
 
     /// <summary>Opens (or starts) <c>prefs.json</c> in <paramref name="dataDir"/>, creating the folder.</summary>
     public static PreferenceStore Open(string dataDir, Log log) =>
@@ -170,6 +244,8 @@ public sealed class PreferenceStore
             if (_failedFlushes++ == 0)
             {
                 _log.Error($"Could not save preferences to {_path}, will retry: {ex.Message}");
+                SaveProblem = ex.Message;
+                SaveFailed?.Invoke(ex.Message);
             }
 
             TryDelete(_tempPath);
@@ -177,6 +253,8 @@ public sealed class PreferenceStore
         }
 
         _dirty = false;
+        _everSaved = true;
+        SaveProblem = null;
         if (_failedFlushes > 0)
         {
             _log.Info($"Saved preferences to {_path} after {_failedFlushes} failed attempts");
@@ -304,6 +382,7 @@ public sealed class PreferenceStore
     private void Load(Func<DateTime> now)
     {
         string path = _path!;
+        RemoveStaleTemp();
         byte[] bytes;
         try
         {
@@ -313,6 +392,7 @@ public sealed class PreferenceStore
             }
 
             bytes = _fileSystem.ReadAllBytes(path);
+            _loadedBytes = bytes;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -331,7 +411,29 @@ public sealed class PreferenceStore
         }
     }
 
-    private void MoveAside(string path, string reason, DateTime when)
+    // A temp file left by a run killed mid-save is never the newer save (the rename is what
+    // publishes one), so it goes; a folder of that name cannot be mended and makes every save fail,
+    // which the first failed save reports.
+    private void RemoveStaleTemp()
+    {
+        string temp = _tempPath!;
+        if (!_fileSystem.FileExists(temp))
+        {
+            return;
+        }
+
+        try
+        {
+            _fileSystem.Delete(temp);
+            _log.Info($"Removed {temp} left by an interrupted save");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Could not remove {temp} left by an interrupted save: {ex.Message}");
+        }
+    }
+
+    private string AsideName(string path, DateTime when)
     {
         string stamped = $"{path}.corrupt-{when:yyyyMMddHHmmss}";
         string aside = stamped;
@@ -340,9 +442,17 @@ public sealed class PreferenceStore
             aside = $"{stamped}-{n}";
         }
 
+        return aside;
+    }
+
+    private void MoveAside(string path, string reason, DateTime when)
+    {
+        string aside = AsideName(path, when);
         try
         {
             _fileSystem.Move(path, aside);
+            SetAsidePath = aside;
+            SetAsideReason = reason;
             _log.Warning($"Preferences file {path} is corrupt ({reason}); moved it to {aside} and started with empty preferences");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -470,6 +580,7 @@ public sealed class PreferenceStore
         }
     }
 
+    // Same order as PreferenceType, which TypeOf casts to.
     private enum Kind : byte
     {
         String,
@@ -487,4 +598,13 @@ public sealed class PreferenceStore
     }
 
     private sealed class CorruptFileException(string message) : Exception(message);
+}
+
+/// <summary>The type a value was stored with.</summary>
+public enum PreferenceType
+{
+    String,
+    Int,
+    Float,
+    Bool,
 }

@@ -17,6 +17,9 @@ internal interface IStoreFileSystem
     /// <summary>Creates or truncates <paramref name="path"/> and hands all of <paramref name="bytes"/> to the OS.</summary>
     void WriteAll(string path, ReadOnlySpan<byte> bytes);
 
+    /// <summary>Creates <paramref name="path"/> with <paramref name="bytes"/>, failing if it exists.</summary>
+    void WriteNew(string path, ReadOnlySpan<byte> bytes);
+
     /// <summary>Renames <paramref name="source"/> over <paramref name="destination"/> in one step.</summary>
     void MoveOver(string source, string destination);
 
@@ -41,6 +44,12 @@ internal sealed class RealStoreFileSystem : IStoreFileSystem
         // An unbuffered handle: the one write goes straight to the OS, so there is no user-space
         // buffer left to flush. No fsync — see PreferenceStore for why.
         using SafeFileHandle handle = File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        RandomAccess.Write(handle, bytes, fileOffset: 0);
+    }
+
+    public void WriteNew(string path, ReadOnlySpan<byte> bytes)
+    {
+        using SafeFileHandle handle = File.OpenHandle(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
         RandomAccess.Write(handle, bytes, fileOffset: 0);
     }
 

@@ -15,7 +15,7 @@ namespace Sleuthwork.Game.Audio;
 /// from where the volume is now, so the music heard is always the music last asked for, and
 /// leaving for the menu in the middle of a change still ends in silence.
 /// </remarks>
-public sealed partial class MusicManager : Behavior, IMusicPlayer
+public sealed partial class MusicManager : Behavior, IMusicPlayer, IMasterVolume
 {
     /// <summary>One track of the list; entry k of <see cref="Musics"/> is the track of value k.</summary>
     public sealed class MusicClass
@@ -94,7 +94,8 @@ public sealed partial class MusicManager : Behavior, IMusicPlayer
             source.Loop = true;
         }
         Scenes.LeavingForMenu += MuteMusic;
-        GameplayHooks.Music = this;
+        Services.Provide<IMusicPlayer>(this);
+        Services.Provide<IMasterVolume>(this);
     }
 
     // The stored level is applied from the start: a player who turned the game down should not
@@ -104,7 +105,8 @@ public sealed partial class MusicManager : Behavior, IMusicPlayer
     protected override void OnDestroy()
     {
         Scenes.LeavingForMenu -= MuteMusic;
-        if (GameplayHooks.Music == this) GameplayHooks.Music = null;
+        Services.Withdraw<IMusicPlayer>(this);
+        Services.Withdraw<IMasterVolume>(this);
         Services.Withdraw(this);
     }
 

@@ -5,25 +5,23 @@ using Sleuthwork.Game.Shell;
 namespace Sleuthwork.Game.Audio;
 
 /// <summary>The sound of selecting a hotspot; the gameplay manager calls it on every selection.</summary>
-public sealed class SFX_ItemHandlerClick : Behavior
+public sealed class SFX_ItemHandlerClick : Behavior, IHotspotClickSound
 {
     /// <summary>Plays its own clip on a selection; a scene that gives it none selects in silence.</summary>
     public AudioSource? ActiveZoonClickAudioSource;
 
     public static SFX_ItemHandlerClick? Instance => Services.Find<SFX_ItemHandlerClick>();
 
-    private Action? hook;
-
     protected override void Awake()
     {
         Services.Provide(this);
-        GameplayHooks.PlayHotspotClick = hook = PlayActiveZoonClickAudio;
+        Services.Provide<IHotspotClickSound>(this);
         if (!ActiveZoonClickAudioSource.IsAlive()) ActiveZoonClickAudioSource = GetComponent<AudioSource>();
     }
 
     protected override void OnDestroy()
     {
-        if (GameplayHooks.PlayHotspotClick == hook) GameplayHooks.PlayHotspotClick = null;
+        Services.Withdraw<IHotspotClickSound>(this);
         Services.Withdraw(this);
     }
 

@@ -10,7 +10,7 @@ namespace Sleuthwork.Game.Audio;
 /// Named one-shot sound effects played on a small pool of sources, each after its own delay.
 /// Lives with its scene; the delays die with it.
 /// </summary>
-public sealed class SFX_Multi : Behavior
+public sealed class SFX_Multi : Behavior, ISoundEffects
 {
     public enum SfxType
     {
@@ -52,10 +52,15 @@ public sealed class SFX_Multi : Behavior
 
     public static SFX_Multi? Instance => Services.Find<SFX_Multi>();
 
-    protected override void Awake() => Services.Provide(this);
+    protected override void Awake()
+    {
+        Services.Provide(this);
+        Services.Provide<ISoundEffects>(this);
+    }
 
     protected override void OnDestroy()
     {
+        Services.Withdraw<ISoundEffects>(this);
         Services.Withdraw(this);
     }
 

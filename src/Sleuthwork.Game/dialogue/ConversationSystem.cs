@@ -56,12 +56,12 @@ public sealed class ConversationSystem : Behavior, IConversationPlayer
     protected override void Awake()
     {
         Services.Provide(this);
-        GameplayHooks.Conversations = this;
+        Services.Provide<IConversationPlayer>(this);
     }
 
     protected override void OnDestroy()
     {
-        if (GameplayHooks.Conversations == this) GameplayHooks.Conversations = null;
+        Services.Withdraw<IConversationPlayer>(this);
         Services.Withdraw(this);
     }
 
@@ -89,7 +89,7 @@ public sealed class ConversationSystem : Behavior, IConversationPlayer
         if (OnStartConversationEvent is { } start)
             start(data.Avatars.Select(a => a?.CharacterName ?? "").ToArray());
 
-        GameplayHooks.FreezeCharacter();
+        Services.Find<IPlayerControl>()?.FreezeCharacter();
         Layer?.SetActive(true);
 
         RightVision?.Deactive();
@@ -185,7 +185,7 @@ public sealed class ConversationSystem : Behavior, IConversationPlayer
 
         _currentData = null;
         _currentVision = null;
-        GameplayHooks.UnFreeze();
+        Services.Find<IPlayerControl>()?.UnFreeze();
         IsPlaying = false;
     }
 

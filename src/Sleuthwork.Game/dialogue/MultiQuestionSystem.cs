@@ -32,6 +32,9 @@ public sealed class MultiQuestionSystem : Behavior, IQuestionPlayer
     /// <summary>Canvas pixels from one button's top to the next.</summary>
     public float ButtonStride = 92f;
 
+    /// <summary>A button's height (its layout's), for the column's size: the last button has no gap below it.</summary>
+    public float ButtonHeight = 76f;
+
     internal MultiQuestionData? _data;
     internal Action<bool>? questionOnEndCall;
 
@@ -42,12 +45,12 @@ public sealed class MultiQuestionSystem : Behavior, IQuestionPlayer
     protected override void Awake()
     {
         Services.Provide(this);
-        GameplayHooks.Questions = this;
+        Services.Provide<IQuestionPlayer>(this);
     }
 
     protected override void OnDestroy()
     {
-        if (GameplayHooks.Questions == this) GameplayHooks.Questions = null;
+        Services.Withdraw<IQuestionPlayer>(this);
         Services.Withdraw(this);
     }
 
@@ -61,7 +64,7 @@ public sealed class MultiQuestionSystem : Behavior, IQuestionPlayer
 
     public void PlayMultiQuestion(MultiQuestionData data, Vector3 targetPos, Action<bool>? OnEnd)
     {
-        GameplayHooks.CharacterLookAtPoint(targetPos);
+        Services.Find<IPlayerControl>()?.CharacterLookAtPoint(targetPos);
         PlayMultiQuestion(data, OnEnd);
         OnStartMultiQuestion?.Invoke();
     }
@@ -74,7 +77,7 @@ public sealed class MultiQuestionSystem : Behavior, IQuestionPlayer
         Buttons = new List<UI_MultiQuestion_Button>();
         Layer?.SetActive(true);
         ShowButtons();
-        GameplayHooks.FreezeCharacter();
+        Services.Find<IPlayerControl>()?.FreezeCharacter();
     }
 
     private void ShowButtons()
@@ -84,7 +87,7 @@ public sealed class MultiQuestionSystem : Behavior, IQuestionPlayer
         var questions = _data!.Questions;
         var total = questions.Count + (_data.WithCloseQuestions ? 1 : 0);
         if (ParentOfButtonsRect is not null)
-            ParentOfButtonsRect.SizeDelta = ParentOfButtonsRect.SizeDelta with { Y = Math.Max(0, total * ButtonStride - (ButtonStride - QuestionView.ButtonHeight)) };
+            ParentOfButtonsRect.SizeDelta = ParentOfButtonsRect.SizeDelta with { Y = Math.Max(0, total * ButtonStride - (ButtonStride - ButtonHeight)) };
         for (var i = 0; i < questions.Count; i++)
         {
             var b = NewButton();
@@ -171,7 +174,7 @@ public sealed class MultiQuestionSystem : Behavior, IQuestionPlayer
     {
         foreach (var b in Buttons) b.Destroy();
         Buttons = new List<UI_MultiQuestion_Button>();
-        GameplayHooks.UnFreeze();
+        Services.Find<IPlayerControl>()?.UnFreeze();
         var result = _data?.Questions.All(q => q.Used) ?? false;
         Layer?.SetActive(false);
         _data = null;

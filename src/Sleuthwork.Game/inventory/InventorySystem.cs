@@ -19,7 +19,7 @@ namespace Sleuthwork.Game.Inventory;
 /// itself here when it is made, so items received while no bar exists are held all the same and
 /// show when the next bar lays itself out.
 /// </remarks>
-public sealed class InventorySystem : Behavior, IInventory
+public sealed class InventorySystem : Behavior, IInventory, IInventoryBar
 {
     [NonSerialized] public UI_InventoryPanel? MyPanel;
 
@@ -44,18 +44,16 @@ public sealed class InventorySystem : Behavior, IInventory
 
     private Action<string>? requiredItemGiver;
     private Action<CharacterTypes>? reloader;
-    private Action<bool>? uiState;
 
     protected override void Awake()
     {
         Services.Provide(this);
         requiredItemGiver = name => AddItemToCurrentInventory(name, null);
         reloader = _ => Load();
-        uiState = SetUIState;
         CheckPointSystem.RequiredItemGiver = requiredItemGiver;
-        GameplayHooks.Inventory = this;
+        Services.Provide<IInventory>(this);
         PlayersManager.InventoryReloader = reloader;
-        GameplayHooks.SetInventoryUIState = uiState;
+        Services.Provide<IInventoryBar>(this);
         PlayerGameData.InventoryLoadRequested += Load;
         if (MyPanel is null && World.FindFirst<UI_InventoryPanel>() is { } panel) AttachPanel(panel);
     }
@@ -65,8 +63,8 @@ public sealed class InventorySystem : Behavior, IInventory
         PlayerGameData.InventoryLoadRequested -= Load;
         if (CheckPointSystem.RequiredItemGiver == requiredItemGiver) CheckPointSystem.RequiredItemGiver = null;
         if (PlayersManager.InventoryReloader == reloader) PlayersManager.InventoryReloader = null;
-        if (GameplayHooks.SetInventoryUIState == uiState) GameplayHooks.SetInventoryUIState = null;
-        if (GameplayHooks.Inventory == this) GameplayHooks.Inventory = null;
+        Services.Withdraw<IInventoryBar>(this);
+        Services.Withdraw<IInventory>(this);
         Services.Withdraw(this);
     }
 
@@ -190,7 +188,7 @@ public sealed class InventorySystem : Behavior, IInventory
     {
         if (GamePlayManager.Instance is not { } manager || manager.CurrentChracterState != CharacterState.Free) return;
         if (GetItem(name)?.Dialogue is not { } dialogue) return;
-        if (GameplayHooks.Conversations is not { } conversations)
+        if (Services.Find<IConversationPlayer>() is not { } conversations)
         {
             Log.Warning("No conversation player for " + dialogue.Path);
             return;

@@ -93,7 +93,7 @@ public sealed class UI_GameItems : Behavior, IJobPanel
     protected override void Awake()
     {
         Services.Provide(this);
-        GameplayHooks.JobPanel = this;
+        Services.Provide<IJobPanel>(this);
         Ui.EventSystem(World);
         Build();
     }
@@ -101,7 +101,7 @@ public sealed class UI_GameItems : Behavior, IJobPanel
     protected override void OnDestroy()
     {
         Services.Withdraw(this);
-        if (GameplayHooks.JobPanel == this) GameplayHooks.JobPanel = null;
+        Services.Withdraw<IJobPanel>(this);
         if (layer.IsAlive()) World.Destroy(layer);
     }
 
@@ -215,7 +215,7 @@ public sealed class UI_GameItems : Behavior, IJobPanel
 
     private IEnumerator LayOut(ActiveZone zone, List<int> offered)
     {
-        var inventory = GameplayHooks.Inventory;
+        var inventory = Services.Find<IInventory>();
         for (var slot = 0; slot < offered.Count; slot++)
         {
             var i = offered[slot];
@@ -271,7 +271,7 @@ public sealed class UI_GameItems : Behavior, IJobPanel
     private EngineCamera? ViewCamera()
     {
         var manager = GamePlayManager.Instance;
-        if (manager is { CurrentGameState: GameState.AdditiveScenes } && GameplayHooks.OverlayCamera?.Invoke() is { } overlay && overlay.IsAlive())
+        if (manager is { CurrentGameState: GameState.AdditiveScenes } && Services.Find<IOverlayCamera>()?.Camera is { } overlay && overlay.IsAlive())
             return overlay;
         if (manager?.MyCameraManager?.MyCamera is { } main && main.IsAlive()) return main;
         return World.GetService<CameraRegistry>()?.Main;

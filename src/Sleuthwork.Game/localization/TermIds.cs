@@ -15,6 +15,19 @@ public static class TermIds
         public const string No = "UI/MessageBox/No";
     }
 
+    public static class Save
+    {
+        public const string SetAside = "UI/Save/SetAside";
+        public const string Failing = "UI/Save/Failing";
+    }
+
+    public static class LoadFailure
+    {
+        public const string Message = "UI/LoadFailure/Message";
+        public const string BackToMenu = "UI/LoadFailure/BackToMenu";
+        public const string Quit = "UI/LoadFailure/Quit";
+    }
+
     public static class Purchase
     {
         public const string FailedBuy = "UI/IAP/FailedBuy";
@@ -24,6 +37,7 @@ public static class TermIds
     {
         public const string DoYouWantSee = "UI/Skip/DoYouWantSee";
         public const string AdNotAvaillbe = "UI/Skip/AdNotAvaillbe";
+        public const string VidoeAdFailed = "UI/Skip/VidoeAdFailed";
     }
 
     public static class Options

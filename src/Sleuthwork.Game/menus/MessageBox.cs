@@ -56,7 +56,49 @@ public sealed class MessageBox : Behavior
         if (!IsActive) MyObject?.SetActive(false);
     }
 
-    public void ShowMessage(string ID_String, bool isQuestion, Action<bool>? result)
+    public void ShowMessage(string ID_String, bool isQuestion, Action<bool>? result) =>
+        ShowMessage(ID_String, isQuestion, result, detail: null);
+
+    /// <summary>
+    /// The message with <paramref name="detail"/> below it as it stands (a file and line, a path: not
+    /// translated, never shaped), and the answers' labels from the terms given (Yes and No when none).
+    /// </summary>
+    public void ShowMessage(string ID_String, bool isQuestion, Action<bool>? result, string? detail, string? yesTerm = null, string? noTerm = null)
+    {
+        Label(YesObj, yesTerm ?? TermIds.MessageBox.Yes);
+        Label(NoObj, noTerm ?? TermIds.MessageBox.No);
+        ShowText(ID_String, isQuestion, result, detail);
+    }
+
+    /// <summary>Characters per line of a message's detail (paths and file:line are long and have few blanks).</summary>
+    public int DetailCharsPerLine = 64;
+
+    internal static string BreakLines(string text, int width)
+    {
+        var lines = new List<string>();
+        foreach (var raw in text.Split('\n'))
+        {
+            var line = raw;
+            while (line.Length > width)
+            {
+                var cut = line.LastIndexOfAny([' ', '/', '\\'], width - 1);
+                cut = cut <= 0 ? width : cut + 1;
+                lines.Add(line[..cut].TrimEnd());
+                line = line[cut..];
+            }
+            lines.Add(line);
+        }
+        return string.Join("\n", lines);
+    }
+
+    private static void Label(GameObject? button, string term)
+    {
+        if (button?.GetComponentInChildren<LocalizedText>(includeInactive: true) is not { } label || label.TermId == term) return;
+        label.TermId = term;
+        label.Refresh();
+    }
+
+    private void ShowText(string ID_String, bool isQuestion, Action<bool>? result, string? detail)
     {
         this.isQuestion = isQuestion;
         var tt = GameText.Translate(ID_String);
@@ -72,6 +114,8 @@ public sealed class MessageBox : Behavior
                 MessageText.Wrap = true;
                 MessageText.Value = tt.Text;
             }
+            // Broken by hand: shaped Persian above it must not be wrapped again.
+            if (!string.IsNullOrEmpty(detail)) MessageText.Value += "\n\n" + BreakLines(detail, DetailCharsPerLine);
         }
         // Persian reads from the right: its first answer, Yes, goes on the right.
         var yesX = tt.IsAlignRight ? AnswerOffset : -AnswerOffset;
@@ -136,61 +180,17 @@ public sealed class MessageBoxCancel : Behavior, ICancelHandler
     public void OnCancel() => (Box ?? MessageBox.Instance)?.OnBackClick();
 }
 
+/// <summary>The message box, laid out by <c>templates/ui/MessageBox.yaml</c>.</summary>
 public static class MessageBoxView
 {
+    public const string Layout = "templates/ui/MessageBox.yaml";
+
     public static MessageBox BuildCanvas(Engine.World world, int sortingOrder = 200, Scene? scene = null)
     {
         var canvas = Ui.Canvas(world, "MessageBoxCanvas", sortingOrder, scene: scene);
         return Build(canvas.Transform);
     }
 
-    /// <summary>A dimmed sheet over everything with a centred card: the text on top, the answers in a row below.</summary>
-    public static MessageBox Build(Transform parent)
-    {
-        // One creation batch: nothing wakes until every field of the tree is wired.
-        var world = parent.GameObject.World;
-        world.BeginCreation();
-        try { return BuildTree(parent); }
-        finally { world.EndCreation(); }
-    }
-
-    private static MessageBox BuildTree(Transform parent)
-    {
-        var root = Ui.Rect("MessageBox", parent).Stretch();
-        var box = root.GameObject.AddComponent<MessageBox>();
-        var sheet = Ui.Rect("Box", root).Stretch();
-        sheet.GameObject.AddComponent<Image>().Color = new Color(0.02f, 0.03f, 0.05f, 0.8f);
-        sheet.GameObject.AddComponent<MessageBoxCancel>().Box = box;
-
-        var panel = Ui.Rect("Panel", sheet).Place(new Vector2(0.5f, 0.5f), new Vector2(1100, 460));
-        var card = panel.GameObject.AddComponent<Image>();
-        card.Skin = UiSkin.Panel;
-        card.Type = ImageType.Sliced;
-
-        var text = Ui.Label(panel, "Message", "", TextAnchor.MiddleCenter, 38f);
-        ((RectTransform)text.Transform).Stretch(72, 56, 72, 150);
-        text.LineSpacing = 1.15f;
-
-        var size = new Vector2(280, 84);
-        box.OkObj = Answer(panel, "Ok", TermIds.MessageBox.Ok, size, 0f, box.OnOkClick);
-        box.YesObj = Answer(panel, "Yes", TermIds.MessageBox.Yes, size, -170f, box.OnYesClick);
-        box.NoObj = Answer(panel, "No", TermIds.MessageBox.No, size, 170f, box.OnNoClick);
-
-        box.PanelRectTransform = panel;
-        box.MyObject = sheet.GameObject;
-        box.MessageText = text;
-        sheet.GameObject.SetActive(false);
-        return box;
-    }
-
-    private static GameObject Answer(RectTransform panel, string name, string term, Vector2 size, float x, Action onClick)
-    {
-        var b = Ui.Button(panel, name, "", size);
-        ((RectTransform)b.Transform).Place(new Vector2(0.5f, 1f), size, new Vector2(x, -48), new Vector2(0.5f, 1f));
-        var label = b.GetComponentInChildren<Text>()!;
-        label.FontSize = 34f;
-        label.GameObject.AddComponent<LocalizedText>().TermId = term;
-        b.Clicked += onClick;
-        return b.GameObject;
-    }
+    public static MessageBox Build(Transform parent) =>
+        UiLayout.Part<MessageBox>(UiLayout.Instantiate(parent.GameObject.World, Layout, parent), ".");
 }

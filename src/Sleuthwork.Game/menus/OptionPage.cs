@@ -49,12 +49,20 @@ public sealed class MenuScene_OptionPage : Behavior
 
     private bool refreshingSlider;
 
+    /// <summary>The version the page shows beside the player's id.</summary>
+    public static string AppVersion { get; } =
+        typeof(MenuScene_OptionPage).Assembly.GetName().Version is { } v ? $"{v.Major}.{v.Minor}.{v.Build}" : "1.0.0";
+
+    private static float Volume => Services.Find<IMasterVolume>()?.GetMasterVolume() ?? 1f;
+    private static IReadOnlyList<(int Width, int Height)> Resolutions => Services.Find<IScreenResolutions>()?.Resolutions ?? [];
+    private static int LastResolutionIndex => Services.Find<IScreenResolutions>()?.LastResolutionIndex ?? 0;
+
     private static bool IsPc => (PlatformTargetManager.Instance?.CurrentPlatform ?? PlatformTargetManager.PlatformType.PC) == PlatformTargetManager.PlatformType.PC;
 
     protected override void Start()
     {
         CreditsObject?.SetActive(false);
-        MenuHooks.LoadMasterVolume?.Invoke();
+        Services.Find<IMasterVolume>()?.LoadMasterVolume();
         RefreshVolume();
         var language = LanguageHandler.Instance;
         FlagsObject?.SetActive(language?.CanSelectLanguage ?? true);
@@ -70,13 +78,13 @@ public sealed class MenuScene_OptionPage : Behavior
 
     protected override void OnEnable()
     {
-        var id = MenuHooks.GetPlayerId?.Invoke() ?? "";
-        if (IdText is not null) IdText.Value = "ID: " + id + " - V" + MenuHooks.AppVersion;
+        var id = Services.Find<IPlayerIdentity>()?.PlayerId ?? "";
+        if (IdText is not null) IdText.Value = "ID: " + id + " - V" + AppVersion;
         RefreshGraphicsButtons();
         if (!IsPc) return;
-        ResolutionNameList = MenuHooks.Resolutions.Select(r => $"{r.Width} X{r.Height}").ToList();
+        ResolutionNameList = Resolutions.Select(r => $"{r.Width} X{r.Height}").ToList();
         if (ResolutionNameList.Count == 0) ResolutionNameList.Add("Defualt");
-        ResolutionCurrrentIndex = Math.Clamp(MenuHooks.LastResolutionIndex, 0, ResolutionNameList.Count - 1);
+        ResolutionCurrrentIndex = Math.Clamp(LastResolutionIndex, 0, ResolutionNameList.Count - 1);
         if (ResolutionDropDown is not null)
         {
             ResolutionDropDown.Options = ResolutionNameList.Select(n => new DropdownOption(n)).ToList();
@@ -88,7 +96,7 @@ public sealed class MenuScene_OptionPage : Behavior
     protected override void Update()
     {
         if (!IsPc || ApplyButton?.EffectiveTargetGraphic is not { } g) return;
-        g.Color = ResolutionCurrrentIndex == MenuHooks.LastResolutionIndex ? ApplyIdleColor : Color.White;
+        g.Color = ResolutionCurrrentIndex == LastResolutionIndex ? ApplyIdleColor : Color.White;
     }
 
     private void ShowResolution()
@@ -112,8 +120,8 @@ public sealed class MenuScene_OptionPage : Behavior
 
     public void OnApplyClick()
     {
-        if (ResolutionCurrrentIndex != MenuHooks.LastResolutionIndex && MenuHooks.Resolutions.Count > 0)
-            MenuHooks.ApplyResolution(ResolutionCurrrentIndex);
+        if (ResolutionCurrrentIndex != LastResolutionIndex && Resolutions.Count > 0)
+            Services.Find<IScreenResolutions>()?.SetResolution(ResolutionCurrrentIndex);
     }
 
     public void OnResloutionDropDownChangeValue()
@@ -127,15 +135,15 @@ public sealed class MenuScene_OptionPage : Behavior
     private void RefreshVolume()
     {
         refreshingSlider = true;
-        VolumeMaster?.SetValue(MenuHooks.Volume, notify: false);
+        VolumeMaster?.SetValue(Volume, notify: false);
         refreshingSlider = false;
-        ShowVolume(MenuHooks.Volume);
+        ShowVolume(Volume);
     }
 
     public void OnChangeSlider()
     {
         if (refreshingSlider || VolumeMaster is null) return;
-        MenuHooks.ApplyVolume(VolumeMaster.Value);
+        Services.Find<IMasterVolume>()?.SetMasterVolume(VolumeMaster.Value);
         ShowVolume(VolumeMaster.Value);
     }
 
@@ -146,13 +154,13 @@ public sealed class MenuScene_OptionPage : Behavior
 
     public void OnGraphicChangeClick(int level)
     {
-        MenuHooks.ApplyGraphics(level);
+        Services.Find<IGraphicsLevel>()?.SetGraphicsLevel(level);
         RefreshGraphicsButtons();
     }
 
     private void RefreshGraphicsButtons()
     {
-        var current = MenuHooks.Graphics;
+        var current = Services.Find<IGraphicsLevel>()?.GraphicsLevel ?? (int)GraphicManager.State.Normal;
         for (var i = 0; i < GraphicsButtons.Length; i++)
             if (GraphicsButtons[i]?.GetComponentInChildren<Text>() is { } t)
                 t.BaseColor = i == current ? StyleColor.Accent : StyleColor.Text;
@@ -163,7 +171,7 @@ public sealed class MenuScene_OptionPage : Behavior
 
     public void OnClickPrivacyPolicy()
     {
-        if (PrivacyPolicyLink.Length > 0) MenuHooks.OpenUrl?.Invoke(PrivacyPolicyLink);
+        if (PrivacyPolicyLink.Length > 0) Services.Find<IUrlOpener>()?.OpenUrl(PrivacyPolicyLink);
     }
 
     public void OnClickFlags(int index)

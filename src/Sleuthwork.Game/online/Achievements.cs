@@ -9,7 +9,7 @@ namespace Sleuthwork.Game.Online;
 /// go to the store's service through <see cref="SteamAchievements"/>; elsewhere an unlock is only
 /// logged. Lives under the persistent Core object.
 /// </summary>
-public sealed class Achievements : Behavior
+public sealed class Achievements : Behavior, IAchievementUnlocker
 {
     public enum A_Type
     {
@@ -52,28 +52,30 @@ public sealed class Achievements : Behavior
 
     private static bool OnSteam => PlatformTargetManager.Instance?.CurrentStore == PlatformTargetManager.Store.Steam;
 
-    private Action<int>? hook;
-
     protected override void Awake()
     {
         Services.Provide(this);
-        // The waiting places of a map name their achievement by its number.
-        GameplayHooks.UnlockAchievement = hook = number => UnlockAchievement((A_Type)number);
+        Services.Provide<IAchievementUnlocker>(this);
     }
 
     protected override void Start() => SteamAchievements.Instance?.SetState(PlayCountState, 1);
 
     protected override void OnDestroy()
     {
-        if (GameplayHooks.UnlockAchievement == hook) GameplayHooks.UnlockAchievement = null;
+        Services.Withdraw<IAchievementUnlocker>(this);
         Services.Withdraw(this);
     }
+
+    // The waiting places of a map name their achievement by its number and keep reporting while
+    // the player stands on: a place unlocks its achievement once in a run, not at every report.
+    void IAchievementUnlocker.UnlockAchievement(int number) => UnlockAchievementOnce((A_Type)number);
 
     /// <summary>
     /// Unlocks <paramref name="type"/> (the store ignores repeats). A type without an entry is
     /// logged and unlocks nothing: handing out some other achievement instead would give the
     /// player one they never earned, and the store cannot take it back.
     /// </summary>
+
     public void UnlockAchievement(A_Type type)
     {
         Achievement? entry = null;
@@ -90,6 +92,18 @@ public sealed class Achievements : Behavior
         }
         if (OnSteam) SteamAchievements.Instance?.UnlockAchievemenet(entry.ID);
         Log.Info("Unlock Achievement:" + entry.ID);
+    }
+
+    private readonly HashSet<A_Type> unlockedOnce = new();
+
+    /// <summary>
+    /// Unlocks <paramref name="type"/> unless this call already did in this run: for callers that keep
+    /// asking while their condition lasts (the waiting places), so the store and the log hear it once.
+    /// </summary>
+    public void UnlockAchievementOnce(A_Type type)
+    {
+        if (!unlockedOnce.Add(type)) return;
+        UnlockAchievement(type);
     }
 
     /// <summary>Counts statistic <paramref name="index"/> once per player: the mark is a typed record, so it survives checkpoint jumps.</summary>

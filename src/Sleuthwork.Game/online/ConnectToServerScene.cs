@@ -4,8 +4,9 @@ using Sleuthwork.Game.Shell;
 namespace Sleuthwork.Game.Online;
 
 /// <summary>
-/// The backend login screen. Without a reachable service it says so and lets the player go on
-/// offline, keeping the progress on this device.
+/// The backend login screen: "connecting" while the login runs; after a failure, a panel with a
+/// retry and a play-offline button. Offline play keeps the progress on this device, and the next
+/// successful login reconciles it with the backend's copy.
 /// </summary>
 public sealed class ConnectToServerScene : SceneController
 {
@@ -15,39 +16,65 @@ public sealed class ConnectToServerScene : SceneController
     /// <summary>Shown when the login failed: retry, or play offline.</summary>
     public GameObject? FailedObj;
 
-    /// <summary>How long the "connecting" message stays before a failure is shown, so it never flashes.</summary>
+    /// <summary>Seconds the "connecting" message stays at least, so a quick failure does not flash it.</summary>
     public float MinimumWait = 1f;
+
+    private int attempt;
 
     protected override void Start()
     {
         base.Start();
         if (!SceneStarted) return;
-        TryLogin();
+        OnLoginClick();
     }
 
-    public void TryLogin()
+    /// <summary>Also the retry button.</summary>
+    public void OnLoginClick()
     {
         ConnectingObj?.SetActive(true);
         FailedObj?.SetActive(false);
-        CallLater(nameof(LoginFinished), MinimumWait);
-    }
-
-    private void LoginFinished()
-    {
-        var online = BackendHelper.Instance is { Service: not null };
-        if (online)
+        var mine = ++attempt;
+        var started = Time.UnscaledTime;
+        var backend = BackendHelper.Instance;
+        if (backend is null)
         {
-            BackendHelper.Instance!.SetOnline(true);
-            MainManager.Instance?.OnRecieveServerData(true);
+            Failed(mine, started, "No backend");
             return;
         }
+        backend.Login(() =>
+        {
+            if (mine != attempt || IsDestroyed) return;
+            ConnectingObj?.SetActive(false);
+            SendReuslt(true);
+        }, message => Failed(mine, started, message));
+    }
+
+    private void Failed(int mine, float started, string message)
+    {
+        if (mine != attempt || IsDestroyed) return;
+        Log.Info($"Login failed: {message}");
+        var wait = MinimumWait - (Time.UnscaledTime - started);
+        if (wait > 0f) StartRoutine(ShowFailedAfter(mine, wait));
+        else ShowFailed();
+    }
+
+    private System.Collections.IEnumerator ShowFailedAfter(int mine, float seconds)
+    {
+        yield return Wait.UnscaledSeconds(seconds);
+        if (mine == attempt) ShowFailed();
+    }
+
+    private void ShowFailed()
+    {
         ConnectingObj?.SetActive(false);
         FailedObj?.SetActive(true);
     }
 
-    public void OnPlayOfflineClick()
+    public void OnOfflineClick()
     {
-        BackendHelper.Instance?.SetOnline(false);
-        MainManager.Instance?.OnRecieveServerData(false);
+        attempt++;
+        SendReuslt(false);
     }
+
+    public void SendReuslt(bool succesfull) => MainManager.Instance?.OnRecieveServerData(succesfull);
 }

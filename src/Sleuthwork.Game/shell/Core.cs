@@ -24,5 +24,9 @@ public sealed class Core : SceneController
     }
 
     // Core never uncovers the screen itself: the first real scene does.
-    protected override void Start() => Scenes.SceneLoaded(SceneEnum.Core);
+    protected override void Start()
+    {
+        GameServices.Check(World, "Core", GameServices.Core);
+        Scenes.SceneLoaded(SceneEnum.Core);
+    }
 }

@@ -17,7 +17,7 @@ internal static class Platform
 /// The graphics level phones choose in the options, which image effects and some scene lights follow.
 /// Kept per save profile; lives under the persistent Core object.
 /// </summary>
-public sealed class GraphicManager : Behavior
+public sealed class GraphicManager : Behavior, IGraphicsLevel
 {
     public enum State
     {
@@ -35,9 +35,18 @@ public sealed class GraphicManager : Behavior
 
     public State CurrentState => currentState;
 
+    int IGraphicsLevel.GraphicsLevel => (int)currentState;
+
+    // The options page's three buttons; a number that names no level is not one of them.
+    void IGraphicsLevel.SetGraphicsLevel(int level)
+    {
+        if (Enum.IsDefined((State)level)) ChangeState((State)level);
+    }
+
     protected override void Awake()
     {
         Services.Provide(this);
+        Services.Provide<IGraphicsLevel>(this);
         PlayerGameData.GraphicsLoadRequested += StartLoad;
         CheckPointSystem.StoreWiped += SaveAgain;
     }
@@ -46,6 +55,7 @@ public sealed class GraphicManager : Behavior
     {
         PlayerGameData.GraphicsLoadRequested -= StartLoad;
         CheckPointSystem.StoreWiped -= SaveAgain;
+        Services.Withdraw<IGraphicsLevel>(this);
         Services.Withdraw(this);
     }
 
@@ -77,7 +87,7 @@ public sealed class GraphicManager : Behavior
 /// The screen sizes a desktop build may use, as the display reports them, and the switch between
 /// them. The first run picks the largest; later runs re-apply the one remembered.
 /// </summary>
-public sealed class ResolutionManager : Behavior
+public sealed class ResolutionManager : Behavior, IScreenResolutions
 {
     /// <summary>A size the build allows.</summary>
     public sealed class AvailbleResolution
@@ -116,12 +126,19 @@ public sealed class ResolutionManager : Behavior
         }
     }
 
-    protected override void Awake() => Services.Provide(this);
+    protected override void Awake()
+    {
+        Services.Provide(this);
+        Services.Provide<IScreenResolutions>(this);
+    }
 
     protected override void OnDestroy()
     {
+        Services.Withdraw<IScreenResolutions>(this);
         Services.Withdraw(this);
     }
+
+    IReadOnlyList<(int Width, int Height)> IScreenResolutions.Resolutions => VerifiedResolutions.Select(m => (m.Width, m.Height)).ToArray();
 
     protected override void Start()
     {

@@ -19,6 +19,7 @@ public static class GameContent
     {
         var check = new ContentCheck(RegisterTypes());
         check.Validators.Add(new Localization.TermCheck());
+        check.Validators.Add(new World.OverlaySceneCheck());
         return check;
     }
 

@@ -50,7 +50,7 @@ public sealed class IntroManager : Behavior
         FirstIntroObj?.SetActive(false);
         if (BlackAnimator is not null) BlackAnimator.Enabled = false;
         BlackPage?.SetActive(true);
-        GameplayHooks.SetInventoryUIState?.Invoke(false);
+        Services.Find<IInventoryBar>()?.SetUIState(false);
         ActivatorObj?.SetActive(false);
 
         // The film gives the background worker time for the title screen, the alley it opens and the street after.
@@ -77,7 +77,7 @@ public sealed class IntroManager : Behavior
     private void OnFilmEnd()
     {
         FilmPlaying = false;
-        GameplayHooks.Music?.PlayMusic(MusicManager.MusicTypes.Ysk_Ambient2_Loop);
+        Services.Find<IMusicPlayer>()?.PlayMusic(MusicManager.MusicTypes.Ysk_Ambient2_Loop);
         if (BlackAnimator is not null) BlackAnimator.Enabled = true;
         if (FirstIntroObjAnimator is not null) FirstIntroObjAnimator.Enabled = false;
         FirstIntroObj?.SetActive(true);

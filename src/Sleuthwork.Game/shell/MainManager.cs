@@ -58,6 +58,7 @@ public sealed class MainManager : Behavior
 
     public void GoForSelectLanguage()
     {
+        if (Game.World.OverlayStage.TryEnter(this)) return;
         var language = LanguageHandler.Instance;
         if (language is not null && language.CanSelectLanguage && language.FirstTimeInitLanguage)
             Scenes.Load(SceneEnum.SelectLanguage, true);
@@ -67,7 +68,8 @@ public sealed class MainManager : Behavior
 
     public void FinishLanguageSelecting()
     {
-        if (PlatformTargetManager.Instance?.IsOfflineGame ?? true)
+        // A build that may go online but was given no backend address plays offline, as if the profile said so.
+        if ((PlatformTargetManager.Instance?.IsOfflineGame ?? true) || BackendHelper.Instance is not { HasAddress: true })
             OnRecieveServerData(false);
         else
             Scenes.Load(SceneEnum.ConnectToServer, true);

@@ -98,6 +98,9 @@ public sealed class BuildProfile : Engine.Assets.DataAsset
     /// <summary>Debug keys, the cheat panel and the authoring aids are live.</summary>
     public bool IsDevelopment;
 
+    /// <summary>The backend service's address (http or https); empty keeps the build offline unless <c>--backend</c> names one.</summary>
+    public string BackendAddress = "";
+
     /// <summary>One line for the launch log and the profile list.</summary>
     public string Describe() =>
         $"{CurrentPlatform}/{CurrentStore}{(IsDemo ? " demo" : "")}{(IsOfflineGame ? " offline" : "")}{(IsDevelopment ? " development" : "")}";

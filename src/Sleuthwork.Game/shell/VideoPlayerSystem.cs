@@ -72,7 +72,7 @@ public sealed class VideoPlayerSystem : Behavior
         GamePlayManager.Instance?.FreezeCharacter();
         SkipLayerObject?.SetActive(skipable);
         SkipObject?.SetActive(false);
-        GameplayHooks.SetInventoryUIState?.Invoke(false);
+        Services.Find<IInventoryBar>()?.SetUIState(false);
         onEnd = end;
         MyPlayer.Clip = clip;
         MyPlayer.TargetAudioSource = MyAudioSource;

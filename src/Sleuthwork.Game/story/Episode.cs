@@ -46,6 +46,11 @@ public sealed class Episode : Behavior
     public string EpisodeNameID = "";
     public List<CheckPoint> CheckPoints = new();
     public CheckPointData? CPData;
+    /// <summary>
+    /// This build holds only the first part of the episode: its last checkpoint is where the playable
+    /// part stops, not the episode's end, so the menu keeps Continue there.
+    /// </summary>
+    public bool StoryGoesOn;
     public bool IsAdForce;
     public bool IsPremium;
     public float Price;

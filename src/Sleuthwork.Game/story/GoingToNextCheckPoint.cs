@@ -48,7 +48,7 @@ public sealed class GoingToNextCheckPoint : Behavior
 
     public void ChangeMusic()
     {
-        GameplayHooks.Music?.PlayMusic(MusicManager.MusicTypes.Ysk_Ambient1_Loop);
+        Services.Find<IMusicPlayer>()?.PlayMusic(MusicManager.MusicTypes.Ysk_Ambient1_Loop);
         CallLater(nameof(GoNext), 1f);
     }
 

@@ -20,15 +20,15 @@ public static class PlayerGameData
         public bool Bool;
     }
 
-    public static string? PlayerName;
+    public static string? PlayerName { get; set; }
 
     /// <summary>Story events in order of first addition; the event manager reads and changes this very list.</summary>
-    public static List<string> Events = new();
+    public static List<string> Events { get; set; } = new();
 
     /// <summary>Item names of the current character's inventory; the inventory model appends to it.</summary>
-    public static List<string> InventoryItems = new();
+    public static List<string> InventoryItems { get; set; } = new();
 
-    public static List<BoolCatch> catchBools = new();
+    public static List<BoolCatch> catchBools { get; set; } = new();
 
     private static readonly Func<string> NoCharacter = static () => SaveKeys.NoCharacter;
     private static Func<string> characterNameProvider = NoCharacter;
@@ -83,6 +83,7 @@ public static class PlayerGameData
         catchBools = new List<BoolCatch>();
         PlayerName = playerName;
         UserData.LoadUser(playerName);
+        SaveCheck.CheckProfile(GameContext.Store, UserData.UserName);
         Load();
         PlayerPrefsTool.Instance?.Load();
         GraphicsLoadRequested?.Invoke();
@@ -91,14 +92,15 @@ public static class PlayerGameData
     public static void Load()
     {
         var events = new List<string>();
-        var eventCount = EventsCount;
+        // Bounded by what the store holds, never by the stored number alone.
+        var eventCount = Math.Min(EventsCount, GameContext.Store.Count);
         for (var i = 0; i < eventCount; i++)
             events.Add(UserData.GetString(SaveKeys.EventName(i))); // an empty name is kept: indexes stay as saved
         Events = events;
 
         var items = new List<string>();
         var character = CurrentCharacterName;
-        var itemCount = InventoryItemsCount;
+        var itemCount = Math.Min(InventoryItemsCount, GameContext.Store.Count);
         for (var i = 0; i < itemCount; i++)
         {
             var item = UserData.GetString(SaveKeys.InventoryItem(character, i));

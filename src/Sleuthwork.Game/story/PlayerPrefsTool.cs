@@ -58,8 +58,10 @@ public sealed class PlayerPrefsTool : Behavior
     public void Load()
     {
         var store = Store;
+        SaveCheck.CheckRecords(store);
         var list = new List<PP>();
-        var count = store.GetInt(SaveKeys.PPCount);
+        // Never more records than the store has keys, whatever the count says.
+        var count = Math.Min(store.GetInt(SaveKeys.PPCount), store.Count);
         for (var i = 0; i < count; i++)
         {
             var record = new PP
@@ -74,7 +76,7 @@ public sealed class PlayerPrefsTool : Behavior
                 case PPType.Int: record.IntValue = store.GetInt(data); break;
                 case PPType.Float: record.FloatValue = store.GetFloat(data); break;
                 case PPType.Bool: record.BoolValue = store.GetBool(data); break;
-                // A type this build does not know keeps its key and carries no value.
+                default: break; // a type this build does not know keeps its key and carries no value
             }
             list.Add(record);
         }

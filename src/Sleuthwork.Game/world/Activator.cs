@@ -71,7 +71,7 @@ public sealed class Activator : Behavior
             NextActivator?.DoJob();
             return;
         }
-        if (GameplayHooks.Conversations is not { } conversations)
+        if (Services.Find<IConversationPlayer>() is not { } conversations)
         {
             // Until the dialogue player exists the sequence goes on as if the line was said.
             Log.Warning("No conversation player for " + ActiveDialogue.Path);

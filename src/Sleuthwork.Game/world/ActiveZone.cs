@@ -265,7 +265,7 @@ public sealed class ActiveZone : Behavior
         OnStart?.Invoke();
         if (e.ChangeOnStartCameraZoomState) Camera?.SetCurrentProfile(e.BeforeStateCameraZoom, false, e.CameraChangeSpeed);
         if (e.DuringThsiAction_DoCustomAnim) manager?.DoCustomAnimForActiveZone(e.DuringThsiAction_CustomAnimType);
-        if (e.PlaySfxAfter && e.PlaySfxBefore) GameplayHooks.PlaySfx?.Invoke(e.SfxType, e.SfxDelay);
+        if (e.PlaySfxAfter && e.PlaySfxBefore) Services.Find<ISoundEffects>()?.PlaySFX(e.SfxType, e.SfxDelay);
         manager?.CharacterLookAtPoint(MyTrnasform.Position);
 
         switch (e.CurrentType)
@@ -326,7 +326,7 @@ public sealed class ActiveZone : Behavior
             AddEvent(e.EndTrigger);
             DoneJob(index, true);
         }
-        if (GameplayHooks.ForceAdCheckAndGo is { } gate) gate(Once(Go));
+        if (Services.Find<IAdvertGate>() is { } gate) gate.CheckAndGo(Once(Go));
         else Go();
     }
 
@@ -339,7 +339,7 @@ public sealed class ActiveZone : Behavior
             if (allDone) AddEvent(e.EndTrigger);
             DoneJob(index, allDone);
         });
-        if (GameplayHooks.Questions is not { } questions)
+        if (Services.Find<IQuestionPlayer>() is not { } questions)
         {
             // Until the question player exists the set counts as asked, so maps stay playable.
             Log.Warning("No question player for " + (e.QuestionData?.Path ?? Path));
@@ -365,7 +365,7 @@ public sealed class ActiveZone : Behavior
         });
         void Receive()
         {
-            if (GameplayHooks.Inventory is { } inventory) inventory.AddItemToCurrentInventory(from, e.ItemName, then);
+            if (Services.Find<IInventory>() is { } inventory) inventory.AddItemToCurrentInventory(from, e.ItemName, then);
             else
             {
                 Log.Warning("No inventory to receive " + e.ItemName);
@@ -383,10 +383,10 @@ public sealed class ActiveZone : Behavior
             AddEvent(e.EndTrigger);
             DoneJob(index, true);
         });
-        WithItemAnimation(e, () => GameplayHooks.Inventory!.UseItem(e.ItemName, e.DeleteItemAfterUse, then));
+        WithItemAnimation(e, () => Services.Find<IInventory>()!.UseItem(e.ItemName, e.DeleteItemAfterUse, then));
     }
 
-    private static bool HaveItem(string name) => GameplayHooks.Inventory?.HaveThisItem(name) ?? false;
+    private static bool HaveItem(string name) => Services.Find<IInventory>()?.HaveThisItem(name) ?? false;
 
     private static void WithItemAnimation(EZone e, Action then)
     {
@@ -407,7 +407,7 @@ public sealed class ActiveZone : Behavior
             DoneJob(index, true);
         });
         var dialogue = ChooseDialogue(e);
-        if (GameplayHooks.Conversations is not { } conversations)
+        if (Services.Find<IConversationPlayer>() is not { } conversations)
         {
             // Until the dialogue player exists the line counts as said, so maps stay playable.
             Log.Warning("No conversation player for " + (dialogue?.Path ?? Path));
@@ -453,7 +453,7 @@ public sealed class ActiveZone : Behavior
     public void DoneJob(int index, bool missionComplete)
     {
         if (Event(index) is not { } e) return;
-        if (e.PlaySfxAfter && !e.PlaySfxBefore) GameplayHooks.PlaySfx?.Invoke(e.SfxType, e.SfxDelay);
+        if (e.PlaySfxAfter && !e.PlaySfxBefore) Services.Find<ISoundEffects>()?.PlaySFX(e.SfxType, e.SfxDelay);
         if (e.DuringThsiAction_DoCustomAnim && Manager is { } manager)
             manager.DoEndCustomAnimForActiveZone(e.DuringThsiAction_CustomAnimType, Once(() => Finish(index, e, missionComplete)));
         else
@@ -468,9 +468,9 @@ public sealed class ActiveZone : Behavior
             if (e.ChangeOnEndCameraZoomState) Camera?.SetCurrentProfile(e.NextStateCameraZoom, false, e.CameraChangeSpeed);
             OnEndWithSuccess?.Invoke();
         }
-        if (e.ChangeMusicAfterThis) GameplayHooks.Music?.PlayMusic(e.ChangeMusicType);
-        else if (e.MuteMusicAfterThis) GameplayHooks.MuteMusic?.Invoke();
-        if (e.UnlockAchievement) GameplayHooks.UnlockAchievement?.Invoke(e.AchievementType);
+        if (e.ChangeMusicAfterThis) Services.Find<IMusicPlayer>()?.PlayMusic(e.ChangeMusicType);
+        else if (e.MuteMusicAfterThis) Services.Find<IMusicPlayer>()?.MuteMusic();
+        if (e.UnlockAchievement) Services.Find<IAchievementUnlocker>()?.UnlockAchievement(e.AchievementType);
         if (Manager is { } manager) manager.ActiveZoneJobIsDone(this, index);
         else IsSelected = false;
         OnEnd?.Invoke();

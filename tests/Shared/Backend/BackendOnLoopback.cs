@@ -23,12 +23,13 @@ public sealed class BackendOnLoopback : IAsyncDisposable
     public const string Sqlite = "Sqlite";
     public const string PostgreSQL = "PostgreSQL";
 
-    private readonly WebApplication app;
+    private WebApplication app;
+    private bool stopped;
     private readonly string dataDir;
     private readonly string? postgresDatabase;
     private readonly string[] args;
 
-    public Uri Address { get; }
+    public Uri Address { get; private set; }
     public string Database { get; }
     public string DataDir => dataDir;
     public string? PostgresConnection { get; }
@@ -63,10 +64,25 @@ public sealed class BackendOnLoopback : IAsyncDisposable
         args.AddRange(settings);
         var all = args.ToArray();
         var capture = new CaptureLog();
-        var app = Sleuthwork.Server.ServerApp.Build(all, b => b.Logging.AddProvider(capture));
+        var (app, address) = await Launch(all, capture);
+        return new BackendOnLoopback(app, address, database, dataDir, dbName, connection, all) { capture = capture };
+    }
+
+    private static async Task<(WebApplication App, Uri Address)> Launch(string[] args, CaptureLog capture)
+    {
+        var app = Sleuthwork.Server.ServerApp.Build(args, b => b.Logging.AddProvider(capture));
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new BackendOnLoopback(app, new Uri(address), database, dataDir, dbName, connection, all) { capture = capture };
+        return (app, new Uri(address));
+    }
+
+    /// <summary>The service started again on the same database, on a new port.</summary>
+    public async Task Restart()
+    {
+        await Stop();
+        await app.DisposeAsync();
+        (app, Address) = await Launch(args, capture);
+        stopped = false;
     }
 
     private CaptureLog capture = new();
@@ -113,14 +129,17 @@ public sealed class BackendOnLoopback : IAsyncDisposable
 
     public HttpClient Client() => new() { BaseAddress = Address, Timeout = TimeSpan.FromSeconds(30) };
 
+    /// <summary>Stops answering: the port closes, as when the server goes away mid-play.</summary>
     public async Task Stop()
     {
+        if (stopped) return;
+        stopped = true;
         await app.StopAsync();
     }
 
     public async ValueTask DisposeAsync()
     {
-        try { await app.StopAsync(); } catch (ObjectDisposedException) { }
+        await Stop();
         await app.DisposeAsync();
         NpgsqlConnection.ClearAllPools();
         if (postgresDatabase is not null)

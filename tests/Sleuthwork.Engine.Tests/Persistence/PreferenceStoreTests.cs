@@ -306,6 +306,8 @@ public sealed class PreferenceStoreTests : IDisposable
             Real.MoveOver(source, destination);
         }
 
+        public void WriteNew(string path, ReadOnlySpan<byte> bytes) => Real.WriteNew(path, bytes);
+
         public void Move(string source, string destination) => Real.Move(source, destination);
 
         public void Delete(string path) => Real.Delete(path);

@@ -212,7 +212,7 @@ public class MusicManagerTests
         h.RunUntilShown(SceneEnum.GamePlay);
 
         var music = MusicManager.Instance!;
-        Assert.Same(music, GameplayHooks.Music);
+        Assert.Same(music, Services.Find<IMusicPlayer>());
         var source = SourceOf(music);
         Assert.Equal(Enum.GetNames<MusicManager.MusicTypes>(), music.Musics.Select(m => m.Clip!.Name));
         music.PlayMusic(Ambient3_Horror_Loop);

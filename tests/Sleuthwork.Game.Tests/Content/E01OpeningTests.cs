@@ -204,6 +204,9 @@ public sealed class E01OpeningTests : IDisposable
         Assert.False(Unlocked());
         game.Frames(60 * 40);
         Assert.True(Unlocked(), achievement + " was not unlocked");
+        // Standing on keeps the place reporting; it is unlocked, and logged, once.
+        game.Frames(60 * 60);
+        Assert.Single(game.World.Log.Recent, l => l.Text == "Unlock Achievement:" + achievement);
     }
 
     [Fact]

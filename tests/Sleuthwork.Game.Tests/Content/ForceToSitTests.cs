@@ -28,6 +28,7 @@ public sealed class ForceToSitTests
             manager.MyChracterController = walker;
             stage.World.EndCreation();
             stage.World.Step(0);
+            stage.ProvideFakes();
         }
         var sit = stage.World.CreateObject("ForceToSit").AddComponent<Girl_Alley_ForceToSit>();
         sit.StartEvent = "girl_sat_in_alley";

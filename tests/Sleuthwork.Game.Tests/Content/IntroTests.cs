@@ -35,7 +35,7 @@ public sealed class IntroTests : IDisposable
         main.IsTestLoadScene = true;
         core.AddComponent<Core>();
         world.EndCreation();
-        GameplayHooks.Music = music;
+        Services.Provide<IMusicPlayer>(music);
         Directory.CreateDirectory(shots);
     }
 
@@ -53,7 +53,7 @@ public sealed class IntroTests : IDisposable
         EventManager.Instance!.AddEvent("intro_alley_arrived", false);
         if (render) host = SoftwareHost.Create(world, 1920, 1080, new ContentPaths(ShippedContentTests.RepoContent(), Path.Combine(shots, "data")));
         Frames(30); // boot, the gameplay scene, the map, the 0.2 s settle
-        GameplayHooks.Music = music; // the gameplay scene's sounds do not replace the stand-in
+        Services.Provide<IMusicPlayer>(music); // the gameplay scene's sounds do not replace the stand-in
     }
 
     private void Frames(int n)

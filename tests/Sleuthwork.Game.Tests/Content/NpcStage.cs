@@ -25,11 +25,16 @@ internal sealed class NpcStage : IDisposable
         Checkpoints = core.AddComponent<CheckPointSystem>();
         World.Step(0);
         foreach (var e in events) Events.AddEvent(e, true);
-        GameplayHooks.Freeze = () => Frozen++;
-        GameplayHooks.Unfreeze = () => Frozen--;
-        GameplayHooks.Conversations = Dialogues;
-        GameplayHooks.PlaySfx = (type, delay) => Sounds.Add((type, delay));
+        ProvideFakes();
         Events.OnAddNewTriggerEvent += name => Added.Add(name);
+    }
+
+    /// <summary>The stage's stand-ins; again after a test adds a real provider (a gameplay manager) that took over.</summary>
+    public void ProvideFakes()
+    {
+        Services.Provide<IPlayerControl>(new FakePlayerControl(() => Frozen++, () => Frozen--));
+        Services.Provide<IConversationPlayer>(Dialogues);
+        Services.Provide<ISoundEffects>(new FakeSounds((type, delay) => Sounds.Add((type, delay))));
     }
 
     public Engine.World World { get; }

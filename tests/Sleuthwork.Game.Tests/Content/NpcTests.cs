@@ -110,7 +110,7 @@ public sealed class NpcTests
         stage.Seconds(3f + 3.5f + 0.1f);
         Assert.True(mike.IsWalking);
 
-        GameplayHooks.FreezeCharacter(); // a dialogue starts while he walks back
+        Services.Find<IPlayerControl>()?.FreezeCharacter(); // a dialogue starts while he walks back
         stage.Seconds(5.1f);
         Assert.False(mike.IsWalking);
         Assert.Equal(1, stage.Frozen);

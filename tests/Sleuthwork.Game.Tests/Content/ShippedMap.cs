@@ -11,14 +11,14 @@ using Sleuthwork.Tests.Shared;
 namespace Sleuthwork.Game.Tests.Content;
 
 /// <summary>
-/// A world on the fixed clock that opens one shipped map through the gameplay scene, with just the Core
+/// A world on the fixed clock that opens one shipped map (or a test map of the fixtures) through the gameplay scene, with just the Core
 /// managers a map visit needs and Sam as the player.
 /// </summary>
 internal static class ShippedMap
 {
     public static (Engine.World World, MainManager Main) Boot(string map, int? seed = null)
     {
-        var db = new ContentDatabase(ShippedContentTests.RepoContent(), new TypeRegistry().Register(typeof(GamePlayManager).Assembly));
+        var db = new ContentDatabase(ShippedContentTests.RepoContent(), new TypeRegistry().Register(typeof(GamePlayManager).Assembly), [FixtureScenes.Folder]);
         var world = new Engine.World(new WorldOptions { FixedStep = true, RandomSeed = seed, Scenes = new ContentSceneSource(db) });
         GameContext.Reset(world);
         var main = MapCore.Build(world, db, map);

@@ -20,7 +20,8 @@ namespace Sleuthwork.Game.Tests.Content;
 /// </summary>
 internal sealed class StoryRig : IDisposable
 {
-    public StoryRig(int seed = 7)
+    /// <param name="prepare">Runs on the new world before Core loads (a test's own sound device).</param>
+    public StoryRig(int seed = 7, Action<Engine.World>? prepare = null)
     {
         GameContent.RegisterTypes();
         var log = new Log();
@@ -41,6 +42,7 @@ internal sealed class StoryRig : IDisposable
             var size = (System.Environment.GetEnvironmentVariable("SLEUTHWORK_SHOTS_SIZE") ?? "1920x1080").Split('x').Select(int.Parse).ToArray();
             Host = Sleuthwork.Desktop.SoftwareHost.Create(World, size[0], size[1], new Sleuthwork.Desktop.ContentPaths(ShippedContentTests.RepoContent(), Path.Combine(shots, "data")));
         }
+        prepare?.Invoke(World);
         World.Scenes.Load("Core");
         Until(() => GamePlayManager.Instance?.MyEnvironment is not null, 60 * 20, "the first map");
     }

@@ -82,7 +82,7 @@ public sealed class TestMapTests : IDisposable
         Tap(OnScreen(poster.MyTrnasform.Position));
         Frames(60 * 6);
         var panel = UI_GameItems.Instance!;
-        Assert.Same(panel, GameplayHooks.JobPanel);
+        Assert.Same(panel, Services.Find<IJobPanel>());
         Assert.True(panel.IsActive);
         Assert.Equal(-4.7f, sam.Transform.Position.X, 2);
         Assert.Equal(CharacterState.Freeze, manager.CurrentChracterState);

@@ -57,7 +57,7 @@ public sealed class VanDriverAndLampTests
     public void The_driver_listens_to_the_real_dialogue_player_and_stops_after_his_key_is_found()
     {
         using var stage = new NpcStage();
-        GameplayHooks.Conversations = null;
+        Services.Provide<IConversationPlayer>(null!);
         var dialogues = stage.World.CreateObject("Dialogues").AddComponent<ConversationSystem>();
         stage.World.Step(0);
         var (driver, _, triggers) = Driver(stage);

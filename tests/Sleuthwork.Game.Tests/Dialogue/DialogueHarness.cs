@@ -20,7 +20,9 @@ internal sealed class DialogueHarness : IDisposable
         TermTable? table = null)
     {
         GameContent.RegisterTypes();
-        World = new Engine.World(new WorldOptions { FixedStep = true, Log = new Log() });
+        // The screens are laid out from the shipped content, as in the game.
+        Content = new ContentDatabase(ShippedContentTests.RepoContent(), GameContent.RegisterTypes());
+        World = new Engine.World(new WorldOptions { FixedStep = true, Log = new Log(), Scenes = new ContentSceneSource(Content) });
         GameContext.Reset(World);
         World.Screen.Width = width;
         World.Screen.Height = height;
@@ -30,9 +32,7 @@ internal sealed class DialogueHarness : IDisposable
         Core = World.CreateObject("Core");
         Language = Core.AddComponent<LanguageHandler>();
         Events = Ui.EventSystem(World);
-        GameplayHooks.Freeze = () => Frozen++;
-        GameplayHooks.Unfreeze = () => Unfrozen++;
-        Content = new ContentDatabase(ShippedContentTests.RepoContent(), GameContent.RegisterTypes());
+        Services.Provide<IPlayerControl>(new FakePlayerControl(() => Frozen++, () => Unfrozen++));
     }
 
     public Engine.World World { get; }

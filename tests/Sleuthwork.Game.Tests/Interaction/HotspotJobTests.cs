@@ -20,10 +20,10 @@ internal sealed class JobRig : IDisposable
         Rig.Walkers.Main.GameObject.AddComponent<EventManager>();
         PlayerGameData.Events = new List<string>();
         Box = Rig.Zone("Box", 14);
-        GameplayHooks.PlaySfx = (t, d) => Trace.Add($"sfx {t} {d}");
-        GameplayHooks.MuteMusic = () => Trace.Add("mute");
-        GameplayHooks.UnlockAchievement = a => Trace.Add("achievement " + a);
-        GameplayHooks.Music = Music;
+        Services.Provide<ISoundEffects>(new FakeSounds((t, d) => Trace.Add($"sfx {t} {d}")));
+        Music.Muted = () => Trace.Add("mute");
+        Services.Provide<IAchievementUnlocker>(new FakeAchievements(a => Trace.Add("achievement " + a)));
+        Services.Provide<IMusicPlayer>(Music);
         Box.OnStart += () => Trace.Add("start");
         Box.OnEnd += () => Trace.Add("end");
         Box.OnEndWithSuccess += () => Trace.Add("success");
@@ -87,7 +87,7 @@ public class HotspotJobTests
     {
         using var j = new JobRig();
         var conversations = new FakeConversations();
-        GameplayHooks.Conversations = conversations;
+        Services.Provide<IConversationPlayer>(conversations);
         j.Box.ZoneEvents = [new()
         {
             CurrentType = ActiveZoneType.Monologue, ConversationData = Main, EndTrigger = "box_seen", ReachCheckPoint = false,
@@ -141,13 +141,13 @@ public class HotspotJobTests
         switch (setup)
         {
             case "player busy":
-                GameplayHooks.Conversations = new AnsweringConversations(false);
+                Services.Provide<IConversationPlayer>(new AnsweringConversations(false));
                 break;
             case "closed early" or "all asked":
-                GameplayHooks.Questions = questions;
+                Services.Provide<IQuestionPlayer>(questions);
                 break;
             case "inventory" or "held" or "held, refused" or "not held":
-                GameplayHooks.Inventory = inventory;
+                Services.Provide<IInventory>(inventory);
                 break;
         }
         if (setup == "no map") e.SceneName = "";
@@ -176,7 +176,7 @@ public class HotspotJobTests
     {
         using var j = new JobRig();
         Action? gateContinues = null;
-        GameplayHooks.ForceAdCheckAndGo = then => gateContinues = then;
+        Services.Provide<IAdvertGate>(new FakeAdvertGate(then => gateContinues = then));
         j.Box.ZoneEvents = [new() { CurrentType = ActiveZoneType.LoadScene, SceneName = "NoSuchMap", EndTrigger = "left", SelectZoneAfterDone = false }];
 
         j.Choose(0);

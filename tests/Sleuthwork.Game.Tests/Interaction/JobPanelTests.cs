@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sleuthwork.Game.Tests.Shell;
 using Sleuthwork.Game.World;
 using Sleuthwork.Game.Inventory;
 using Sleuthwork.Game.Shell;
@@ -13,7 +14,7 @@ public class JobPanelTests
     private static UI_GameItems Panel(JobRig j)
     {
         var panel = j.Rig.World.CreateObject("JobPanel").AddComponent<UI_GameItems>();
-        Assert.Same(panel, GameplayHooks.JobPanel);
+        Assert.Same(panel, Services.Find<IJobPanel>());
         return panel;
     }
 
@@ -37,7 +38,7 @@ public class JobPanelTests
             new() { CurrentType = ActiveZoneType.Custom, SelectZoneAfterDone = how != "instant job, let go" },
             new() { CurrentType = ActiveZoneType.Monologue, ConversationData = new Sleuthwork.Game.Dialogue.ConversationData() },
         ];
-        if (how == "slow job, reselected") GameplayHooks.Conversations = conversations;
+        if (how == "slow job, reselected") Services.Provide<IConversationPlayer>(conversations);
         m.SetCurrentZone(j.Box, false);
         if (!how.StartsWith("job chosen while laying out")) j.Rig.Walkers.Steps(30);
         Assert.True(panel.IsActive);
@@ -102,7 +103,7 @@ public class JobPanelTests
     {
         using var j = new JobRig();
         var panel = Panel(j);
-        GameplayHooks.Inventory = new FakeInventory("Key");
+        Services.Provide<IInventory>(new FakeInventory("Key"));
         EventManager.Instance!.AddEvent("door_found", false);
         EventManager.Instance.AddEvent("door_opened", false);
         j.Box.ZoneEvents =
@@ -137,7 +138,7 @@ public class JobPanelTests
         using var j = new JobRig();
         var panel = Panel(j);
         j.Box.ZoneEvents = [new() { CurrentType = ActiveZoneType.Monologue }, new() { CurrentType = ActiveZoneType.Monologue }, new() { CurrentType = ActiveZoneType.PickItem }];
-        GameplayHooks.Conversations = new Shell.FakeConversations();
+        Services.Provide<IConversationPlayer>(new Shell.FakeConversations());
         j.Manager.SetCurrentZone(j.Box, false);
         j.Rig.Walkers.Steps(60);
         var items = panel.CurrentItems.ToList();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sleuthwork.Game.Tests.Shell;
 using Sleuthwork.Engine.Physics;
 using Sleuthwork.Game.World;
 using Sleuthwork.Game.Shell;
@@ -75,7 +76,7 @@ public class SelectionTests
         overlayCam.Transform.Position = new Vector3(500, 0, -10);
         var camera = overlayCam.AddComponent<EngineCamera>();
         camera.OrthographicSize = 5;
-        GameplayHooks.OverlayCamera = () => camera;
+        Services.Provide<IOverlayCamera>(new FakeOverlayCamera(() => camera));
         var go = j.Rig.World.CreateObject("Fuse");
         go.SetActive(false);
         go.Transform.Position = new Vector3(500, 0, 0);

@@ -119,7 +119,7 @@ public sealed class InventoryBarTests : IDisposable
     public void Hiding_shrinks_the_strip_to_minus_five_in_half_a_second_and_hides_every_icon_showing_relays_in_0_3_s()
     {
         rig.ShownWith("Donut", "Key", "Photo");
-        GameplayHooks.SetInventoryUIState!(false);
+        Services.Find<IInventoryBar>()!.SetUIState(false);
         Assert.All(rig.TheBar.Items, i => Assert.Equal((0f, false), (i.Group!.Alpha, i.Group.Interactable)));
         Assert.InRange(rig.FramesUntil(() => rig.StripSize.X == -5), 30, 31);
 
@@ -129,7 +129,7 @@ public sealed class InventoryBarTests : IDisposable
         rig.Seconds(1);
         Assert.Equal((1, -5f), (ends, rig.StripSize.X));
 
-        GameplayHooks.SetInventoryUIState!(true);
+        Services.Find<IInventoryBar>()!.SetUIState(true);
         Assert.InRange(rig.FramesUntil(() => rig.StripSize.X == Width(4)), 18, 19);
         Assert.All(rig.TheBar.Items, i => Assert.Equal((1f, true), (i.Group!.Alpha, i.Group.Interactable)));
         Assert.Equal(["Donut", "Key", "Photo", "Money"], rig.IconsInOrder);

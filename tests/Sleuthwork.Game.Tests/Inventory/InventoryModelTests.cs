@@ -149,7 +149,7 @@ public sealed class InventoryModelTests
         var talk = new Sleuthwork.Game.Dialogue.ConversationData();
         rig.Catalog.GetItem("Photo")!.Dialogue = talk;
         var conversations = new FakeConversations();
-        GameplayHooks.Conversations = conversations;
+        Services.Provide<IConversationPlayer>(conversations);
         rig.Manager().CurrentChracterState = state;
         rig.ShownWith("Donut", "Photo");
         var icon = rig.TheBar.Items.Single(i => i.Name == "Photo");

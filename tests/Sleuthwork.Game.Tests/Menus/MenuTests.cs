@@ -1,4 +1,5 @@
 using Sleuthwork.Engine.Input;
+using Sleuthwork.Game.Tests.Shell;
 using Sleuthwork.Engine.Text;
 using Sleuthwork.Game.Localization;
 using Sleuthwork.Game.Menus;
@@ -90,7 +91,7 @@ public class OptionPageTests
     {
         using var h = new DialogueHarness();
         var switched = new List<int>();
-        MenuHooks.SetResolution = switched.Add;
+        Services.Provide<IScreenResolutions>(new FakeResolutions(set: switched.Add));
         var page = Page(h);
         Assert.Equal(["Defualt"], page.ResolutionNameList);
         page.OnNextResolutionClick();
@@ -104,9 +105,7 @@ public class OptionPageTests
     {
         using var h = new DialogueHarness();
         var stored = 1;
-        MenuHooks.GetResolutions = () => [(1280, 720), (1600, 900), (1920, 1080)];
-        MenuHooks.GetLastResolutionIndex = () => stored;
-        MenuHooks.SetResolution = i => stored = i;
+        Services.Provide<IScreenResolutions>(new FakeResolutions(() => [(1280, 720), (1600, 900), (1920, 1080)], () => stored, i => stored = i));
         var page = Page(h);
         Assert.Equal("1600 X900", page.ResolutionText!.Value);
         page.OnApplyClick();
@@ -131,8 +130,7 @@ public class OptionPageTests
     {
         using var h = new DialogueHarness();
         var volume = 0.5f;
-        MenuHooks.GetMasterVolume = () => volume;
-        MenuHooks.SetMasterVolume = v => volume = v;
+        Services.Provide<IMasterVolume>(new FakeMasterVolume(() => volume, v => volume = v));
         var page = Page(h);
         Assert.Equal("5.0", page.VolumeText!.Value);
         page.VolumeMaster!.SetValue(0.75f);

@@ -60,7 +60,7 @@ public class AchievementTests
         Assert.Equal(["SetState PlayCount 1"], bridge.Calls);
 
         achievements.UnlockAchievement(Achievements.A_Type.A06_VanKey);
-        GameplayHooks.UnlockAchievement!((int)Achievements.A_Type.A06_VanKey); // a map's waiting place, by number
+        Services.Find<IAchievementUnlocker>()!.UnlockAchievement((int)Achievements.A_Type.A06_VanKey); // a map's waiting place, by number
 
         Assert.Equal(2, game.LogLines.Count(l => l == "Unlock Achievement:ACH_5"));
         Assert.Equal(toService ? ["Unlock ACH_5", "Unlock ACH_5"] : [], bridge.Calls.Skip(1));

@@ -1,4 +1,5 @@
 using Sleuthwork.Desktop;
+using Sleuthwork.Game.Shell;
 using Sleuthwork.Game.Dialogue;
 using Sleuthwork.Game.Localization;
 using Sleuthwork.Game.Menus;
@@ -54,11 +55,9 @@ public class ScreenshotTests
         using var data = new TempFolder();
         using var h = new DialogueHarness(language);
         using var host = SoftwareHost.Create(h.World, 1920, 1080, new ContentPaths(ShippedContentTests.RepoContent(), data.Path));
-        MenuHooks.GetResolutions = () => [(1280, 720), (1920, 1080)];
-        MenuHooks.GetLastResolutionIndex = () => 1;
-        MenuHooks.GetPlayerId = () => "7F3A21";
-        MenuHooks.SetMasterVolume = _ => { };
-        MenuHooks.GetMasterVolume = () => 0.75f;
+        Services.Provide<IScreenResolutions>(new FakeResolutions(() => [(1280, 720), (1920, 1080)], () => 1));
+        Services.Provide<IPlayerIdentity>(new FakePlayerIdentity("7F3A21"));
+        Services.Provide<IMasterVolume>(new FakeMasterVolume(() => 0.75f, _ => { }));
         var page = OptionsView.BuildCanvas(h.World);
         h.Step(2);
         if (credits)

@@ -49,9 +49,21 @@ public class BootChainTests
     public void An_online_profile_goes_through_the_backend_login_scene()
     {
         using var h = new BootHarness(profile: new BuildProfile { IsOfflineGame = false });
+        BackendHelper.LaunchAddress = "http://127.0.0.1:9/";
         h.World.Prefs.SetInt("Languege", 1);
         h.Boot();
         h.RunUntilShown(SceneEnum.ConnectToServer);
+    }
+
+    [Fact]
+    public void An_online_profile_without_a_backend_address_plays_offline_without_the_login_scene()
+    {
+        using var h = new BootHarness(profile: new BuildProfile { IsOfflineGame = false });
+        h.World.Prefs.SetInt("Languege", 1);
+        h.Boot();
+        h.RunUntilShown(SceneEnum.GamePlay);
+        Assert.DoesNotContain("Loading scene \"ConnectToServer\" (single)", h.Log);
+        Assert.False(BackendHelper.IsOnline);
     }
 
     [Fact]

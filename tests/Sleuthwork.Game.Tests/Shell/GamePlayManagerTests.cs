@@ -196,7 +196,7 @@ public class GamePlayManagerTests
     {
         using var rig = new GameplayRig();
         var unlocked = new List<int>();
-        GameplayHooks.UnlockAchievement = unlocked.Add;
+        Services.Provide<IAchievementUnlocker>(new FakeAchievements(unlocked.Add));
         rig.Environment.WaitAchievements = [new() { waitTime = 60, MinX = 8, MaxX = 12, AchType = 3 }, new() { waitTime = 30, MinX = 0, MaxX = 2, AchType = 4 }];
         rig.Manager.Player_Standing(30);
         rig.Manager.FreezeCharacter();
@@ -251,7 +251,7 @@ public class GamePlayManagerTests
     {
         using var rig = WithCheckPoint(MusicManager.MusicTypes.Ysk_Ambient1_Loop, fromMenu);
         var music = new FakeMusic(playing, current);
-        GameplayHooks.Music = music;
+        Services.Provide<IMusicPlayer>(music);
         rig.Manager.EndOfLoadingEnvironment();
         Assert.Equal(restarted ? [MusicManager.MusicTypes.Ysk_Ambient1_Loop] : [], music.Played);
         Assert.Equal(GameState.MainGame, rig.Manager.CurrentGameState);
@@ -263,7 +263,7 @@ public class GamePlayManagerTests
     {
         using var rig = WithCheckPoint(MusicManager.MusicTypes.Ysk_Ambient2_Loop, fromMenu: true);
         var talk = new FakeConversations();
-        GameplayHooks.Conversations = talk;
+        Services.Provide<IConversationPlayer>(talk);
         var opening = new Sleuthwork.Game.Dialogue.ConversationData();
         CheckPointSystem.Instance!.GetCurrentCheckPoint()!.CheckpointStartDialoge = opening;
         rig.Manager.EndOfLoadingEnvironment();

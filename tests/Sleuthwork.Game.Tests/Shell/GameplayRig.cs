@@ -54,7 +54,7 @@ internal sealed class GameplayRig : IDisposable
         Manager.CurrentGameState = GameState.MainGame;
         Manager.ResetFreezingHistory();
         Panel = new FakePanel();
-        GameplayHooks.JobPanel = Panel;
+        Services.Provide<IJobPanel>(Panel);
     }
 
     public Walkers Walkers { get; }
@@ -118,6 +118,9 @@ internal sealed class FakeMusic(bool playing, MusicManager.MusicTypes current) :
         isPlaying = true;
         CurrentMusicType = type;
     }
+
+    public Action? Muted { get; set; }
+    public void MuteMusic() => Muted?.Invoke();
 }
 
 internal sealed class FakeConversations : IConversationPlayer

@@ -8,7 +8,8 @@ namespace Sleuthwork.Game.Tests.Shell;
 public class ProfileTests
 {
     [Theory]
-    [InlineData("Desktop", PlatformTargetManager.PlatformType.PC, PlatformTargetManager.Store.Steam, true, false, false)]
+    // The desktop edition may go online: it stays offline only while no backend address is given.
+    [InlineData("Desktop", PlatformTargetManager.PlatformType.PC, PlatformTargetManager.Store.Steam, false, false, false)]
     [InlineData("Development", PlatformTargetManager.PlatformType.PC, PlatformTargetManager.Store.Steam, true, false, true)]
     [InlineData("Demo", PlatformTargetManager.PlatformType.PC, PlatformTargetManager.Store.Steam, true, true, false)]
     [InlineData("Android", PlatformTargetManager.PlatformType.Android, PlatformTargetManager.Store.GooglePlay, false, false, false)]

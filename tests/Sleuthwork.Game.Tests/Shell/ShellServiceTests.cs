@@ -31,7 +31,7 @@ public class PauseTests
             Pause = root.AddComponent<PauseSystem>();
             (Pause.BaseObject, Pause.PauseButtonObject, Pause.PausePageObject) = (Base, Button, Page);
             world.EndCreation();
-            GameplayHooks.EndAllSkipWaits = () => Calls.Add("skip waits ended");
+            Services.Provide<IPuzzleSkipWaits>(new FakeSkipWaits(() => Calls.Add("skip waits ended")));
             Game.Walkers.Steps(20); // past the start's own resume hand-off
         }
 
@@ -139,7 +139,7 @@ public class VideoPlayerSystemTests
             Video = root.AddComponent<VideoPlayerSystem>();
             (Video.MyPlayer, Video.MyCameraObj, Video.SkipLayerObject, Video.SkipObject) = (Player, Camera, SkipLayer, SkipButton);
             world.EndCreation();
-            GameplayHooks.SetInventoryUIState = show => Inventory.Add(show ? "shown" : "hidden");
+            Services.Provide<IInventoryBar>(new FakeInventoryBar(show => Inventory.Add(show ? "shown" : "hidden")));
             world.Step(0);
         }
 

@@ -1,9 +1,7 @@
 using System.Collections;
 using Sleuthwork.Engine;
 using Sleuthwork.Game.Dialogue;
-using Sleuthwork.Game.World;
 using Sleuthwork.Game.Shell;
-using Sleuthwork.Game.Story;
 
 namespace Sleuthwork.Game.Scripts;
 
@@ -64,7 +62,7 @@ public sealed class E01_Cafe : SceneScript
 
     protected override void OnNewEvent(string name)
     {
-        if (Is(name, MikeCharacter.FirstTalkDone)) GameplayHooks.FreezeCharacter();
+        if (Is(name, MikeCharacter.FirstTalkDone)) Services.Find<IPlayerControl>()?.FreezeCharacter();
         else if (Is(name, MikeCharacter.DonutOnPishkhon)) StartRoutine(DonutOnCounter());
         else if (Is(name, DonutTakenEvent)) StartRoutine(BuyerGivesUp());
         Refresh();
@@ -77,18 +75,18 @@ public sealed class E01_Cafe : SceneScript
         yield return Wait.Seconds(0.6f);
         yield return Quiet();
         yield return Say(DonutOnCounterConversation);
-        GameplayHooks.UnFreeze();
+        Services.Find<IPlayerControl>()?.UnFreeze();
     }
 
     private IEnumerator BuyerGivesUp()
     {
         if (Buyer is null || !Buyer.GameObject.ActiveSelf) yield break;
-        GameplayHooks.FreezeCharacter();
+        Services.Find<IPlayerControl>()?.FreezeCharacter();
         yield return Wait.Seconds(0.8f);
         yield return Quiet();
-        GameplayHooks.CharacterLookAtPoint(Buyer.Transform.Position);
+        Services.Find<IPlayerControl>()?.CharacterLookAtPoint(Buyer.Transform.Position);
         yield return Say(BuyerLeavesConversation);
-        GameplayHooks.UnFreeze();
+        Services.Find<IPlayerControl>()?.UnFreeze();
         Buyer.StartMove();
         // She walks out of sight of the counter; the street door closing behind her says the rest.
         yield return Wait.Until(() => Buyer.IsWalking);

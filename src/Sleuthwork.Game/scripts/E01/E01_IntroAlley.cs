@@ -3,7 +3,6 @@ using Sleuthwork.Engine;
 using Sleuthwork.Game.Dialogue;
 using Sleuthwork.Game.World;
 using Sleuthwork.Game.Shell;
-using Sleuthwork.Game.Story;
 
 namespace Sleuthwork.Game.Scripts;
 
@@ -43,11 +42,11 @@ public sealed class E01_IntroAlley : SceneScript
     private IEnumerator Opening()
     {
         yield return Settled();
-        GameplayHooks.FreezeCharacter();
+        Services.Find<IPlayerControl>()?.FreezeCharacter();
         yield return Wait.Seconds(1.2f);
         yield return Say(OpeningConversation);
         Tutorial?.StartToturial();
-        GameplayHooks.UnFreeze();
+        Services.Find<IPlayerControl>()?.UnFreeze();
     }
 
     public void EndTutorial()

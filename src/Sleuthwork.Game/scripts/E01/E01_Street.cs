@@ -1,7 +1,6 @@
 using System.Collections;
 using Sleuthwork.Engine;
 using Sleuthwork.Game.Dialogue;
-using Sleuthwork.Game.World;
 using Sleuthwork.Game.Shell;
 using Sleuthwork.Game.Story;
 
@@ -37,23 +36,23 @@ public sealed class E01_Street : SceneScript
     private IEnumerator Arrive()
     {
         yield return Settled();
-        GameplayHooks.FreezeCharacter();
+        Services.Find<IPlayerControl>()?.FreezeCharacter();
         yield return Wait.Seconds(1f);
         yield return Quiet();
         yield return Say(ArriveConversation);
-        GameplayHooks.UnFreeze();
+        Services.Find<IPlayerControl>()?.UnFreeze();
     }
 
     private IEnumerator GirlLeaves()
     {
         yield return Settled();
-        GameplayHooks.FreezeCharacter();
+        Services.Find<IPlayerControl>()?.FreezeCharacter();
         yield return Wait.Seconds(1f);
         yield return Quiet();
         if (Girl is not null)
         {
             Girl.StartMove();
-            GameplayHooks.CharacterLookAtPoint(Girl.Transform.Position);
+            Services.Find<IPlayerControl>()?.CharacterLookAtPoint(Girl.Transform.Position);
         }
         // Her walk's own event, for whoever listens for her leaving.
         Add(Girl?.StartMoveEvent);
@@ -61,6 +60,6 @@ public sealed class E01_Street : SceneScript
         yield return Say(GirlPassesConversation);
         Add(GirlSeenEvent);
         CheckPointSystem.ReachCheckPoint(false);
-        GameplayHooks.UnFreeze();
+        Services.Find<IPlayerControl>()?.UnFreeze();
     }
 }

@@ -22,7 +22,7 @@ internal static class NpcStory
     /// <summary>Plays a dialogue; without one (or without a player) the chain goes on at once rather than leaving the player frozen.</summary>
     public static void Play(Component owner, ConversationData? data, Action next)
     {
-        var player = GameplayHooks.Conversations ?? ConversationSystem.Instance;
+        var player = Services.Find<IConversationPlayer>();
         if (data is null || player is null)
         {
             owner.Log.Warning("No conversation to play on " + owner.Path);
@@ -34,8 +34,7 @@ internal static class NpcStory
 
     public static void Sfx(SFX_Multi.SfxType type, float delay)
     {
-        if (GameplayHooks.PlaySfx is { } play) play(type, delay);
-        else SFX_Multi.Instance?.PlaySFX(type, delay);
+        Services.Find<ISoundEffects>()?.PlaySFX(type, delay);
     }
 }
 
@@ -207,7 +206,7 @@ public sealed class BenController : Behavior
     private void OnToolBoxEnd()
     {
         Log.Info("End");
-        GameplayHooks.FreezeCharacter();
+        Services.Find<IPlayerControl>()?.FreezeCharacter();
         NpcStory.Sfx(SFX_Multi.SfxType.Alley_PutDownToolBoxOnGround, 1.1f);
         MyAnimator?.SetTrigger("PutDownToolBox");
         CallLater(nameof(_toolBoxDown), 2f);
@@ -215,7 +214,7 @@ public sealed class BenController : Behavior
 
     private void _toolBoxDown()
     {
-        GameplayHooks.UnFreeze();
+        Services.Find<IPlayerControl>()?.UnFreeze();
         if (!NpcStory.Has(ToolBoxEvent)) NpcStory.Add(ToolBoxEvent);
     }
 }
@@ -236,7 +235,7 @@ public sealed class GaveDonutToBen : Behavior
     {
         if (isStarted) return;
         isStarted = true;
-        GameplayHooks.FreezeCharacter();
+        Services.Find<IPlayerControl>()?.FreezeCharacter();
         NpcStory.Play(this, StartCon, () =>
         {
             BenCharacter?.SetDonut(true);
@@ -260,7 +259,7 @@ public sealed class GaveDonutToBen : Behavior
     {
         NpcStory.Add(EndEventAdd);
         CheckPointSystem.ReachCheckPoint(false);
-        GameplayHooks.UnFreeze();
+        Services.Find<IPlayerControl>()?.UnFreeze();
     }
 }
 
@@ -318,7 +317,7 @@ public sealed class Npc_Buyer : NpcWalker
         // Each start freezes the player; only one walk can release it again.
         if (isStarted) return;
         isStarted = true;
-        GameplayHooks.FreezeCharacter();
+        Services.Find<IPlayerControl>()?.FreezeCharacter();
         NpcStory.Add(StartGoOut);
         if (MyAnimator is not null) MyAnimator.Enabled = true;
         CallLater(nameof(_goOut), StartDelay);
@@ -329,13 +328,13 @@ public sealed class Npc_Buyer : NpcWalker
         if (OutTargetPos is null)
         {
             Log.Error("No out target on " + Path);
-            GameplayHooks.UnFreeze();
+            Services.Find<IPlayerControl>()?.UnFreeze();
             return;
         }
         WalkLerp(OutTargetPos.Position, () =>
         {
             if (MyAnimator is not null) MyAnimator.Enabled = false;
-            GameplayHooks.UnFreeze();
+            Services.Find<IPlayerControl>()?.UnFreeze();
         });
     }
 }

@@ -76,7 +76,7 @@ public abstract class NpcWalker : Behavior
 
     protected static bool HasEvent(string? name) => Story.EventManager.Instance?.IsExistEvent(name) == true;
 
-    protected static void Freeze() => GameplayHooks.FreezeCharacter();
+    protected static void Freeze() => Services.Find<IPlayerControl>()?.FreezeCharacter();
 
-    protected static void Unfreeze() => GameplayHooks.UnFreeze();
+    protected static void Unfreeze() => Services.Find<IPlayerControl>()?.UnFreeze();
 }

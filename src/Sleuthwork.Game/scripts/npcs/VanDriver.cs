@@ -115,7 +115,7 @@ public sealed class VanDriverCharacter : NpcWalker
     {
         if (isLeaving || TargetMoveTransform is null) return;
         isLeaving = true;
-        GameplayHooks.FreezeCharacter();
+        Services.Find<IPlayerControl>()?.FreezeCharacter();
         var s = Trans.LocalScale;
         Trans.LocalScale = new System.Numerics.Vector3(-MathF.Abs(s.X), s.Y, s.Z);
         MyAnimator?.SetTrigger("Walk");
@@ -145,7 +145,7 @@ public sealed class VanDriverCharacter : NpcWalker
 
     private void _vanGone()
     {
-        GameplayHooks.UnFreeze();
+        Services.Find<IPlayerControl>()?.UnFreeze();
         GamePlayManager.Instance?.ResetFreezingHistory();
         CallLater(nameof(_addVanIsOut), 0.1f);
     }
@@ -215,14 +215,14 @@ public sealed class Girl_Alley_ForceToSit : Behavior
     {
         NpcStory.Add(StartEvent);
         PlayPlayer(Characters.CharacterAnimator.Names.IdleNeshaste, null);
-        GameplayHooks.FreezeCharacter();
+        Services.Find<IPlayerControl>()?.FreezeCharacter();
         CallLater(nameof(_talk), 1f);
     }
 
     private void _talk() => NpcStory.Play(this, FirstCon, () =>
         PlayPlayer(Characters.CharacterAnimator.Names.Istadan, () => CallLater(nameof(_stood), 0.5f)));
 
-    private void _stood() => GameplayHooks.UnFreeze();
+    private void _stood() => Services.Find<IPlayerControl>()?.UnFreeze();
 
     private void PlayPlayer(string name, Action? onEnd)
     {

@@ -4,7 +4,7 @@ using Sleuthwork.Engine.Assets;
 using Sleuthwork.Engine.Audio;
 using Sleuthwork.Engine.Rendering;
 
-namespace Sleuthwork.Desktop.Sample;
+namespace Sleuthwork.Fixtures;
 
 /// <summary>
 /// A night street made in code, until scenes come from content files: layered backdrops that

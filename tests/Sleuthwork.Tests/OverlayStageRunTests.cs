@@ -1,0 +1,140 @@
+namespace Sleuthwork.Tests;
+
+/// <summary>The development stage for puzzles, through the real executable: headless, fixed clock, fresh data folder.</summary>
+public sealed class OverlayStageRunTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("sleuthwork-stage-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    internal static (int Code, string[] Log, string Errors) Run(string dir, string overlay, string script, string profile = "Development")
+    {
+        var scriptPath = Path.Combine(dir, "run.txt");
+        File.WriteAllText(scriptPath, script.Replace("$DIR", dir));
+        var data = Path.Combine(dir, "data");
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var code = GameLauncher.Run(["--headless", "--fixed-step", "--profile", profile, "--data-dir", data, "--overlay", overlay, "--script", scriptPath], output, errors);
+        var logFile = Path.Combine(data, "Player.log");
+        return (code, File.Exists(logFile) ? File.ReadAllLines(logFile) : [], errors.ToString());
+    }
+
+    [Fact]
+    public void The_stage_is_for_development_builds_only()
+    {
+        var (code, _, errors) = Run(dir, "E01P02_Minigame_Paper", "10 quit\n", profile: "Desktop");
+        Assert.Equal(2, code);
+        Assert.Contains("--overlay is a development option", errors);
+    }
+
+    [Fact]
+    public void An_unknown_overlay_is_logged_and_the_player_is_given_the_map_back()
+    {
+        var (code, log, _) = Run(dir, "NoSuchPuzzle", "200 quit\n");
+        Assert.Equal(0, code);
+        Assert.Contains("Loading scene \"OverlayStage\" (additive)", log);
+        Assert.Contains("Error: Overlay scene not found - NoSuchPuzzle", log);
+        var freeze = Array.LastIndexOf(log, "Freeze");
+        var unfreeze = Array.LastIndexOf(log, "UnFreeze");
+        Assert.True(unfreeze > freeze && freeze >= 0, "the freeze of the overlay is popped again");
+        Assert.DoesNotContain(log, l => l.StartsWith("Loading scene \"SelectLanguage\""));
+    }
+
+    private static string Prefs(string dir) => File.ReadAllText(Path.Combine(dir, "data", "prefs.json"));
+
+    // Frames of a fixed-step run; X and Y are pixels of the 1920×1080 reference screen.
+    private const string PaperSolved = """
+        150 tap 960 900
+        270 tap 960 900
+        # the two top pieces straight home, the bottom left first dropped short and then placed
+        300 pointer-down 340 395
+        305 pointer-move 600 360
+        315 pointer-move 833 314
+        340 pointer-up 833 314
+        350 pointer-down 1570 300
+        360 pointer-move 1086 290
+        385 pointer-up 1086 290
+        395 pointer-down 370 770
+        400 pointer-move 500 700
+        420 pointer-up 500 700
+        430 pointer-down 500 700
+        440 pointer-move 840 688
+        465 pointer-up 840 688
+        475 pointer-down 1590 750
+        485 pointer-move 1087 692
+        505 pointer-up 1087 692
+        560 tap 960 900
+        620 tap 960 900
+        680 tap 960 900
+        740 tap 960 900
+        800 quit
+        """;
+
+    private const string PaperBack = """
+        150 tap 960 900
+        270 tap 960 900
+        300 pointer-down 340 395
+        315 pointer-move 833 314
+        340 pointer-up 833 314
+        360 tap 88 84
+        420 quit
+        """;
+
+    // A key pushed into the wall first, then the five slides back into order.
+    private const string ToolBoxSolved = """
+        100 pointer-down 1150 370
+        110 pointer-move 1260 370
+        115 pointer-up 1260 370
+        130 pointer-down 960 560
+        140 pointer-move 960 470
+        145 pointer-up 960 470
+        160 pointer-down 770 560
+        170 pointer-move 870 560
+        175 pointer-up 870 560
+        190 pointer-down 770 750
+        200 pointer-move 770 650
+        205 pointer-up 770 650
+        220 pointer-down 960 750
+        230 pointer-move 860 750
+        235 pointer-up 860 750
+        250 pointer-down 1150 750
+        260 pointer-move 1050 750
+        265 pointer-up 1050 750
+        360 quit
+        """;
+
+    private const string ToolBoxBack = """
+        130 pointer-down 960 560
+        140 pointer-move 960 470
+        145 pointer-up 960 470
+        170 tap 88 84
+        240 quit
+        """;
+
+    [Theory]
+    [InlineData("E01P02_Minigame_Paper", PaperSolved, "E01P02_Minigame_Paper_Done")]
+    [InlineData("E01P02_Minigame_ToolBox", ToolBoxSolved, "E01P02_Minigame_ToolBox_Done")]
+    public void A_puzzle_solved_through_the_real_game_adds_and_saves_its_end_event(string overlay, string script, string endEvent)
+    {
+        var (code, log, _) = Run(dir, overlay, script);
+        Assert.Equal(0, code);
+        Assert.Contains($"Loading scene \"{overlay}\" (additive)", log);
+        Assert.Contains("Add Event:" + endEvent, log);
+        Assert.Contains(endEvent, Prefs(dir));
+        Assert.DoesNotContain(log, l => l.StartsWith("Error:"));
+    }
+
+    [Theory]
+    [InlineData("E01P02_Minigame_Paper", PaperBack, "E01P02_Minigame_Paper_Done")]
+    [InlineData("E01P02_Minigame_ToolBox", ToolBoxBack, "E01P02_Minigame_ToolBox_Done")]
+    public void A_puzzle_left_by_its_back_button_saves_nothing_and_frees_the_player(string overlay, string script, string endEvent)
+    {
+        var (code, log, _) = Run(dir, overlay, script);
+        Assert.Equal(0, code);
+        Assert.DoesNotContain(log, l => l.StartsWith("Add Event:"));
+        Assert.DoesNotContain(endEvent, Prefs(dir));
+        // every freeze popped again: the overlay's own too
+        Assert.Equal(log.Count(l => l == "Freeze"), log.Count(l => l == "UnFreeze"));
+        Assert.DoesNotContain(log, l => l.StartsWith("Error:"));
+    }
+}

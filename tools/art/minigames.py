@@ -1,0 +1,342 @@
+"""The close-up puzzles that open over the maps: each a lit object on a dark surround.
+
+Every backdrop is the 1920x1080 reference screen at 100 px a unit, so a
+puzzle scene places it at the camera's centre and its pieces in world units.
+Pieces are drawn in the same light as their backdrop: warm from a lamp
+above, the surround falling off to ink at the edges.
+"""
+import json
+import math
+from svgkit import *
+
+OUT = "content/art/minigames/%s"
+PAPER = "#e8dcc2"
+PAPER_EDGE = "#fbf5e6"
+PEN = "#27344d"
+
+
+def surround(d, cx, cy, r, base, warm_op=0.42):
+    """A desk-lamp pool on a dark surface, falling to ink at the frame's edges."""
+    d.glow(cx, cy, r, LAMP, warm_op, sy=0.8, core="#fff1c8")
+    d.rect(0, 0, d.w, d.h, d.rad(cx, cy, max(d.w, d.h) * 0.62, [(0, INK, 0), (0.55, INK, 0.25), (1, INK, 0.92)], sy=0.75))
+
+
+# ------------------------------------------------------------------ torn paper
+
+SHEET_W, SHEET_H = 560, 720
+SHEET_CX, SHEET_CY = 960, 520          # where the whole note lies on the desk, in desk pixels
+MARGIN = 26
+
+
+def desk():
+    d = Doc(1920, 1080, 3101)
+    d.rect(0, 0, 1920, 1080, d.lin(0, 0, 0, 1080, [(0, "#2c1d13"), (0.5, "#3a2618"), (1, "#23160e")]))
+    # planks and grain
+    for k in range(7):
+        y = 40 + k * 160 + d.g(6)
+        d.stroke_line([(-10, y), (1930, y + d.g(8))], INK, 3, 0.45, amp=2, step=60)
+        for j in range(9):
+            gy = y + 14 + j * 16 + d.g(3)
+            pts = [(x, gy + 5 * math.sin(x / (140 + 30 * j) + k) + d.g(1.2)) for x in range(-20, 1960, 80)]
+            d.path(d.smooth(pts, False), "none", "#5a3a22", 1.6, 0.22 + 0.1 * d.chance(0.3))
+    # a few knots and scratches
+    for _ in range(5):
+        x, y = d.r(100, 1820), d.r(80, 1000)
+        d.path(d.blob(x, y, d.r(18, 34), d.r(8, 14)), "none", "#1c120b", 2.2, 0.5)
+    for _ in range(14):
+        x, y = d.r(0, 1900), d.r(0, 1060)
+        d.stroke_line([(x, y), (x + d.r(40, 160), y + d.g(6))], "#7a4a2e", 1.2, 0.35)
+    # a coffee ring left of the lamp pool
+    d.ellipse(430, 760, 92, 84, "none", extra='stroke="#1a0f08" stroke-width="9" opacity="0.35"')
+    surround(d, 960, 500, 820, "#3a2618")
+    return d.save(OUT % "paper/desk.svg")
+
+
+def guide():
+    """A faint outline where the note belongs, so the player knows the target without being told."""
+    d = Doc(SHEET_W + 40, SHEET_H + 40, 3102)
+    x0, y0 = 20, 20
+    d.path(d.wrect(x0, y0, SHEET_W, SHEET_H, amp=1.2), "#000000", op=0.18)
+    d.path(d.wrect(x0, y0, SHEET_W, SHEET_H, amp=1.2), "none", LAMP, 3, 0.35, extra='stroke-dasharray="18 14"')
+    return d.save(OUT % "paper/guide.svg")
+
+
+def tear_lines(seed):
+    """The two tears across the note, both passing through its middle: the note is in four pieces."""
+    import random
+    rng = random.Random(seed)
+    cx, cy = SHEET_W / 2, SHEET_H / 2
+
+    def walk(n, step_amp):
+        v, out = 0.0, [0.0]
+        for _ in range(n):
+            v = v * 0.7 + rng.gauss(0, step_amp)
+            out.append(v)
+        return out
+
+    step = 12
+    up = walk(int(cy / step) + 1, 7)
+    down = walk(int((SHEET_H - cy) / step) + 1, 7)
+    vert = [(cx + up[i] + 16 * math.sin(i * 0.4), cy - i * step) for i in range(len(up))][::-1]
+    vert = [(x, max(0, y)) for x, y in vert]
+    vert += [(cx + down[i] - 14 * math.sin(i * 0.5), cy + i * step) for i in range(1, len(down))]
+    vert = [(x, min(SHEET_H, y)) for x, y in vert]
+    vert[0] = (vert[0][0], 0)
+    vert[-1] = (vert[-1][0], SHEET_H)
+    left = walk(int(cx / step) + 1, 6)
+    right = walk(int((SHEET_W - cx) / step) + 1, 6)
+    horiz = [(cx - i * step, cy + left[i] + 12 * math.sin(i * 0.45)) for i in range(len(left))][::-1]
+    horiz = [(max(0, x), y) for x, y in horiz]
+    horiz += [(cx + i * step, cy + right[i] - 10 * math.sin(i * 0.35)) for i in range(1, len(right))]
+    horiz = [(min(SHEET_W, x), y) for x, y in horiz]
+    horiz[0] = (0, horiz[0][1])
+    horiz[-1] = (SHEET_W, horiz[-1][1])
+    return vert, horiz
+
+
+def quadrants(vert, horiz):
+    ci_v = min(range(len(vert)), key=lambda i: abs(vert[i][1] - SHEET_H / 2))
+    ci_h = min(range(len(horiz)), key=lambda i: abs(horiz[i][0] - SHEET_W / 2))
+    c = (SHEET_W / 2, SHEET_H / 2)
+    v_top, v_bot = vert[:ci_v] + [c], [c] + vert[ci_v + 1:]
+    h_left, h_right = horiz[:ci_h] + [c], [c] + horiz[ci_h + 1:]
+    tl = [(0, 0)] + v_top + h_left[::-1][1:]
+    tr = [(SHEET_W, 0)] + h_right[::-1][:-1] + v_top[::-1][:-1][::1][:0] + []
+    # built from the corners round, each piece keeps its two tear edges in order
+    tr = [(SHEET_W, 0), (SHEET_W, h_right[-1][1])] + h_right[::-1][1:] + v_top[::-1][1:]
+    bl = [(0, SHEET_H), (0, h_left[0][1])] + h_left[1:] + v_bot[1:]
+    br = [(SHEET_W, SHEET_H), (v_bot[-1][0], SHEET_H)] + v_bot[::-1][1:] + h_right[1:]
+    tl = [(0, 0), (v_top[0][0], 0)] + v_top[1:] + h_left[::-1][1:]
+    return [("tl", tl, v_top + h_left), ("tr", tr, v_top + h_right), ("bl", bl, v_bot + h_left), ("br", br, v_bot + h_right)]
+
+
+def note_content(d):
+    """The note itself, in sheet pixels: ruled paper, a margin, a hurried hand, a sketch of a hat."""
+    d.rect(0, 0, SHEET_W, SHEET_H, d.lin(0, 0, SHEET_W, SHEET_H, [(0, "#f1e7d0"), (0.6, PAPER), (1, "#d9c9a8")]))
+    for k in range(17):
+        y = 92 + k * 36
+        d.path("M20 %dL%d %d" % (y, SHEET_W - 20, y), "none", MOON, 1.6, 0.5)
+    d.path("M74 0L74 %d" % SHEET_H, "none", RED, 2, 0.45)
+    # the handwriting: words as quick ink scribbles sitting on the rules
+    for k in range(14):
+        if k in (5, 11):
+            continue
+        y = 90 + k * 36
+        x = 92 + (24 if k % 4 == 0 else 0)
+        end = SHEET_W - 40 - (180 if k == 13 else d.r(0, 90))
+        while x < end:
+            wl = d.r(28, 86)
+            pts = []
+            n = int(wl / 5)
+            for j in range(n + 1):
+                t = j / n
+                pts.append((x + wl * t, y - 6 - 7 * abs(math.sin(j * 1.7 + k)) + d.g(1.2)))
+            d.path(d.smooth(pts, False), "none", PEN, 2.6, 0.85)
+            if d.chance(0.25):
+                d.path("M%s %sl%s %s" % (f(x + wl * 0.4), f(y - 22), f(d.r(-3, 3)), f(9)), "none", PEN, 2.2, 0.8)
+            x += wl + d.r(14, 24)
+    # a circled number, firm and pressed hard
+    d.path(d.blob(452, 276, 42, 26, 11, 0.08), "none", PEN, 3, 0.9)
+    d.path("M430 285l6-22q8-6 12 2t-14 20h18M462 263h16l-10 24", "none", PEN, 3.4, 0.95)
+    # a quick sketch of a man's hat, brim and band
+    d.path("M330 620q70-18 150 0q-10 14-75 14t-75-14z", "none", PEN, 3, 0.85)
+    d.path("M360 614q-6-56 14-70q30-10 58 0q18 14 10 70", "none", PEN, 3, 0.85)
+    d.path("M364 598q44 10 80 0", "none", PEN, 5, 0.7)
+    d.path("M358 660q40 12 88 2", "none", PEN, 2, 0.6)
+    # an old fold and a thumb smudge
+    d.path("M0 %dL%d %d" % (SHEET_H * 0.66, SHEET_W, SHEET_H * 0.64), "none", "#b9a682", 2, 0.45)
+    d.ellipse(150, 560, 46, 30, "#7a5a3a", 0.12)
+
+
+def piece(name, poly, tears, idx):
+    xs = [p[0] for p in poly]
+    ys = [p[1] for p in poly]
+    x0, y0, x1, y1 = min(xs), min(ys), max(xs), max(ys)
+    w, h = x1 - x0 + 2 * MARGIN, y1 - y0 + 2 * MARGIN
+    d = Doc(int(math.ceil(w)), int(math.ceil(h)), 3110 + idx)
+    PREC[0] = 1
+    d.open(transform="translate(%s %s)" % (f(MARGIN - x0), f(MARGIN - y0)))
+    outline = d.d(poly)
+    # the shadow it casts when lifted a little off the desk
+    d.open(transform="translate(5 8)")
+    d.path(outline, INK, op=0.45, extra='filter="%s"' % d.blur(6))
+    d.close()
+    cl = d.clip(outline)
+    d.open(clip_path=cl)
+    note_content(d)
+    d.close()
+    # torn edges: the paper's pale core shows along the tear, with loose fibres standing out
+    tear_pts = [p for p in tears if x0 - 1 <= p[0] <= x1 + 1 and y0 - 1 <= p[1] <= y1 + 1]
+    d.path(d.d(tears[:len(tears)], False), "none", "none")
+    for seg in split_runs(poly, tears):
+        d.path(d.d(seg, False), "none", PAPER_EDGE, 6, 0.9, extra='clip-path="%s"' % cl)
+        for k in range(len(seg) - 1):
+            if not d.chance(0.7):
+                continue
+            (ax, ay), (bx, by) = seg[k], seg[k + 1]
+            t = d.r(0, 1)
+            px, py = ax + (bx - ax) * t, ay + (by - ay) * t
+            ang = math.atan2(by - ay, bx - ax) + math.pi / 2 + d.g(0.5)
+            ln = d.r(3, 9)
+            d.path("M%s %sl%s %s" % (f(px), f(py), f(math.cos(ang) * ln), f(math.sin(ang) * ln)), "none", PAPER_EDGE, 1.2, 0.85)
+            d.path("M%s %sl%s %s" % (f(px), f(py), f(-math.cos(ang) * ln * 0.8), f(-math.sin(ang) * ln * 0.8)), "none", PAPER_EDGE, 1.1, 0.7)
+    d.path(outline, "none", "#8a7656", 1.4, 0.55)
+    d.close()
+    size = d.save(OUT % ("paper/piece_%s.svg" % name))
+    # where the piece lies when the note is whole, relative to the note's middle, in units (y up)
+    cx, cy = (x0 + x1) / 2, (y0 + y1) / 2
+    return size, ((cx - SHEET_W / 2) / 100.0, -(cy - SHEET_H / 2) / 100.0)
+
+
+def split_runs(poly, tears):
+    """The stretches of a piece's outline that are tear, not the sheet's straight edge."""
+    tear = set((round(x, 3), round(y, 3)) for x, y in tears)
+    runs, cur = [], []
+    for p in poly + poly[:1]:
+        if (round(p[0], 3), round(p[1], 3)) in tear:
+            cur.append(p)
+        else:
+            if len(cur) > 1:
+                runs.append(cur)
+            cur = []
+    if len(cur) > 1:
+        runs.append(cur)
+    return runs
+
+
+def build_paper():
+    sizes = {"paper/desk": desk(), "paper/guide": guide()}
+    vert, horiz = tear_lines(3120)
+    targets = {}
+    for i, (name, poly, tears) in enumerate(quadrants(vert, horiz)):
+        sizes["paper/piece_" + name], targets[name] = piece(name, poly, tears, i)
+    # the puzzle scene's PieceTargetPos values (units from the note's middle)
+    print("paper targets: " + json.dumps({k: [round(v[0], 3), round(v[1], 3)] for k, v in sorted(targets.items())}))
+    return sizes
+
+
+
+
+# ------------------------------------------------------------------ toolbox keys
+
+CELL = 190                      # one cell of the tray, in pixels (1.9 units)
+TRAY_CX, TRAY_CY = 960, 560     # the tray's middle on the backdrop
+RUST = "#8a4a2a"
+STEEL = "#8c97a6"
+PAINT = "#7d2e2a"
+
+# stamped numerals as strokes in a 60x90 box
+DIGITS = {
+    1: [[(18, 22), (34, 8), (34, 84)], [(18, 84), (50, 84)]],
+    2: [[(10, 26), (18, 10), (34, 6), (48, 14), (50, 30), (40, 48), (10, 84), (52, 84)]],
+    3: [[(10, 14), (28, 6), (46, 12), (48, 30), (30, 42), (48, 52), (50, 72), (34, 86), (10, 78)]],
+    4: [[(40, 84), (40, 8), (8, 60), (54, 60)]],
+    5: [[(48, 8), (14, 8), (12, 40), (32, 34), (48, 44), (50, 68), (36, 84), (12, 80)]],
+    6: [[(46, 12), (30, 6), (14, 20), (10, 52), (16, 78), (32, 86), (48, 74), (48, 54), (32, 44), (12, 54)]],
+    7: [[(8, 8), (52, 8), (26, 86)], [(18, 46), (44, 46)]],
+    8: [[(30, 44), (14, 34), (14, 16), (30, 6), (46, 16), (46, 34), (30, 44), (12, 58), (12, 76), (30, 86), (48, 76), (48, 58), (30, 44)]],
+}
+
+
+def toolbox_backdrop():
+    d = Doc(1920, 1080, 3201)
+    # wet alley concrete under the lamp
+    d.rect(0, 0, 1920, 1080, d.lin(0, 0, 0, 1080, [(0, "#151a22"), (0.5, "#20252d"), (1, "#12151b")]))
+    for _ in range(40):
+        x, y = d.r(0, 1920), d.r(0, 1080)
+        d.path(d.blob(x, y, d.r(20, 90), d.r(6, 22)), "#0b0e14", op=d.r(0.15, 0.35))
+    d.cracks(300, 900, INK, 4, 120, 2, 0.5)
+    d.cracks(1600, 200, INK, 3, 100, 2, 0.5)
+    # the box: red paint worn to rust at the corners, the open tray on top
+    bx0, by0, bx1, by1 = 440, 150, 1480, 990
+    d.path(d.wrect(bx0 + 18, by0 + 30, bx1 - bx0, by1 - by0, amp=2), INK, op=0.6, extra='filter="%s"' % d.blur(14))
+    body = d.wrect(bx0, by0, bx1 - bx0, by1 - by0, amp=1.5)
+    d.path(body, d.lin(0, by0, 0, by1, [(0, "#9a3a32"), (0.5, PAINT), (1, "#5a201c")]))
+    cl = d.clip(body)
+    d.open(clip_path=cl)
+    for _ in range(26):
+        x, y = d.r(bx0, bx1), d.r(by0, by1)
+        if bx0 + 140 < x < bx1 - 140 and by0 + 110 < y < by1 - 110 and d.chance(0.7):
+            continue
+        d.path(d.blob(x, y, d.r(14, 60), d.r(10, 40), 10, 0.35), RUST, op=d.r(0.5, 0.9))
+    d.hatch(bx0, by0, bx1, by1, "#2a0e0c", 60, 40, -30, 1.5, 0.25)
+    d.close()
+    d.path(body, "none", INK, 5)
+    # rivets and the latch
+    for x in (bx0 + 40, bx1 - 40):
+        for y in (by0 + 40, by1 - 40):
+            d.ellipse(x, y, 11, 11, "#b8a08a", extra='stroke="%s" stroke-width="3"' % INK)
+            d.ellipse(x - 3, y - 3, 4, 4, "#f0e0c8", 0.8)
+    d.path(d.wrect(900, by1 - 34, 120, 52, amp=1), "#6f7782", INK, 4)
+    # the tray: a sunken steel plate with grooves between the cells
+    tx0, ty0 = TRAY_CX - 1.5 * CELL - 18, TRAY_CY - 1.5 * CELL - 18
+    tw = 3 * CELL + 36
+    d.path(d.wrect(tx0, ty0, tw, tw, amp=1), "#2b2f36", INK, 5)
+    d.rect(tx0 + 10, ty0 + 10, tw - 20, tw - 20, d.lin(0, ty0, 0, ty0 + tw, [(0, "#1a1d22"), (1, "#33373f")]))
+    for k in range(1, 3):
+        x = TRAY_CX - 1.5 * CELL + k * CELL
+        y = TRAY_CY - 1.5 * CELL + k * CELL
+        d.path("M%s %sL%s %s" % (f(x), f(ty0 + 14), f(x), f(ty0 + tw - 14)), "none", INK, 4, 0.7)
+        d.path("M%s %sL%s %s" % (f(tx0 + 14), f(y), f(tx0 + tw - 14), f(y)), "none", INK, 4, 0.7)
+    for _ in range(18):
+        x, y = d.r(tx0 + 20, tx0 + tw - 20), d.r(ty0 + 20, ty0 + tw - 20)
+        d.path(d.blob(x, y, d.r(8, 24), d.r(6, 16), 9, 0.3), RUST, op=d.r(0.35, 0.6))
+    # a stamped plate showing the order the keys must lie in, bottom right of the lid
+    px, py = bx1 - 186, by1 - 200
+    d.path(d.wrect(px, py, 140, 140, amp=1), "#9aa3ae", INK, 3)
+    for n in range(1, 9):
+        r, c = (n - 1) // 3, (n - 1) % 3
+        ox, oy = px + 12 + c * 40, py + 12 + r * 40
+        for stroke in DIGITS[n]:
+            d.path(d.d([(ox + x * 0.42, oy + y * 0.36) for x, y in stroke], False), "none", "#2b2f36", 3, 0.9)
+    surround(d, 960, 560, 900, PAINT, 0.5)
+    return d.save(OUT % "toolbox/box.svg")
+
+
+def toolbox_key(n):
+    s = 180
+    d = Doc(s + 24, s + 24, 3210 + n)
+    PREC[0] = 1
+    o = 12
+    d.path(d.wrect(o + 6, o + 10, s - 8, s - 8, amp=0.8), INK, op=0.55, extra='filter="%s"' % d.blur(5))
+    face = d.wrect(o, o, s - 8, s - 8, amp=0.8)
+    d.path(face, d.lin(o, o, o + s, o + s, [(0, "#c9d1da"), (0.45, STEEL), (1, "#59626e")]))
+    cl = d.clip(face)
+    d.open(clip_path=cl)
+    # brushed lines and rust creeping in from the edges
+    for k in range(30):
+        y = o + 4 + k * 6
+        d.path("M%s %sL%s %s" % (f(o), f(y), f(o + s), f(y + d.g(1))), "none", "#ffffff", 1, 0.08)
+    for _ in range(7):
+        edge = d.ri(0, 3)
+        x = d.r(o, o + s) if edge < 2 else (o if edge == 2 else o + s - 8)
+        y = d.r(o, o + s) if edge >= 2 else (o if edge == 0 else o + s - 8)
+        d.path(d.blob(x, y, d.r(10, 26), d.r(8, 18), 9, 0.35), RUST, op=d.r(0.45, 0.8))
+    # the bevel: lit top-left, shaded bottom-right
+    d.path("M%s %sL%s %sL%s %s" % (f(o + 4), f(o + s - 14), f(o + 4), f(o + 4), f(o + s - 14), f(o + 4)), "none", "#eef2f6", 5, 0.6)
+    d.path("M%s %sL%s %sL%s %s" % (f(o + 10), f(o + s - 10), f(o + s - 10), f(o + s - 10), f(o + s - 10), f(o + 10)), "none", "#2b2f36", 5, 0.6)
+    d.close()
+    d.path(face, "none", INK, 4)
+    # the stamped numeral: a dark groove with a lit lower lip
+    ox, oy = o + (s - 8) / 2 - 30 * 1.1, o + (s - 8) / 2 - 45 * 1.1
+    for stroke in DIGITS[n]:
+        pts = [(ox + x * 1.1, oy + y * 1.1) for x, y in stroke]
+        d.path(d.d([(x + 1.5, y + 2.5) for x, y in pts], False), "none", "#f4f7fa", 9, 0.55)
+        d.path(d.d(pts, False), "none", "#1c2027", 8, 0.95)
+    for x, y in ((o + 18, o + 18), (o + s - 26, o + 18), (o + 18, o + s - 26), (o + s - 26, o + s - 26)):
+        d.ellipse(x, y, 6, 6, "#5a626c", extra='stroke="%s" stroke-width="2"' % INK)
+    return d.save(OUT % ("toolbox/key_%d.svg" % n))
+
+
+def build_toolbox():
+    sizes = {"toolbox/box": toolbox_backdrop()}
+    for n in range(1, 9):
+        sizes["toolbox/key_%d" % n] = toolbox_key(n)
+    return sizes
+
+
+def build():
+    sizes = {}
+    sizes.update(build_paper())
+    sizes.update(build_toolbox())
+    return sizes
