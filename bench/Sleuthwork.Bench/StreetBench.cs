@@ -23,10 +23,37 @@ namespace Sleuthwork.Bench;
 /// </summary>
 internal static class StreetBench
 {
-    private const double FrameBudgetMs = 4, MapChangeBudgetMs = 150, ColdStartBudgetMs = 2000, RssBudgetMb = 300;
+    // The targets a room is held to: processor time per wall second (all threads, the GL driver's
+    // rasterizer included), frame pacing, resident memory, map changes, the first picture, the game thread.
+    private const double IdleCpuBudget = 0.3, WalkCpuBudget = 0.5, StreetRssBudgetMb = 200, WalkthroughRssBudgetMb = 300;
+    private const double FirstVisitBudgetMs = 150, WarmChangeBudgetMs = 80, FirstPictureWarmBudgetMs = 1000, FirstPictureFreshBudgetMs = 1500;
+    private const double StepBuildBudgetMs = 0.5;
     private const int Width = 1920, Height = 1080;
 
-    public sealed record Options(bool Software, int Frames, int Warm, int Trips, int Starts, bool SkipStart, string? Exe, string? Data);
+    public sealed record Options(bool Software, int Frames, int Warm, int Trips, int Starts, bool SkipStart, string? Exe, string? Data)
+    {
+        /// <summary>Only the per-frame costs (<c>--frames</c>), only the paced idle street (<c>--idle</c>), only the paced walk (<c>--walk</c>); none of them: everything.</summary>
+        public bool FramesMode { get; init; }
+        public bool IdleMode { get; init; }
+        public bool WalkMode { get; init; }
+        public double Seconds { get; init; } = 10;
+        public bool SkipWalkthrough { get; init; }
+        public bool All => !FramesMode && !IdleMode && !WalkMode;
+    }
+
+    private static readonly List<string> Verdicts = new();
+
+    /// <summary>One target, one line: what it is, the figure, PASS or FAIL. Repeated together at the end.</summary>
+    private static bool Target(string what, double value, double budget, string unit, string? note = null)
+    {
+        var pass = value <= budget;
+        var line = $"TARGET {what}: {value:F2} {unit} (budget <= {budget:G} {unit}){(note is null ? "" : "; " + note)}: {(pass ? "PASS" : "FAIL")}";
+        Console.WriteLine(line);
+        Verdicts.Add(line);
+        return pass;
+    }
+
+    private static string Load() => File.Exists("/proc/loadavg") ? "load " + string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "load ?";
 
     public static int Run(Options o)
     {
@@ -44,12 +71,14 @@ internal static class StreetBench
             GameContext.Reset();
             if (o.Data is null) Directory.Delete(data, true);
         }
-        if (!o.SkipStart) failed += ColdStart(o);
-        Console.WriteLine($"machine: {System.Environment.ProcessorCount} cores, {CpuModel()}, {System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription}");
+        if (o.All && !o.SkipStart) failed += ColdStart(o);
+        if (o.All && !o.SkipStart && !o.Software && !o.SkipWalkthrough) failed += Walkthrough(o);
+        Console.WriteLine($"machine: {System.Environment.ProcessorCount} cores, {CpuModel()}, {System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription}; {Load()}");
+        Console.WriteLine("targets:");
+        foreach (var v in Verdicts) Console.WriteLine("  " + v);
         return failed == 0 ? 0 : 1;
     }
 
-    private static string Verdict(double value, double budget) => value < budget ? "PASS" : "FAIL";
 
     // ---- the booted game ----
 
@@ -113,24 +142,78 @@ internal static class StreetBench
 
             var renderer = window ? "GL (Mesa " + GlRenderer() + ")" : "Skia software";
             var mapObjects = world.Scenes.Get("Street")?.Roots.Sum(CountObjects) ?? 0;
+            var desktop = host as DesktopHost;
+            var pacer = desktop?.Pacer;
+            if (desktop is not null) desktop.Pacer = null; // frame costs are timed unpaced
             walker.Walking = true;
             frame.Run(o.Warm); // warm: art rasterized and uploaded, the passer pool has cycled
-            var main = frame.Measure(o.Frames);
-            Console.WriteLine($"street frames ({Width}x{Height}, {renderer}, {o.Frames} frames after {o.Warm} warm, {mapObjects} objects on the map, " +
-                              $"{main.Commands} draw commands, Sam walking between x {walker.MinX:F1} and {walker.MaxX:F1}, {walker.Turns} turns):");
-            main.Print("  World.Step", s => s.Step);
-            main.Print("  draw-list build", s => s.Build);
-            main.Print(window ? "  GL draw (software GL: Mesa on the CPU)" : "  Skia draw", s => s.Draw);
-            main.Print("  update + draw-list build", s => s.Step + s.Build);
-            main.Print("  whole frame (step + build + draw)", s => s.Step + s.Build + s.Draw);
-            Console.WriteLine($"  game thread CPU {main.ThreadCpuMs:F2} ms/frame, process CPU {main.ProcessCpuMs:F2} ms/frame (the GL driver's threads included)");
-            Console.WriteLine($"  allocated {main.AllocPerFrame:F0} B/frame on the game thread (step + build + draw)");
+            if (o.FramesMode || o.All)
+            {
+                var main = frame.Measure(o.Frames);
+                Console.WriteLine($"street frames ({Width}x{Height}, {renderer}, {o.Frames} frames after {o.Warm} warm, unpaced, {mapObjects} objects on the map, " +
+                                  $"{main.Commands} draw commands, Sam walking between x {walker.MinX:F1} and {walker.MaxX:F1}, {walker.Turns} turns; {Load()}):");
+                main.Print("  World.Step", s => s.Step);
+                main.Print("  draw-list build", s => s.Build);
+                main.Print(window ? "  GL draw (software GL: Mesa on the CPU)" : "  Skia draw", s => s.Draw);
+                main.Print("  update + draw-list build", s => s.Step + s.Build);
+                main.Print("  whole frame (step + build + draw)", s => s.Step + s.Build + s.Draw);
+                Console.WriteLine($"  game thread CPU {main.ThreadCpuMs:F2} ms/frame, process CPU {main.ProcessCpuMs:F2} ms/frame (the GL driver's threads included)");
+                var cpuFrame = main.Median(s => s.Step + s.Build);
+                if (!Target("update + draw-list build, median a frame", cpuFrame, StepBuildBudgetMs, "ms", $"p95 {main.P95(s => s.Step + s.Build):F2} ms")) failed++;
 
-            // On real hardware the GL draw is the driver's queueing; here it is Mesa rasterizing 1920x1080 on the CPU,
-            // so the budget is judged on the engine's own work and, without a window, on the whole software frame.
-            var cpuFrame = main.Median(s => s.Step + s.Build);
-            Console.WriteLine($"  budget update+draw-list < {FrameBudgetMs} ms median: {cpuFrame:F2} ms {Verdict(cpuFrame, FrameBudgetMs)} (p95 {main.P95(s => s.Step + s.Build):F2} ms)");
-            if (cpuFrame >= FrameBudgetMs) failed++;
+                // The steady street standing: the passers and cars come and go, Sam and the camera stay.
+                walker.Walking = false;
+                frame.Run(120);
+                var still = frame.Measure(Math.Min(o.Frames, 300));
+                Console.WriteLine($"  walking: allocated {main.AllocPerFrame:F0} B/frame on the game thread (step + build + draw)");
+                Console.WriteLine($"  standing, unpaced ({still.Count} frames): draw median {still.Median(s => s.Draw):F2} ms, process CPU {still.ProcessCpuMs:F2} ms/frame, game thread CPU {still.ThreadCpuMs:F2} ms/frame");
+                if (!Target("allocation a frame in the steady street (step + build + draw, Sam standing)", still.AllocPerFrame, 0, "B")) failed++;
+                walker.Walking = true;
+            }
+
+            if (o.IdleMode || o.All)
+            {
+                walker.Walking = false;
+                frame.Run(60);
+                if (System.Environment.GetEnvironmentVariable("BENCH_REGIONS") == "1" && host.Renderer is RaylibRenderBackend explain)
+                {
+                    explain.Changes.Explain = true;
+                    for (var i = 0; i < 4; i++)
+                    {
+                        frame.One();
+                        Console.WriteLine($"  frame {i}: backdrop of {explain.BackdropCommands} commands, {explain.LastDrawnPixels} pixels drawn: {(explain.Changes.Full ? "whole window" : string.Join(", ", explain.Changes.Regions.Select(r => $"{r.Width}x{r.Height}+{r.X}+{r.Y}")))}");
+                        foreach (var r in explain.Changes.Reasons.Take(12)) Console.WriteLine("    " + r);
+                        if (i == 0 && frame.Last is { } lf)
+                            foreach (var c in lf.Passes[0].Commands.Take(14))
+                                Console.WriteLine($"    cmd {(c.Source is Component comp ? comp.GameObject.Name + "/" + comp.GetType().Name : c.Source)} {(c as SpriteDraw)?.Sprite.Path} {ChangedRegions.Bounds(c, new PixelBox(0, 0, Width, Height))}");
+                    }
+                    explain.Changes.Explain = false;
+                }
+                var idle = Paced(host, walker, pacer, o.Seconds);
+                Console.WriteLine($"street idle, paced ({o.Seconds:F0} s wall, Sam standing, street life running; {Load()}): {idle}");
+                if (!Target("processor time per wall second, idle in the street", idle.CpuPerSecond, IdleCpuBudget, "core-s/s", $"{idle.Fps:F1} frames/s")) failed++;
+                if (pacer is not null && !Target("frame rate idle in the street", idle.Fps, pacer.Rate * 1.02, "frames/s", "the cap is the display's rate where vsync is not honoured")) failed++;
+                if (o.All && pacer is not null && PausePage(world) is { } pause)
+                {
+                    pause.OnPauseClick();
+                    frame.Run(30);
+                    var paused = Paced(host, walker, pacer, Math.Min(o.Seconds, 5));
+                    pause.OnResumeClick();
+                    frame.Run(30);
+                    Console.WriteLine($"pause page, paced: {paused}");
+                    if (!Target("frame rate on the pause page", paused.Fps, pacer.IdleRate * 1.02, "frames/s", $"{paused.CpuPerSecond:F2} core-s/s")) failed++;
+                }
+            }
+
+            if (o.WalkMode || o.All)
+            {
+                walker.Walking = true;
+                frame.Run(60);
+                var walk = Paced(host, walker, pacer, o.Seconds);
+                Console.WriteLine($"street walking, paced ({o.Seconds:F0} s wall, Sam walking to and fro; {Load()}): {walk}");
+                if (!Target("processor time per wall second, Sam walking", walk.CpuPerSecond, WalkCpuBudget, "core-s/s", $"{walk.Fps:F1} frames/s")) failed++;
+                if (pacer is not null && !Target("frame rate walking", walk.Fps, pacer.Rate * 1.02, "frames/s")) failed++;
+            }
 
             if (window)
             {
@@ -138,37 +221,37 @@ internal static class StreetBench
                 GC.Collect();
                 GC.WaitForPendingFinalizers();
                 var (rss, peak) = Rss();
-                Console.WriteLine($"resident memory (window host, {(o.Frames + o.Warm + 120) / 60.0:F0} s in the street): VmRSS {rss / 1024.0:F0} MB, VmHWM (peak) {peak / 1024.0:F0} MB, " +
-                                  $"managed heap {GC.GetTotalMemory(false) >> 20} MB, {Textures(host)}; budget < {RssBudgetMb} MB peak: {Verdict(peak / 1024.0, RssBudgetMb)}");
-                if (peak / 1024.0 >= RssBudgetMb) failed++;
+                Console.WriteLine($"resident memory (window host, in the street): VmRSS {rss / 1024.0:F0} MB, VmHWM (peak) {peak / 1024.0:F0} MB, " +
+                                  $"managed heap {GC.GetTotalMemory(false) >> 20} MB, {Textures(host)}");
+                if (!Target("resident memory in the street, peak (VmHWM, boot included)", peak / 1024.0, StreetRssBudgetMb, "MB")) failed++;
 
-                // The same frames through the Skia rasterizer, the headless and screenshot path.
-                var skiaArt = new RasterCache(paths, log);
-                var skia = new SkiaRenderBackend(skiaArt, new FontLibrary(paths, log), log);
-                frame.Extra = skia;
-                frame.Run(10);
-                var soft = frame.Measure(Math.Min(o.Frames, 60));
-                Console.WriteLine($"street frames through the Skia software renderer ({soft.Count} frames, same world):");
-                soft.Print("  Skia draw", s => s.Extra);
-                Console.WriteLine($"  Skia's art cache: {skiaArt.Stats}");
-                if (System.Environment.GetEnvironmentVariable("BENCH_SKIA_PROFILE") == "1") frame.ProfileCommands(skia);
-                var softFrame = soft.Median(s => s.Step + s.Build + s.Extra);
-                Console.WriteLine($"  whole frame step + build + Skia draw: median {softFrame:F2} ms, p95 {soft.P95(s => s.Step + s.Build + s.Extra):F2} ms (budget {FrameBudgetMs} ms: {Verdict(softFrame, FrameBudgetMs)}, informational)");
-                frame.Extra = null;
-                skia.Dispose();
+                if (o.FramesMode || o.All)
+                {
+                    // The same frames through the Skia rasterizer, the headless and screenshot path.
+                    var skiaArt = new RasterCache(paths, log);
+                    var skia = new SkiaRenderBackend(skiaArt, new FontLibrary(paths, log), log);
+                    frame.Extra = skia;
+                    frame.Run(10);
+                    var soft = frame.Measure(Math.Min(o.Frames, 60));
+                    Console.WriteLine($"street frames through the Skia software renderer ({soft.Count} frames, same world, informational):");
+                    soft.Print("  Skia draw", s => s.Extra);
+                    Console.WriteLine($"  Skia's art cache: {skiaArt.Stats}");
+                    if (System.Environment.GetEnvironmentVariable("BENCH_SKIA_PROFILE") == "1") frame.ProfileCommands(skia);
+                    frame.Extra = null;
+                    skia.Dispose();
+                }
             }
             else
             {
-                var softFrame = main.Median(s => s.Step + s.Build + s.Draw);
-                Console.WriteLine($"  whole software frame: median {softFrame:F2} ms (budget {FrameBudgetMs} ms: {Verdict(softFrame, FrameBudgetMs)}, informational)");
                 var (rss, peak) = Rss();
                 Console.WriteLine($"resident memory (software host, no window): VmRSS {rss / 1024.0:F0} MB, VmHWM {peak / 1024.0:F0} MB (the budget is judged in the window host)");
             }
 
             walker.Walking = false;
-            failed += MapChanges(frame, o.Trips);
+            if (o.All) failed += MapChanges(frame, o.Trips);
             if (host is DesktopHost dh)
                 Console.WriteLine($"  window art cache: {dh.Art.Stats}; prefetch worker {(dh.Prefetcher is { } p ? $"{p.Done} done, {p.Pending} waiting" : "off")}, {dh.Art.HeldBytes >> 20} MB held");
+            if (desktop is not null) desktop.Pacer = pacer;
             var errors = world.Log.Recent.Count(l => l.Level == LogLevel.Error);
             if (errors > 0)
             {
@@ -179,6 +262,42 @@ internal static class StreetBench
         }
         return failed;
     }
+
+    private readonly record struct PacedRun(double CpuPerSecond, double Fps, double DrawnShare, double Seconds)
+    {
+        public int Backdrops { get; init; }
+        public override string ToString() => $"{CpuPerSecond:F2} core-s/s of processor time, {Fps:F1} frames/s, {100 * DrawnShare:F1}% of the window drawn again a frame on average, standing layers composed {Backdrops} times";
+    }
+
+    /// <summary>The launcher's loop as a player runs it, for <paramref name="seconds"/> of wall time: poll, step, draw, wait for the next frame.</summary>
+    private static PacedRun Paced(IPlatformHost host, Walker walker, FramePacer? pacer, double seconds)
+    {
+        var desktop = host as DesktopHost;
+        if (desktop is not null) desktop.Pacer = pacer;
+        var gl = host.Renderer as RaylibRenderBackend;
+        var proc = Process.GetCurrentProcess();
+        var cpu0 = proc.TotalProcessorTime;
+        var sw = Stopwatch.StartNew();
+        var frames = 0;
+        var builds = gl?.BackdropBuilds ?? 0;
+        double drawn = 0;
+        while (sw.Elapsed.TotalSeconds < seconds && !host.ShouldClose)
+        {
+            host.PollInput();
+            walker.Feed();
+            host.World.Step(1f / 60f);
+            host.Render();
+            frames++;
+            if (gl is not null) drawn += gl.LastDrawnPixels / (double)(Width * Height);
+        }
+        var wall = sw.Elapsed.TotalSeconds;
+        proc.Refresh();
+        if (desktop is not null) desktop.Pacer = null;
+        return new PacedRun((proc.TotalProcessorTime - cpu0).TotalSeconds / wall, frames / wall, frames == 0 ? 0 : drawn / frames, wall) { Backdrops = (gl?.BackdropBuilds ?? 0) - builds };
+    }
+
+    private static PauseSystem? PausePage(World world) =>
+        world.AllScenes().SelectMany(s => s.Roots).SelectMany(r => r.GetComponentsInChildren<PauseSystem>(true)).FirstOrDefault();
 
     private static void Stage(string name, IPlatformHost host)
     {
@@ -248,12 +367,10 @@ internal static class StreetBench
         Print("street -> cafe", into);
         Print("cafe -> street", back);
         var failed = 0;
+        // The first trip into the café is its first visit from a fresh install (the bench starts with an empty data folder).
+        if (!Target("map change, first visit (street -> cafe, fresh install)", into[0].WorkMs, FirstVisitBudgetMs, "ms")) failed++;
         foreach (var (name, list) in new[] { ("street -> cafe", into), ("cafe -> street", back) })
-        {
-            var warm = Median(list.Skip(1).Select(c => c.WorkMs));
-            Console.WriteLine($"  budget {name} < {MapChangeBudgetMs} ms: warm {warm:F1} ms {Verdict(warm, MapChangeBudgetMs)}, cold {list[0].WorkMs:F1} ms {Verdict(list[0].WorkMs, MapChangeBudgetMs)}");
-            if (warm >= MapChangeBudgetMs || list[0].WorkMs >= MapChangeBudgetMs) failed++;
-        }
+            if (!Target($"map change, warm ({name}, median)", Median(list.Skip(1).Select(c => c.WorkMs)), WarmChangeBudgetMs, "ms")) failed++;
         return failed;
     }
 
@@ -267,6 +384,11 @@ internal static class StreetBench
 
     // ---- cold start ----
 
+    /// <summary>
+    /// The built game started as a player starts it, timed to its first picture (not its first black
+    /// frame): on a fresh install (an empty data folder each run) and again with the art cache the
+    /// first run left (a second launch).
+    /// </summary>
     private static int ColdStart(Options o)
     {
         var dll = o.Exe ?? FindGame();
@@ -275,59 +397,120 @@ internal static class StreetBench
             Console.WriteLine("cold start: no built Sleuthwork.dll under src/Sleuthwork/bin (build it with -c Release, or give --exe PATH)");
             return 1;
         }
-        var failed = 0;
-        var modes = new List<(string Name, string Args)> { ("headless", "--headless") };
-        if (!o.Software && !string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY"))) modes.Insert(0, ("window", ""));
-        Console.WriteLine($"cold start ({dll}, a fresh data folder each run so the art cache is empty, {o.Starts} runs):");
-        foreach (var (name, extra) in modes)
+        if (o.Software || string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY")))
         {
-            var runs = Enumerable.Range(0, o.Starts).Select(_ => StartOnce(dll, extra)).Where(r => r is not null).Select(r => r!.Value).ToList();
+            Console.WriteLine("cold start: no display, so no first picture to time");
+            return 0;
+        }
+        var failed = 0;
+        Console.WriteLine($"first picture ({dll}, in the window, {o.Starts} runs each; {Load()}):");
+        var fresh = new List<StartRun>();
+        var warm = new List<StartRun>();
+        for (var i = 0; i < o.Starts; i++)
+        {
+            var data = Directory.CreateTempSubdirectory("sleuthwork-start-").FullName;
+            try
+            {
+                if (StartOnce(dll, data) is { } f) fresh.Add(f);
+                if (StartOnce(dll, data) is { } w) warm.Add(w);
+            }
+            finally
+            {
+                Directory.Delete(data, true);
+            }
+        }
+        foreach (var (name, runs, budget) in new[] { ("fresh install", fresh, FirstPictureFreshBudgetMs), ("warm cache", warm, FirstPictureWarmBudgetMs) })
+        {
             if (runs.Count == 0)
             {
-                Console.WriteLine($"  {name}: the game never logged its first frame");
+                Console.WriteLine($"  {name}: the game never logged its first picture");
                 failed++;
                 continue;
             }
-            var line = Median(runs.Select(r => r.ToLineMs));
             var inProcess = Median(runs.Select(r => r.InProcessMs));
-            var exit = Median(runs.Select(r => r.ExitMs));
-            Console.WriteLine($"  {name,-8} first frame seen by the parent {line,6:F0} ms (runs {string.Join(", ", runs.Select(r => r.ToLineMs.ToString("F0")))}), " +
-                              $"in-process {inProcess,6:F0} ms since process start, process wall to exit {exit,6:F0} ms; " +
-                              $"budget < {ColdStartBudgetMs} ms: {Verdict(line, ColdStartBudgetMs)}");
-            if (line >= ColdStartBudgetMs) failed++;
+            Console.WriteLine($"  {name,-14} in-process {inProcess,6:F0} ms since process start (runs {string.Join(", ", runs.Select(r => r.InProcessMs.ToString("F0")))}), " +
+                              $"seen by the parent {Median(runs.Select(r => r.ToLineMs)),6:F0} ms, first black frame {Median(runs.Select(r => r.FirstFrameMs)),6:F0} ms");
+            if (!Target($"first picture after the process starts ({name})", inProcess, budget, "ms")) failed++;
         }
         return failed;
     }
 
-    private readonly record struct StartRun(double ToLineMs, double InProcessMs, double ExitMs);
+    private readonly record struct StartRun(double ToLineMs, double InProcessMs, double FirstFrameMs);
 
-    private static StartRun? StartOnce(string dll, string extra)
+    private static double MsIn(string line)
     {
-        var data = Directory.CreateTempSubdirectory("sleuthwork-start-").FullName;
+        var parts = line.Split(' ');
+        var at = Array.IndexOf(parts, "ms");
+        return at > 0 && double.TryParse(parts[at - 1], System.Globalization.CultureInfo.InvariantCulture, out var ms) ? ms : double.NaN;
+    }
+
+    private static StartRun? StartOnce(string dll, string data, IEnumerable<string>? extra = null)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in extra ?? ["--frames", "900"]) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(data);
+        var sw = Stopwatch.StartNew();
+        using var p = Process.Start(psi)!;
+        double first = double.NaN;
+        StartRun? run = null;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        while (p.StandardOutput.ReadLine() is { } line)
+        {
+            if (line.Contains("First frame", StringComparison.Ordinal)) first = MsIn(line);
+            if (line.Contains("First picture drawn", StringComparison.Ordinal))
+            {
+                run = new StartRun(sw.Elapsed.TotalMilliseconds, MsIn(line), first);
+                break;
+            }
+        }
+        // Seen: the rest of the run is not timed.
+        if (!p.HasExited) p.Kill(entireProcessTree: true);
+        p.WaitForExit();
+        return run;
+    }
+
+    // ---- a whole walkthrough in the window ----
+
+    /// <summary>The opening of the story played by its walkthrough script in the window, its resident memory sampled from outside.</summary>
+    private static int Walkthrough(Options o)
+    {
+        var dll = o.Exe ?? FindGame();
+        var content = GameContent.FindContentFolder(null);
+        var script = content is null ? null : Path.Combine(Path.GetDirectoryName(content)!, "scripts", "walkthrough", "E01_opening.txt");
+        if (dll is null || script is null || !File.Exists(script) || string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY"))) return 0;
+        var data = Directory.CreateTempSubdirectory("sleuthwork-walk-").FullName;
         try
         {
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            psi.ArgumentList.Add(dll);
-            if (extra.Length > 0) psi.ArgumentList.Add(extra);
-            foreach (var a in new[] { "--frames", "1", "--data-dir", data }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { dll, "--fixed-step", "--script", script, "--data-dir", data }) psi.ArgumentList.Add(a);
             var sw = Stopwatch.StartNew();
             using var p = Process.Start(psi)!;
-            double? seen = null, inProcess = null;
+            p.OutputDataReceived += (_, _) => { };
             p.ErrorDataReceived += (_, _) => { };
+            p.BeginOutputReadLine();
             p.BeginErrorReadLine();
-            while (p.StandardOutput.ReadLine() is { } line)
+            long peak = 0;
+            var status = $"/proc/{p.Id}/status";
+            while (!p.WaitForExit(100))
             {
-                if (seen is null && line.Contains("First frame", StringComparison.Ordinal))
+                try
                 {
-                    seen = sw.Elapsed.TotalMilliseconds;
-                    var parts = line.Split(' ');
-                    var at = Array.IndexOf(parts, "ms");
-                    if (at > 0 && double.TryParse(parts[at - 1], System.Globalization.CultureInfo.InvariantCulture, out var ms)) inProcess = ms;
+                    foreach (var line in File.ReadLines(status))
+                        if (line.StartsWith("VmHWM:", StringComparison.Ordinal)) peak = Math.Max(peak, long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]));
+                }
+                catch (IOException) { }
+                if (sw.Elapsed > TimeSpan.FromMinutes(10))
+                {
+                    p.Kill(entireProcessTree: true);
+                    Console.WriteLine("walkthrough: still running after 10 minutes, stopped");
+                    return 1;
                 }
             }
-            p.WaitForExit();
-            var exit = sw.Elapsed.TotalMilliseconds;
-            return seen is { } s ? new StartRun(s, inProcess ?? double.NaN, exit) : null;
+            Console.WriteLine($"walkthrough in the window ({Path.GetFileName(script)}, --fixed-step): exit {p.ExitCode} after {sw.Elapsed.TotalSeconds:F0} s; {Load()}");
+            return Target("resident memory over a whole walkthrough in the window, peak (VmHWM)", peak / 1024.0, WalkthroughRssBudgetMb, "MB") && p.ExitCode == 0 ? 0 : 1;
         }
         finally
         {
@@ -415,6 +598,7 @@ internal static class StreetBench
         private int loadsThisFrame;
         public IRenderBackend? Extra;
         private RenderFrame? last;
+        public RenderFrame? Last => last;
 
         public Sample One()
         {

@@ -24,8 +24,14 @@ public sealed class DesktopOptions
     public bool Resizable { get; init; } = true;
     public bool FullScreen { get; init; }
 
-    /// <summary>Frames per second to wait for on top of vsync; 0 leaves pacing to vsync alone.</summary>
+    /// <summary>Frames per second at most; 0 takes the display's rate (60 where it says none).</summary>
     public int TargetFps { get; init; }
+
+    /// <summary>Frames per second while the game shows a page that only waits for the player.</summary>
+    public int IdleFps { get; init; } = 30;
+
+    /// <summary>False leaves pacing to vsync alone (benchmarks that time each frame's own cost).</summary>
+    public bool Pace { get; init; } = true;
 
     public string? ContentRoot { get; init; }
     public string? DataRoot { get; init; }
@@ -80,7 +86,10 @@ public sealed class DesktopHost : IPlatformHost
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game's menus
         Raylib.SetWindowMinSize(320, 180);
-        Raylib.SetTargetFPS(options.TargetFps);
+        // The window library's own wait spins for the last part of each frame; ours sleeps.
+        Raylib.SetTargetFPS(0);
+        var display = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        if (options.Pace) Pacer = new FramePacer(options.TargetFps > 0 ? options.TargetFps : display is >= 24 and <= 500 ? display : 60, options.IdleFps);
         windowedSize = (options.Width, options.Height);
         if (options.FullScreen) ToggleFullScreen();
 
@@ -115,6 +124,9 @@ public sealed class DesktopHost : IPlatformHost
     public FontLibrary Fonts { get; }
     public RasterCache Art { get; }
     public ArtPrefetcher? Prefetcher { get; }
+
+    /// <summary>The frame cap (null: frames are not paced here).</summary>
+    public FramePacer? Pacer { get; set; }
     public IRenderBackend Renderer => renderer;
     public IAudioDevice Audio { get; }
     public int Width => World.Screen.Width;
@@ -150,7 +162,7 @@ public sealed class DesktopHost : IPlatformHost
         return (float)Math.Clamp(dt, 0.0, GameClock.MaxFrameSeconds);
     }
 
-    public void Render()
+    private void DrawFrame()
     {
         LastFrame = Graphics.Of(World).BuildFrame();
         renderer.Render(LastFrame);
@@ -160,6 +172,13 @@ public sealed class DesktopHost : IPlatformHost
         var result = Screenshot(ScreenshotFiles.FreePath(Paths.ScreenshotDir, name));
         if (result.Success) World.Log.Info($"screenshot {result.Path}");
         else World.Log.Warning(result.ToString());
+    }
+
+    /// <summary>Draws the frame, then waits until the next one is due.</summary>
+    public void Render()
+    {
+        DrawFrame();
+        Pacer?.Wait(World.Screen.Idle);
     }
 
     public ScreenshotResult Screenshot(string path) => renderer.SaveScreenshot(path);

@@ -67,7 +67,7 @@ public static class ServerApp
             return;
         }
         Directory.CreateDirectory(options.DataDir);
-        o.UseSqlite($"Data Source={Path.Combine(options.DataDir, "backend.db")}");
+        o.UseSqlite($"Data Source={Path.Combine(options.DataDir, "backend.db")}").AddInterceptors(SqliteTuning.Instance);
     }
 
     public static void MapEndpoints(WebApplication app)
@@ -92,15 +92,65 @@ public static class ServerApp
                 : Results.Problem(statusCode: 503, title: "Database unreachable", detail: "The service cannot reach its database."));
 
         var v1 = app.MapGroup("/v1");
-        v1.MapPost("/login", Endpoints.Login).RequireRateLimiting(LoginPolicy);
+        v1.MapPost("/login", Endpoints.Login).RequireRateLimiting(LoginPolicy).AddEndpointFilter<SqliteWriteGate>();
         v1.MapGet("/players/{playerId}/data", Endpoints.GetPlayerData);
-        v1.MapPost("/players/{playerId}/data", Endpoints.UpdatePlayerData);
+        v1.MapPost("/players/{playerId}/data", Endpoints.UpdatePlayerData).AddEndpointFilter<SqliteWriteGate>();
         v1.MapGet("/players/{playerId}/purchases", Endpoints.GetPurchases);
-        v1.MapPost("/players/{playerId}/purchases", Endpoints.RecordPurchase);
+        v1.MapPost("/players/{playerId}/purchases", Endpoints.RecordPurchase).AddEndpointFilter<SqliteWriteGate>();
         v1.MapPost("/title-data", Endpoints.GetTitleData);
     }
 
     internal static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
+}
+
+/// <summary>
+/// With the write-ahead log, NORMAL syncs the disk at checkpoints, not at every commit: a crash of the
+/// service loses nothing, a power cut at most the last moments, and the file stays whole either way.
+/// </summary>
+internal sealed class SqliteTuning : Microsoft.EntityFrameworkCore.Diagnostics.DbConnectionInterceptor
+{
+    public static readonly SqliteTuning Instance = new();
+
+    public override void ConnectionOpened(System.Data.Common.DbConnection connection, Microsoft.EntityFrameworkCore.Diagnostics.ConnectionEndEventData eventData) =>
+        Tune(connection);
+
+    public override Task ConnectionOpenedAsync(System.Data.Common.DbConnection connection, Microsoft.EntityFrameworkCore.Diagnostics.ConnectionEndEventData eventData, CancellationToken ct = default)
+    {
+        Tune(connection);
+        return Task.CompletedTask;
+    }
+
+    private static void Tune(System.Data.Common.DbConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA synchronous=NORMAL;";
+        command.ExecuteNonQuery();
+    }
+}
+
+/// <summary>
+/// SQLite takes one writer at a time, and a writer that finds the file locked sleeps and tries again,
+/// which under load costs far more than waiting in line. So on SQLite the writing requests of this
+/// process queue here; PostgreSQL takes them all at once.
+/// </summary>
+internal sealed class SqliteWriteGate(IOptions<BackendOptions> options) : IEndpointFilter
+{
+    private static readonly SemaphoreSlim Gate = new(1, 1);
+    private readonly bool sqlite = string.IsNullOrWhiteSpace(options.Value.PostgreSQL);
+
+    public async ValueTask<object?> InvokeAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
+    {
+        if (!sqlite) return await next(context);
+        await Gate.WaitAsync(context.HttpContext.RequestAborted);
+        try
+        {
+            return await next(context);
+        }
+        finally
+        {
+            Gate.Release();
+        }
+    }
 }
 
 /// <summary>Creates or brings the database up to date before the first request, then puts in the title data a fresh one lacks.</summary>

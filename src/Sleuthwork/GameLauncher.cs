@@ -128,6 +128,7 @@ public static class GameLauncher
         }
         using var log = Log.Open(dataDir, toStdout: true);
         if (lockProblem is not null) log.Warning($"{lockProblem}; going on without a hold on it");
+        database.SkipBrokenSounds = log.Warning;
         var prefs = PreferenceStore.Open(dataDir, log);
         log.Info($"Sleuthwork {Version} with profile {profileName} ({profile.Describe()})");
         log.Info($"content {content}; data {dataDir}");
@@ -154,7 +155,8 @@ public static class GameLauncher
         {
             host = options.Headless
                 ? SoftwareHost.Create(world, 1920, 1080, paths)
-                : DesktopHost.Open(world, new DesktopOptions { ContentRoot = content, DataRoot = dataDir });
+                // A fixed-step run plays as fast as it can: its clock is the frame count, not the wall.
+                : DesktopHost.Open(world, new DesktopOptions { ContentRoot = content, DataRoot = dataDir, Pace = !options.FixedStep });
         }
         catch (Exception ex) when (ex is InvalidOperationException or DllNotFoundException)
         {
@@ -168,7 +170,10 @@ public static class GameLauncher
         {
             world.Scenes.Load(SceneEnum.Core.ToString());
             // Nobody can answer the error screen of a headless run: it ends there, and says so in its exit code.
-            RunLoop(host, script, options.Frames, log, ScreenshotFiles.FolderOf(dataDir), driver, stopWhen: options.Headless ? () => failedLoad is not null : null);
+            // A few frames on, so the screen is up (and in a screenshot) before the run ends.
+            var framesSinceFailure = 0;
+            RunLoop(host, script, options.Frames, log, ScreenshotFiles.FolderOf(dataDir), driver,
+                stopWhen: options.Headless ? () => failedLoad is not null && ++framesSinceFailure > 3 : null);
             // The last checkpoint's upload may still be on its way: give it a moment rather than cut it off.
             if (Game.Online.BackendHelper.Instance?.PendingUploads is { IsCompleted: false } uploads && !uploads.Wait(TimeSpan.FromSeconds(5)))
                 log.Warning("Quit with an upload of the progress still unanswered");
@@ -206,6 +211,7 @@ public static class GameLauncher
         var drawEveryFrame = host is not HeadlessHost;
         if (player is not null && host is DesktopHost desktop) desktop.ReplayDrivesInput = true;
         var firstFrameLogged = false;
+        var firstPictureLogged = false;
         for (var frame = 0; !host.ShouldClose && (frames is null || frame < frames); frame++)
         {
             var dt = host.PollInput();
@@ -228,6 +234,13 @@ public static class GameLauncher
                 // Start-up time as a player feels it, counted from the process start so the runtime's own start is in it.
                 firstFrameLogged = true;
                 log.Info($"{(drawn ? "First frame drawn" : "First frame stepped (headless: nothing drawn)")} {SinceProcessStart():F0} ms after the process started");
+            }
+
+            if (!firstPictureLogged && drawn && host is DesktopHost { LastFrame: { } shown } && FrameContent.ShowsPicture(shown))
+            {
+                // The first frame a player sees something on, past the black ones of start-up.
+                firstPictureLogged = true;
+                log.Info($"First picture drawn {SinceProcessStart():F0} ms after the process started");
             }
 
             var quit = false;

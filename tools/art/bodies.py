@@ -238,11 +238,11 @@ def held_item_generic(fn, seed):
 def donut(fn, seed):
     p = Part("held", seed)
     d = p.shape([(-18, -6), (-6, -14), (12, -12), (20, -2), (18, 10), (4, 16), (-12, 12)], "#c8743a", 4)
-    p.shape([(-14, -6), (-4, -12), (10, -10), (16, -3), (12, 4), (0, 6), (-12, 3)], "#e88a9a", 0)
+    p.shape([(-14, -6), (-4, -12), (10, -10), (16, -3), (12, 4), (0, 6), (-12, 3)], "#e8a43c", 0)
     p.ellipse(2, -3, 5, 3, "#7a4a2e", sw=2.5)
-    for x, y in ((-8, -8), (8, -7), (-2, 1), (11, -1)):
-        p.ellipse(x, y, 1.6, 1, "#ffd27a")
-    p.save(fn, "a pink-glazed donut in the hand")
+    # a streak of shine on the honey glaze
+    p.line([(-10, -7), (-3, -10), (4, -10)], "#ffd98a", 2, 0.85, smooth=False)
+    p.save(fn, "a honey-glazed donut in the hand")
 
 
 def cup(fn, seed):

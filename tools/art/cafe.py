@@ -352,16 +352,19 @@ def walk():
     d.path(d.wrect(ex - 96, 548, 192, 16, 0.6), BRICK, INK, 3)
     d.path(d.blob(ex, 536, 30, 14, 10, 0.04), BRICK, INK, 2.5)
     d.path(d.wrect(ex - 6, 506, 12, 20, 0.4), "#d9a04a", INK, 2)
+    # Mike works behind the machine, so nothing of it sticks out at face height: the group heads sit
+    # low, their handles point down towards the player and stay inside the body's outline.
     for hx in (ex - 45, ex + 45):
-        d.path(d.wrect(hx - 20, 632, 40, 14, 0.4), "#1a1f28", INK, 2)
-        d.path("M%d 639h40" % (hx + 20), "none", INK, 6)
+        d.path(d.wrect(hx - 20, 648, 40, 14, 0.4), "#1a1f28", INK, 2)
+        d.path("M%d 660l10 16" % (hx + 12), "none", INK, 7)
+        d.path("M%d 660l10 16" % (hx + 12), "none", "#3a2a22", 3)
         d.path(d.wd([(hx - 12, 676), (hx + 12, 676), (hx + 9, 696), (hx - 9, 696)], True, 8, 0.3), SNOW, INK, 2)
     d.ellipse(ex, 600, 16, 16, mix(SNOW, MOON, 0.5), extra='stroke="%s" stroke-width="2.5"' % INK)
     d.path("M%d 600l8 -8" % ex, "none", INK, 2)
     d.path(d.wd([(ex - 82, 570), (ex - 82, ktop - 6)], False, 40, 0.5), "none", MOON, 3, 0.35)
     d.path(d.wd([(ex + 82, 570), (ex + 82, ktop - 6)], False, 40, 0.5), "none", LAMP, 3, 0.4)
-    d.path(d.wd([(ex + 90, 600), (ex + 120, 620), (ex + 122, 660)], False, 20, 0.5), "none", INK, 6)
-    bl = steam(d, ex + 122, 650, 160, 40, 10, 0.35, 30)
+    d.path(d.wd([(ex + 90, 652), (ex + 106, 664), (ex + 108, 692)], False, 20, 0.5), "none", INK, 6)
+    bl = steam(d, ex + 108, 686, 160, 40, 10, 0.35, 30)
     steam(d, ex - 45, 670, 90, 24, 6, 0.25, -10, bl)
     # napkin holder and sugar near the register spot: it stands on the counter, so it goes with its front
     d = counter
@@ -432,20 +435,22 @@ def prop_door_street():
     return d.save(OUT + "props/door_street.svg")
 
 
+HONEY, HONEY_D, HONEY_L = "#e8a43c", "#b86a22", "#ffd98a"
+
+
 def prop_donut():
+    """The last honey donut: a golden honey glaze with slow drips, no icing, no sprinkles."""
     d = Doc(90, 60, 612)
     d.ellipse(45, 50, 36, 6, INK, 0.3)
     d.path(d.blob(45, 34, 40, 21, 16, 0.02), BRICK, INK, 2.5)
-    d.path(d.blob(45, 30, 36, 16, 16, 0.06), "#ef8fb0", INK, 2)
-    d.path(d.smooth([(12, 34), (20, 42), (26, 38), (34, 44), (44, 40), (54, 45), (62, 39), (72, 42), (78, 33)], False), "none", "#ef8fb0", 4)
+    d.path(d.blob(45, 30, 36, 16, 16, 0.06), HONEY, INK, 2)
+    # the honey runs down the sides in a few thick drips
+    d.path(d.smooth([(12, 34), (18, 41), (24, 37), (31, 45), (40, 40), (52, 46), (61, 39), (70, 43), (78, 33)], False), "none", HONEY, 4)
+    d.path(d.smooth([(16, 30), (26, 24), (45, 21), (64, 24), (74, 30)], False), "none", HONEY_D, 2, 0.55)
     d.ellipse(45, 29, 10, 4.5, "#7a3f22", extra='stroke="%s" stroke-width="1.5"' % INK)
-    cols = [SNOW, LAMP, "#6fc2d8", GREEN, RED]
-    for i in range(16):
-        a = i * 2.4
-        rr = 14 + (i % 3) * 5
-        sx, sy = 45 + math.cos(a) * rr * 1.25, 30 + math.sin(a) * rr * 0.5
-        d.path("M%s %sl%s %s" % (f(sx), f(sy), f(math.cos(a * 3) * 4), f(math.sin(a * 3) * 2)), "none", cols[i % 5], 2.2)
-    d.path("M24 24q12 -8 26 -8", "none", SNOW, 3, 0.7)
+    # the wet shine of the glaze under the café lamps
+    d.path("M22 27q10 -8 22 -9", "none", HONEY_L, 3, 0.85)
+    d.path("M56 36q8 -1 14 -5", "none", HONEY_L, 2, 0.6)
     return d.save(OUT + "props/donut.svg")
 
 

@@ -932,6 +932,43 @@ def passer_bag():
     }
 
 
+def passer_umbrella_b():
+    """The umbrella walker's second look, so two of them on the street are two people: darker skin,
+    a bottle-green coat and a knit hat instead of the cap, a different face."""
+    c = passer_umbrella()
+    hs, hf, hb = hair("#1f1a1a", "#3a3030", nape=3, vol=1)
+    coat, coat_d = "#3f5a48", "#2c4034"
+    c.update({
+        "name": "Passer_Umbrella_B", "skin": "#8a5a3e", "skin_d": "#5e3c2a",
+        "hat": knit_hat("#2a3850", "#1b2638", "#2a3850", fold=True),
+        "collar": scarf("#b23a48", "#7a2832", tail_front=False),
+        "sleeve": coat, "sleeve_d": coat_d, "cuff": coat_d, "trouser": "#3a3430",
+        "about": "a passer-by with an umbrella, second look (npc.rig.yaml)",
+    })
+    c["head"] = dict(c["head"], nose="round", mouth="smile", hair=[hs], hair_front=[hf], back=[hb], eye={"iris": "#3a2a22", "lid": 1.0})
+    c["torso"] = dict(c["torso"], color=coat, dark=coat_d)
+    c["skirt"] = dict(c["skirt"], color=coat)
+    return c
+
+
+def passer_bag_b():
+    """The shopping-bag walker's second look: pale skin, grey hair under a flat cap, a light camel coat."""
+    c = passer_bag()
+    hs, hf, hb = hair("#9a9aa4", "#c4c4cc", nape=6, vol=1)
+    coat, coat_d = "#b8a07a", "#8a7656"
+    c.update({
+        "name": "Passer_Bag_B", "skin": "#eac2a8", "skin_d": "#b88c78",
+        "hat": flat_cap("#6a4e34", "#4a3624"),
+        "collar": scarf("#2a3850", "#1b2638", tail_front=False),
+        "sleeve": coat, "sleeve_d": coat_d, "cuff": coat_d, "trouser": "#2a2f3a",
+        "about": "a passer-by with a shopping bag, second look (npc.rig.yaml)",
+    })
+    c["head"] = dict(c["head"], nose="straight", mouth="firm", blush=0.1, hair=[hs], hair_front=[hf], back=[hb], eye={"iris": "#4a5a6a", "lash": True})
+    c["torso"] = dict(c["torso"], color=coat, dark=coat_d)
+    c["skirt"] = dict(c["skirt"], color=coat)
+    return c
+
+
 def guest_man():
     hs, hf, hb = hair("#4a3022", "#7a4a2e", nape=0, vol=2)
     sweater, sweater_d = "#3b4a63", "#2a3850"
@@ -978,7 +1015,8 @@ def guest_woman():
 CHARACTERS = {"Sam": sam, "Sam_Flashlight": sam_flashlight, "Sam_Censored": sam_censored,
               "Girl_Outside": girl_outside, "Girl_Home": girl_home, "Girl_Censored": girl_censored,
               "Mike": mike, "MikeDad": mike_dad, "Ben": ben, "Buyer": buyer,
-              "Passer_Umbrella": passer_umbrella, "Passer_Bag": passer_bag, "Guest_Man": guest_man, "Guest_Woman": guest_woman}
+              "Passer_Umbrella": passer_umbrella, "Passer_Bag": passer_bag, "Guest_Man": guest_man, "Guest_Woman": guest_woman,
+              "Passer_Umbrella_B": passer_umbrella_b, "Passer_Bag_B": passer_bag_b}
 
 
 # ====================================================================== build

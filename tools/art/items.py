@@ -80,33 +80,14 @@ def donut(small):
         a = -2 * math.pi * k / 18
         inner.append((hx + math.cos(a) * (hrx + 14 + d.g(3)), hy + math.sin(a) * (hry + 10 + d.g(2))))
     glaze = cr_path(outer) + cr_path(inner)
-    d.path(glaze, d.lin(0, cy - ry, 0, cy + ry, [(0, "#f6aac4"), (0.7, "#ef8fb0"), (1, "#d8709a")]), extra='fill-rule="evenodd"')
+    d.path(glaze, d.lin(0, cy - ry, 0, cy + ry, [(0, "#f6c869"), (0.7, "#e8a43c"), (1, "#c07a26")]), extra='fill-rule="evenodd"')
     gcl = d.clip(glaze, evenodd=True)
     d.open(clip_path=gcl)
-    d.ellipse(cx - 40, cy + 70, 200, 60, "#b8507a", 0.3, extra='filter="%s"' % d.blur(14))
+    d.ellipse(cx - 40, cy + 70, 200, 60, "#a8601c", 0.3, extra='filter="%s"' % d.blur(14))
     d.close()
     d.path(glaze, "none", INK, P.inn + 0.5, extra='fill-rule="evenodd"')
-    # sprinkles scattered on the glaze
-    cols = [SNOW, LAMP, "#6fc2d8", GREEN, RED, "#9ec4d8"]
-    count = 14 if small else 46
-    placed = []
-    tries = 0
-    while len(placed) < count and tries < 2000:
-        tries += 1
-        a = d.r(0, 2 * math.pi)
-        t = d.r(0.12, 0.9)
-        x = hx + math.cos(a) * (hrx + 24 + (rx - 40 - hrx - 24) * t)
-        y = hy + math.sin(a) * (hry + 14 + (ry - 30 - hry - 14) * t)
-        if any(math.hypot(x - px, (y - py) * 1.6) < (46 if small else 30) for px, py in placed):
-            continue
-        placed.append((x, y))
-    for i, (x, y) in enumerate(placed):
-        a = d.r(0, math.pi)
-        L = 30 if small else 20
-        x2, y2 = x + math.cos(a) * L, y + math.sin(a) * L * 0.6
-        sp = "M%s %sL%s %s" % (f(x), f(y), f(x2), f(y2))
-        d.path(sp, "none", INK, (22 if small else 10))
-        d.path(sp, "none", cols[i % len(cols)], (13 if small else 6))
+    # honey: no sprinkles, a darker run of honey pooled round the hole and the glaze's own gloss
+    d.path("M%s %sA%s %s 0 0 0 %s %s" % (f(hx - hrx - 10), f(hy + 8), f(hrx + 10), f(hry + 8), f(hx + hrx + 10), f(hy + 8)), "none", "#b86a22", P.inn * 1.6, 0.55)
     # the shine of the glaze in the warm light
     d.path("M%s %sQ%s %s %s %s" % (f(cx + 40), f(cy - ry + 24), f(cx + 150), f(cy - ry + 40), f(cx + 186), f(cy - 20)), "none", HOT, P.inn * 2.2, 0.75)
     d.path("M%s %sQ%s %s %s %s" % (f(hx - 50), f(hy + 44), f(hx), f(hy + 58), f(hx + 40), f(hy + 48)), "none", HOT, P.inn * 1.4, 0.5)

@@ -30,6 +30,11 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
     private readonly Dictionary<(uint Shader, string Name), int> locations = new();
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private RenderTexture2D screen;
+    private readonly ChangedRegions changes = new();
+
+    internal ChangedRegions Changes => changes;
+    private readonly List<RenderPass> windowPasses = new();
+    private bool composed;
     private PixelBox drawBox;
     private Texture2D placeholder;
     private float time;
@@ -55,6 +60,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
         public bool Planned;
         public int Width, Height;
         public bool IsPlaceholder;
+
+        /// <summary>Every pixel fully opaque: drawn without blending, and what it covers need not be drawn at all.</summary>
+        public bool Opaque;
         public int LastUsed;
         public long Bytes => IsPlaceholder ? 0 : Sheets.Sum(t => 4L * t.Width * t.Height) + (Texture.Id != 0 ? 4L * Width * Height : 0);
         public IEnumerable<Texture2D> All => IsPlaceholder ? [] : Sheets.Concat(Texture.Id != 0 ? [Texture] : []);
@@ -103,9 +111,37 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
         var texturesBefore = textures.Count + glyphs.Bakes;
         var rasterizedBefore = art.Stats.Rasterized;
         time = frame.Time;
-        EnsureScreen(Math.Max(1, frame.ScreenWidth), Math.Max(1, frame.ScreenHeight));
         foreach (var t in frame.Targets) EnsureTarget(t);
 
+        // Post passes, if any, run here: the frame is composed off-screen so each shader can read
+        // what is under it. Without any, the frame goes straight to the window, and only what changed.
+        if (HasPostPass(frame)) RenderComposed(frame);
+        else RenderDirect(frame);
+
+        FramesRendered++;
+        // Memory only grows on an upload; a picture still fresh then is looked at again once a second.
+        var evicted = (uploadedThisFrame || FramesRendered % BudgetCheckFrames == 0) && EvictOverBudget();
+        uploadedThisFrame = false;
+        if (evicted || textures.Count + glyphs.Bakes != texturesBefore) NativeMemory.ReturnFreedPages(managedToo: art.Stats.Rasterized != rasterizedBefore);
+    }
+
+    private bool HasPostPass(RenderFrame frame)
+    {
+        foreach (var pass in frame.Passes)
+            foreach (var post in pass.PostPasses)
+                if (ShaderFor(post.ShaderPath) is not null) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// The frame composed in an off-screen picture the size of the window, each pass's shaders run
+    /// over its result, and the picture copied to the window.
+    /// </summary>
+    private void RenderComposed(RenderFrame frame)
+    {
+        composed = true;
+        changes.Invalidate();
+        EnsureScreen(Math.Max(1, frame.ScreenWidth), Math.Max(1, frame.ScreenHeight));
         Raylib.BeginTextureMode(screen);
         Raylib.ClearBackground(RlColor.Black);
         Raylib.EndTextureMode();
@@ -139,11 +175,233 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
         Rlgl.DisableBackfaceCulling();
         Replace(() => Quad(screen.Texture.Id, Matrix3x2.Identity, 0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 0, 1, 1, 0, RlColor.White));
         Raylib.EndDrawing();
-        FramesRendered++;
-        // Memory only grows on an upload; a picture still fresh then is looked at again once a second.
-        var evicted = (uploadedThisFrame || FramesRendered % BudgetCheckFrames == 0) && EvictOverBudget();
-        uploadedThisFrame = false;
-        if (evicted || textures.Count + glyphs.Bakes != texturesBefore) NativeMemory.ReturnFreedPages(managedToo: art.Stats.Rasterized != rasterizedBefore);
+    }
+
+    /// <summary>
+    /// No shader reads the frame back, so it is drawn on the window itself: no off-screen picture and
+    /// no full-screen copy of it. Where the window keeps its pixels from one frame to the next (a
+    /// driver that presents by copying, as the software ones do), only the changed parts are drawn.
+    /// </summary>
+    private void RenderDirect(RenderFrame frame)
+    {
+        if (composed)
+        {
+            composed = false;
+            ReleaseScreen();
+        }
+        windowPasses.Clear();
+        foreach (var pass in frame.Passes)
+        {
+            if (pass.Target is null) windowPasses.Add(pass);
+            else if (targets.GetValueOrDefault(pass.Target) is { Id: not 0 } rt) DrawPass(pass, rt);
+        }
+        int w = Math.Max(1, frame.ScreenWidth), h = Math.Max(1, frame.ScreenHeight);
+        if (!WindowKeepsPixels || !DrawChangesOnly) changes.Invalidate();
+        changes.Compare(windowPasses, w, h, IsDynamic);
+        UpdateBackdrop(w, h);
+        LastDrawnPixels = 0;
+        Raylib.BeginDrawing();
+        Rlgl.DisableBackfaceCulling();
+        if (changes.Full) DrawRegion(new PixelBox(0, 0, w, h));
+        else
+            foreach (var r in changes.Regions) DrawRegion(r);
+        var probing = probe is >= 0 and < ProbeFrames;
+        if (probing)
+        {
+            Raylib.BeginScissorMode(0, h - 1, 1, 1);
+            Raylib.ClearBackground(Marker(probe));
+            Raylib.EndScissorMode();
+        }
+        Raylib.EndDrawing();
+        if (probing) Probe(w, h);
+    }
+
+    // ---- does the window keep its pixels? ----
+
+    private const int ProbeFrames = 3;
+    private int probe;
+
+    /// <summary>
+    /// True once the window was seen to keep what was drawn through presenting: then a frame draws
+    /// only what changed. Presenting by flipping buffers keeps an older frame, or nothing, behind,
+    /// so three frames each leave a different mark in a corner and each must be found again.
+    /// </summary>
+    public bool WindowKeepsPixels => probe == ProbeFrames;
+
+    /// <summary>Draw only the changed parts where the window allows it (tests turn it off to compare with whole frames).</summary>
+    internal bool DrawChangesOnly { get; set; } = true;
+
+    /// <summary>Window pixels drawn again by the last frame (every pass and layer over them counts once).</summary>
+    public long LastDrawnPixels { get; private set; }
+
+    private static RlColor Marker(int i) => new((byte)(3 + 7 * i), (byte)(5 + 3 * i), (byte)(2 + 5 * i), (byte)255);
+
+    private void Probe(int w, int h)
+    {
+        var px = Rlgl.ReadScreenPixels(1, 1);
+        if (px == null)
+        {
+            probe = -1;
+            return;
+        }
+        var m = Marker(probe);
+        var kept = px[0] == m.R && px[1] == m.G && px[2] == m.B;
+        Raylib.MemFree(px);
+        probe = kept ? probe + 1 : -1;
+        // The mark itself is on the window: the first frame that draws only changes starts from a whole one.
+        changes.Invalidate();
+        if (probe == ProbeFrames) log.Info("Window keeps its pixels between frames: drawing only what changes");
+    }
+
+    // ---- one part of the window ----
+
+    private static bool IsDynamic(DrawCommand cmd) => cmd.Material is { Shader.Length: > 0 };
+
+    /// <summary>
+    /// Draws every window pass inside <paramref name="region"/>, starting from the topmost opaque
+    /// picture that covers all of it (what lies under that would be painted over anyway: on a
+    /// software driver, the clear and the sky alone are a full-screen fill each).
+    /// </summary>
+    private void DrawRegion(PixelBox region)
+    {
+        var (startPass, startCmd) = Cover(region);
+        Scissor(region);
+        if (backdropCount > 0 && (startPass < 0 || (startPass == 0 && startCmd < backdropCount)))
+        {
+            // The layers that stood still are one picture already: one copy instead of each of them.
+            var (bw, bh) = ((float)backdrop.Texture.Width, (float)backdrop.Texture.Height);
+            Replace(() => Quad(backdrop.Texture.Id, Matrix3x2.Identity, region.X, region.Y, region.Right, region.Bottom,
+                region.X / bw, 1 - region.Y / bh, region.Right / bw, 1 - region.Bottom / bh, RlColor.White));
+            startPass = 0;
+            startCmd = backdropCount;
+        }
+        else if (startPass < 0)
+        {
+            Raylib.ClearBackground(RlColor.Black);
+            startPass = 0;
+            startCmd = -1;
+        }
+        LastDrawnPixels += (long)region.Width * region.Height;
+        for (var p = startPass; p < windowPasses.Count; p++)
+        {
+            var pass = windowPasses[p];
+            var area = Intersect(PixelBox.Outward(pass.PixelRect), region);
+            if (area.IsEmpty) continue;
+            var first = p == startPass ? startCmd : -1;
+            DrawCommands(pass, changes.Draw[p], area, clear: first < 0, from: Math.Max(0, first));
+        }
+        Raylib.EndScissorMode();
+    }
+
+    // ---- the layers that stand still, as one picture ----
+
+    /// <summary>Commands that must have stood still together before they are composed into one picture: two layers at least.</summary>
+    private const int BackdropMinCommands = 2;
+
+    /// <summary>Frames an unused backdrop is kept before its memory goes.</summary>
+    private const int BackdropKeepFrames = 120;
+
+    private RenderTexture2D backdrop;
+    private int backdropCount, backdropIdle;
+
+    /// <summary>Times the standing layers were composed (benchmarks print it: it should happen once a room, not once a frame).</summary>
+    public int BackdropBuilds { get; private set; }
+    private readonly List<DrawCommand> backdropCommands = new();
+
+    /// <summary>How many of the first pass's first commands the window now draws from one composed picture (0: none).</summary>
+    public int BackdropCommands => backdropCount;
+
+    /// <summary>
+    /// Keeps the composed picture of the first window pass's leading commands (the far parallax
+    /// layers, the floor, the props behind everyone) while they are the very commands drawn last
+    /// frame. A changed region then costs one copy of it plus what stands in front, not every layer
+    /// under it again. It is composed once they have stood still for half a second, dropped as soon
+    /// as one of them moves by a pixel, and its memory given back when it has not been used a while.
+    /// </summary>
+    private void UpdateBackdrop(int w, int h)
+    {
+        var kept = windowPasses.Count > 0 && changes.Kept.Count > 0 ? changes.Kept[0] : 0;
+        if (backdropCount > 0)
+        {
+            // More layers settled since it was composed: compose again with them in.
+            var still = kept == backdropCount && backdrop.Texture.Width == w && backdrop.Texture.Height == h;
+            for (var i = 0; still && i < backdropCount; i++) still = ReferenceEquals(changes.Draw[0][i], backdropCommands[i]);
+            if (still)
+            {
+                backdropIdle = 0;
+                return;
+            }
+            backdropCount = 0;
+            backdropCommands.Clear();
+        }
+        if (kept < BackdropMinCommands || !DrawChangesOnly)
+        {
+            if (backdrop.Id != 0 && ++backdropIdle > BackdropKeepFrames)
+            {
+                Raylib.UnloadRenderTexture(backdrop);
+                backdrop = default;
+            }
+            return;
+        }
+        backdropIdle = 0;
+        if (backdrop.Id == 0 || backdrop.Texture.Width != w || backdrop.Texture.Height != h)
+        {
+            if (backdrop.Id != 0) Raylib.UnloadRenderTexture(backdrop);
+            backdrop = NewTarget(w, h);
+            Raylib.SetTextureFilter(backdrop.Texture, Raylib_cs.TextureFilter.Point);
+        }
+        var pass = windowPasses[0];
+        var draw = changes.Draw[0];
+        Raylib.BeginTextureMode(backdrop);
+        Rlgl.DisableBackfaceCulling();
+        var whole = new PixelBox(0, 0, w, h);
+        Scissor(whole);
+        Raylib.ClearBackground(RlColor.Black);
+        var area = Intersect(PixelBox.Outward(pass.PixelRect), whole);
+        backdropCommands.AddRange(draw.Take(kept));
+        if (!area.IsEmpty) DrawCommands(pass, backdropCommands, area, clear: true, from: 0);
+        Raylib.EndScissorMode();
+        Raylib.EndTextureMode();
+        backdropCount = kept;
+        BackdropBuilds++;
+    }
+
+    /// <summary>The pass and command to start <paramref name="region"/> from; command -1 starts with the pass's clear, pass -1 with black.</summary>
+    private (int Pass, int Command) Cover(PixelBox region)
+    {
+        for (var p = windowPasses.Count - 1; p >= 0; p--)
+        {
+            var pass = windowPasses[p];
+            var area = PixelBox.Outward(pass.PixelRect);
+            if (!Contains(area, region)) continue;
+            var cmds = changes.Draw[p];
+            for (var i = cmds.Count - 1; i >= 0; i--)
+                if (cmds[i] is SpriteDraw s && Covers(s, region)) return (p, i);
+            if (pass.Clear is { A: >= 1f }) return (p, -1);
+        }
+        return (-1, -1);
+    }
+
+    private bool Covers(SpriteDraw s, PixelBox region)
+    {
+        var m = s.ToTarget;
+        if (m.M12 != 0 || m.M21 != 0 || s.Material is { Shader.Length: > 0 } || Premul(s.Color).A != 255) return false;
+        if (s.Clip is { } clip && !Contains(PixelBox.Round(clip), region)) return false;
+        var step = RasterCache.IsVector(s.Sprite.Path) ? RasterCache.StepFor(s.TargetScale) : 0;
+        if (!textures.TryGetValue((s.Sprite.Path, step), out var known) || !known.Opaque) return false;
+        var a = Vector2.Transform(Vector2.Zero, m);
+        var b = Vector2.Transform(s.Size, m);
+        return MathF.Min(a.X, b.X) <= region.X && MathF.Max(a.X, b.X) >= region.Right
+            && MathF.Min(a.Y, b.Y) <= region.Y && MathF.Max(a.Y, b.Y) >= region.Bottom;
+    }
+
+    private static bool Contains(PixelBox outer, PixelBox inner) =>
+        outer.X <= inner.X && outer.Y <= inner.Y && outer.Right >= inner.Right && outer.Bottom >= inner.Bottom;
+
+    private static PixelBox Intersect(PixelBox a, PixelBox b)
+    {
+        int x0 = Math.Max(a.X, b.X), y0 = Math.Max(a.Y, b.Y);
+        return new PixelBox(x0, y0, Math.Max(0, Math.Min(a.Right, b.Right) - x0), Math.Max(0, Math.Min(a.Bottom, b.Bottom) - y0));
     }
 
     private bool EvictOverBudget()
@@ -168,13 +426,21 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
     {
         Raylib.BeginTextureMode(destination);
         Rlgl.DisableBackfaceCulling();
-        var area = PixelBox.Outward(pass.PixelRect);
+        DrawCommands(pass, pass.Commands, PixelBox.Outward(pass.PixelRect), clear: true, from: 0);
+        Raylib.EndScissorMode();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>A pass's commands from <paramref name="from"/> on, inside <paramref name="area"/> of the bound target.</summary>
+    private void DrawCommands(RenderPass pass, List<DrawCommand> commands, PixelBox area, bool clear, int from)
+    {
         var scissor = area;
         Scissor(scissor);
-        if (pass.Clear is { } clear) Raylib.ClearBackground(Straight(clear));
+        if (clear && pass.Clear is { } c) Raylib.ClearBackground(Straight(c));
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        foreach (var cmd in pass.Commands)
+        for (var i = from; i < commands.Count; i++)
         {
+            var cmd = commands[i];
             var box = area.Clip(cmd.Clip);
             if (box.IsEmpty) continue;
             // A new scissor flushes what is batched, so runs of commands under one clip (a scroll
@@ -188,8 +454,6 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
             }
         }
         Raylib.EndBlendMode();
-        Raylib.EndScissorMode();
-        Raylib.EndTextureMode();
     }
 
     /// <remarks>
@@ -222,8 +486,16 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
             SetUniforms(sh, s.Material!, null, art.Width, art.Height);
         }
         var c = Premul(s.Color);
+        // Blending an opaque picture gives what it replaces; the software drivers fill a fifth faster without it.
+        var opaque = shader is null && art.Opaque && c.A == 255;
+        if (opaque)
+        {
+            Rlgl.SetBlendFactors(1, 0, 0x8006); // ONE, ZERO, ADD
+            Raylib.BeginBlendMode(BlendMode.Custom);
+        }
         if (tiled && art.Tiles is { } tiles) DrawTiles(art, tiles, s.ToTarget, s.Size, c, drawBox);
         else Quad(art.Texture.Id, s.ToTarget, 0, 0, s.Size.X, s.Size.Y, 0, 0, 1, 1, c);
+        if (opaque) Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         if (shader is not null) Raylib.EndShaderMode();
     }
 
@@ -530,6 +802,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
             known.IsPlaceholder = true;
             return known;
         }
+        if (!known.Planned && known.Texture.Id == 0) known.Opaque = AllOpaque(raster.Span);
         if (tiled && !known.Planned)
         {
             known.Planned = true;
@@ -538,6 +811,19 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
         if (known.Texture.Id == 0 && (!tiled || known.Tiles is null))
             known.Texture = Upload(raster.Data, raster.Width, raster.Height, Raylib_cs.TextureFilter.Bilinear);
         return known;
+    }
+
+    private static bool AllOpaque(ReadOnlySpan<byte> rgba)
+    {
+        var px = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba);
+        var alpha = BitConverter.IsLittleEndian ? 0xFF000000u : 0x000000FFu;
+        var mask = new System.Numerics.Vector<uint>(alpha);
+        var i = 0;
+        for (; i + System.Numerics.Vector<uint>.Count <= px.Length; i += System.Numerics.Vector<uint>.Count)
+            if ((new System.Numerics.Vector<uint>(px[i..]) & mask) != mask) return false;
+        for (; i < px.Length; i++)
+            if ((px[i] & alpha) != alpha) return false;
+        return px.Length > 0;
     }
 
     // Sheets are made empty and filled a piece at a time from one piece-sized buffer, so cutting a
@@ -578,6 +864,12 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
         Raylib.SetTextureFilter(tex, filter);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
+    }
+
+    private void ReleaseScreen()
+    {
+        if (screen.Id != 0) Raylib.UnloadRenderTexture(screen);
+        screen = default;
     }
 
     private void EnsureScreen(int w, int h)
@@ -637,9 +929,13 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
     private static RlColor Straight(Color c) => new(To8(c.R), To8(c.G), To8(c.B), To8(c.A));
     private static byte To8(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
+    /// <summary>
+    /// What the window shows, as a PNG. A frame drawn on the window itself is drawn again, whole, into
+    /// an off-screen picture: the same commands, so the same pixels, without reading the window back.
+    /// </summary>
     public ScreenshotResult SaveScreenshot(string path)
     {
-        if (screen.Id == 0) return ScreenshotResult.Fail(path, "nothing has been drawn yet");
+        if (FramesRendered == 0) return ScreenshotResult.Fail(path, "nothing has been drawn yet");
         try
         {
             if (Path.GetDirectoryName(Path.GetFullPath(path)) is { } dir) Directory.CreateDirectory(dir);
@@ -648,12 +944,39 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
         {
             return ScreenshotResult.Fail(path, ex.Message);
         }
-        var image = Raylib.LoadImageFromTexture(screen.Texture);
-        Raylib.ImageFlipVertical(ref image);
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
-        bool ok = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
-        return ok ? ScreenshotResult.Ok(path) : ScreenshotResult.Fail(path, "the PNG could not be written");
+        var shot = composed ? screen : RedrawWhole();
+        try
+        {
+            var image = Raylib.LoadImageFromTexture(shot.Texture);
+            Raylib.ImageFlipVertical(ref image);
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            bool ok = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            return ok ? ScreenshotResult.Ok(path) : ScreenshotResult.Fail(path, "the PNG could not be written");
+        }
+        finally
+        {
+            if (!composed) Raylib.UnloadRenderTexture(shot);
+        }
+    }
+
+    private RenderTexture2D RedrawWhole()
+    {
+        var (w, h) = (Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
+        var rt = NewTarget(w, h);
+        Raylib.BeginTextureMode(rt);
+        Rlgl.DisableBackfaceCulling();
+        var whole = new PixelBox(0, 0, w, h);
+        Scissor(whole);
+        Raylib.ClearBackground(RlColor.Black);
+        for (var p = 0; p < windowPasses.Count && p < changes.Draw.Count; p++)
+        {
+            var area = Intersect(PixelBox.Outward(windowPasses[p].PixelRect), whole);
+            if (!area.IsEmpty) DrawCommands(windowPasses[p], changes.Draw[p], area, clear: true, from: 0);
+        }
+        Raylib.EndScissorMode();
+        Raylib.EndTextureMode();
+        return rt;
     }
 
     public void Dispose()
@@ -672,5 +995,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
         glyphs.Dispose();
         if (screen.Id != 0) Raylib.UnloadRenderTexture(screen);
         screen = default;
+        if (backdrop.Id != 0) Raylib.UnloadRenderTexture(backdrop);
+        backdrop = default;
     }
 }

@@ -67,37 +67,23 @@ public static class Easing
 }
 
 /// <summary>One key of a float curve. <see cref="Ease"/> is the shape of the segment that starts here.</summary>
-public sealed class Keyframe
+public sealed class Keyframe(float time, float value, Ease ease = Ease.Linear)
 {
-    public float Time;
-    public float Value;
-    public Ease Ease;
+    public float Time = time;
+    public float Value = value;
+    public Ease Ease = ease;
 
-    public Keyframe() { }
-
-    public Keyframe(float time, float value, Ease ease = Ease.Linear)
-    {
-        Time = time;
-        Value = value;
-        Ease = ease;
-    }
+    public Keyframe() : this(0f, 0f) { }
 }
 
 /// <summary>One key of a two-component curve (bone translation and scale, a film's pan and layer places).</summary>
-public sealed class Vector2Keyframe
+public sealed class Vector2Keyframe(float time, Vector2 value, Ease ease = Ease.Linear)
 {
-    public float Time;
-    public Vector2 Value;
-    public Ease Ease;
+    public float Time = time;
+    public Vector2 Value = value;
+    public Ease Ease = ease;
 
-    public Vector2Keyframe() { }
-
-    public Vector2Keyframe(float time, Vector2 value, Ease ease = Ease.Linear)
-    {
-        Time = time;
-        Value = value;
-        Ease = ease;
-    }
+    public Vector2Keyframe() : this(0f, Vector2.Zero) { }
 }
 
 /// <summary>
@@ -127,39 +113,28 @@ public sealed class Curve
     public static Curve? From(IReadOnlyList<Keyframe>? keys) => From(keys, forceStep: false);
 
     /// <param name="forceStep">Every segment a step, for members that cannot hold an in-between value.</param>
-    internal static Curve? From(IReadOnlyList<Keyframe>? keys, bool forceStep)
-    {
-        if (keys is null || keys.Count == 0) return null;
-        var sorted = keys.Where(static k => k is not null).OrderBy(static k => k.Time).ToArray(); // stable: equal times keep their order
-        if (sorted.Length == 0) return null;
-        var times = new float[sorted.Length];
-        var values = new float[sorted.Length];
-        var modes = new Ease[sorted.Length];
-        for (var i = 0; i < sorted.Length; i++)
-        {
-            times[i] = sorted[i].Time;
-            values[i] = sorted[i].Value;
-            modes[i] = forceStep ? Ease.Hold : sorted[i].Ease;
-        }
-        return new Curve(times, values, modes, 1);
-    }
+    internal static Curve? From(IReadOnlyList<Keyframe>? keys, bool forceStep) =>
+        Flatten(keys, 1, static k => k.Time, k => forceStep ? Ease.Hold : k.Ease, static (k, v, at) => v[at] = k.Value);
 
-    public static Curve? From(IReadOnlyList<Vector2Keyframe>? keys)
+    public static Curve? From(IReadOnlyList<Vector2Keyframe>? keys) =>
+        Flatten(keys, 2, static k => k.Time, static k => k.Ease, static (k, v, at) => (v[at], v[at + 1]) = (k.Value.X, k.Value.Y));
+
+    private static Curve? Flatten<TKey>(IReadOnlyList<TKey>? keys, int stride, Func<TKey, float> time, Func<TKey, Ease> ease, Action<TKey, float[], int> write)
+        where TKey : class
     {
         if (keys is null || keys.Count == 0) return null;
-        var sorted = keys.Where(static k => k is not null).OrderBy(static k => k.Time).ToArray();
+        var sorted = keys.Where(static k => k is not null).OrderBy(time).ToArray(); // stable: equal times keep their order
         if (sorted.Length == 0) return null;
         var times = new float[sorted.Length];
-        var values = new float[sorted.Length * 2];
+        var values = new float[sorted.Length * stride];
         var modes = new Ease[sorted.Length];
         for (var i = 0; i < sorted.Length; i++)
         {
-            times[i] = sorted[i].Time;
-            values[2 * i] = sorted[i].Value.X;
-            values[2 * i + 1] = sorted[i].Value.Y;
-            modes[i] = sorted[i].Ease;
+            times[i] = time(sorted[i]);
+            write(sorted[i], values, i * stride);
+            modes[i] = ease(sorted[i]);
         }
-        return new Curve(times, values, modes, 2);
+        return new Curve(times, values, modes, stride);
     }
 
     /// <summary>

@@ -12,6 +12,14 @@ public sealed class ScreenInfo
     public int Width { get; set; } = 1920;
     public int Height { get; set; } = 1080;
     public bool FullScreen { get; set; }
+
+    /// <summary>
+    /// The game shows a page that only waits for the player (a menu, the pause page), so the window
+    /// may draw it at a lower rate. Cleared at the start of every step; whoever shows such a page
+    /// sets it again in its update.
+    /// </summary>
+    public bool Idle { get; set; }
+
     public float Aspect => Height == 0 ? 1f : (float)Width / Height;
 }
 
@@ -158,6 +166,7 @@ public sealed class World
     public void Step(float realSeconds)
     {
         Time.Advance(realSeconds);
+        Screen.Idle = false;
         Scenes.ProcessPending();
         Lifecycle.PromoteDelayed();
         Lifecycle.RunStarts();

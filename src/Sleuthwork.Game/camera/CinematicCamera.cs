@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sleuthwork.Engine;
+using Sleuthwork.Engine.Animation;
 using Sleuthwork.Game.Shell;
 using Sleuthwork.Game.Story;
 using EngineCamera = Sleuthwork.Engine.Rendering.Camera;
@@ -27,7 +28,7 @@ public sealed class CinematicCamera : Behavior
         public string EventName = "";
 
         /// <summary>The curve of the move into this form (linear unless the shot asks otherwise).</summary>
-        public ZelkEaseMode Ease = ZelkEaseMode.Linear;
+        public Ease Ease = Ease.Linear;
     }
 
     public Transform? MyTransform;
@@ -130,7 +131,7 @@ public sealed class CinematicCamera : Behavior
         var from = CameraForms[lerpStartIndex];
         var to = CameraForms[lerpTargetIndex];
         var raw = lerpD > 0f ? lerpT / lerpD : 1f;
-        lerpF = raw < 1f ? MathHelper.GetEaseFlow(raw, to.Ease) : 1f;
+        lerpF = raw < 1f ? Easing.Evaluate(to.Ease, raw) : 1f;
         if (raw < 1f)
         {
             Show(from, to, lerpF);

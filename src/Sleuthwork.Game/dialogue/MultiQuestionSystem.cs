@@ -32,6 +32,9 @@ public sealed class MultiQuestionSystem : Behavior, IQuestionPlayer
     /// <summary>Canvas pixels from one button's top to the next.</summary>
     public float ButtonStride = 92f;
 
+    /// <summary>A button's height (its layout's), for the column's size: the last button has no gap below it.</summary>
+    public float ButtonHeight = 76f;
+
     internal MultiQuestionData? _data;
     internal Action<bool>? questionOnEndCall;
 
@@ -84,7 +87,7 @@ public sealed class MultiQuestionSystem : Behavior, IQuestionPlayer
         var questions = _data!.Questions;
         var total = questions.Count + (_data.WithCloseQuestions ? 1 : 0);
         if (ParentOfButtonsRect is not null)
-            ParentOfButtonsRect.SizeDelta = ParentOfButtonsRect.SizeDelta with { Y = Math.Max(0, total * ButtonStride - (ButtonStride - QuestionView.ButtonHeight)) };
+            ParentOfButtonsRect.SizeDelta = ParentOfButtonsRect.SizeDelta with { Y = Math.Max(0, total * ButtonStride - (ButtonStride - ButtonHeight)) };
         for (var i = 0; i < questions.Count; i++)
         {
             var b = NewButton();

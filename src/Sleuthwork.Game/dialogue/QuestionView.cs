@@ -3,14 +3,18 @@ using Sleuthwork.Engine;
 using Sleuthwork.Engine.Animation;
 using Sleuthwork.Engine.Rendering;
 using Sleuthwork.Engine.UI;
+using Sleuthwork.Game.Shell;
 
 namespace Sleuthwork.Game.Dialogue;
 
-/// <summary>The question layer made in code: a dimmed backdrop that keeps taps off the map, and a column of buttons.</summary>
+/// <summary>
+/// The question layer, laid out by <c>templates/ui/Questions.yaml</c>, and its buttons, by
+/// <c>templates/ui/QuestionButton.yaml</c>; the code adds the buttons' animations.
+/// </summary>
 public static class QuestionView
 {
-    public const float ButtonWidth = 1000f;
-    public const float ButtonHeight = 76f;
+    public const string Layout = "templates/ui/Questions.yaml";
+    public const string ButtonLayout = "templates/ui/QuestionButton.yaml";
 
     public static MultiQuestionSystem BuildCanvas(Engine.World world, int sortingOrder = 45, Scene? scene = null)
     {
@@ -18,48 +22,21 @@ public static class QuestionView
         return Build(canvas.Transform);
     }
 
-    public static MultiQuestionSystem Build(Transform parent)
-    {
-        // One creation batch: nothing wakes until every field of the tree is wired.
-        var world = parent.GameObject.World;
-        world.BeginCreation();
-        try { return BuildTree(parent); }
-        finally { world.EndCreation(); }
-    }
+    public static MultiQuestionSystem Build(Transform parent) =>
+        UiLayout.Part<MultiQuestionSystem>(UiLayout.Instantiate(parent.GameObject.World, Layout, parent), ".");
 
-    private static MultiQuestionSystem BuildTree(Transform parent)
-    {
-        var root = Ui.Rect("Questions", parent).Stretch();
-        var system = root.GameObject.AddComponent<MultiQuestionSystem>();
-        var layer = Ui.Rect("Layer", root).Stretch();
-        var backdrop = Ui.Rect("Backdrop", layer).Stretch();
-        backdrop.GameObject.AddComponent<Image>().Color = new Color(0.03f, 0.04f, 0.07f, 0.45f);
-        var column = Ui.Rect("Buttons", layer).Place(new Vector2(0.5f, 0.5f), new Vector2(ButtonWidth, 0), new Vector2(0, 60), new Vector2(0.5f, 0.5f));
-        system.Layer = layer.GameObject;
-        system.ParentOfButtonsRect = column;
-        layer.GameObject.SetActive(false);
-        return system;
-    }
-
-    /// <summary>One question button: a card with a centred label that fades and slides in, flashes when chosen and fades out.</summary>
+    /// <summary>One question button, with its show, click and hide animations.</summary>
     public static UI_MultiQuestion_Button BuildButton(Transform parent)
     {
-        var button = Ui.Button(parent, "Question", "", new Vector2(ButtonWidth, ButtonHeight));
-        var rt = (RectTransform)button.Transform;
-        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0f);
-        rt.Pivot = new Vector2(0.5f, 0f);
-        rt.GameObject.AddComponent<CanvasGroup>().Alpha = 0f;
-        var label = rt.GameObject.GetComponentInChildren<Text>()!;
-        label.FontSize = 32f;
-        var animator = rt.GameObject.AddComponent<Animator>();
-        animator.Controller = Controller();
-        var q = rt.GameObject.AddComponent<UI_MultiQuestion_Button>();
-        q.MyRectTransform = rt;
-        q.MyText = label;
-        q.MyButton = button;
-        q.MyAnimator = animator;
-        button.Clicked += q.OnClick;
-        return q;
+        var world = parent.GameObject.World;
+        world.BeginCreation();
+        try
+        {
+            var q = UiLayout.Part<UI_MultiQuestion_Button>(UiLayout.Instantiate(world, ButtonLayout, parent), ".");
+            if (q.MyAnimator is { } animator) animator.Controller = Controller();
+            return q;
+        }
+        finally { world.EndCreation(); }
     }
 
     private static AnimatorController? controller;

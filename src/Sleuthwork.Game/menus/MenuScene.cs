@@ -31,7 +31,8 @@ public sealed class MenuScene : SceneController
         base.Start();
         if (!SceneStarted) return;
         var checkpoints = CheckPointSystem.Instance;
-        var atEnd = checkpoints is not null && checkpoints.ThisCheckpointIsEndOfEpsidoe(checkpoints.CurrentEpisode, checkpoints.CurrentCheckPoint);
+        var atEnd = checkpoints is not null && checkpoints.ThisCheckpointIsEndOfEpsidoe(checkpoints.CurrentEpisode, checkpoints.CurrentCheckPoint)
+            && checkpoints.GetCurrentEpisode() is not { StoryGoesOn: true };
         ContinueButton?.SetActive(!atEnd);
         ExitButton?.SetActive(PlatformTargetManager.Instance?.CurrentPlatform != PlatformTargetManager.PlatformType.IOS);
 
@@ -39,6 +40,9 @@ public sealed class MenuScene : SceneController
         if (OptionsView.BackButton(OptionsPage) is { } back) back.Clicked += OnOptionBackClick;
         OptionsPage.PageObject?.SetActive(false);
     }
+
+    // The main menu waits for a choice: the window may draw it at its idle rate.
+    protected override void Update() => World.Screen.Idle = true;
 
     public void OnOptionClick()
     {

@@ -180,61 +180,17 @@ public sealed class MessageBoxCancel : Behavior, ICancelHandler
     public void OnCancel() => (Box ?? MessageBox.Instance)?.OnBackClick();
 }
 
+/// <summary>The message box, laid out by <c>templates/ui/MessageBox.yaml</c>.</summary>
 public static class MessageBoxView
 {
+    public const string Layout = "templates/ui/MessageBox.yaml";
+
     public static MessageBox BuildCanvas(Engine.World world, int sortingOrder = 200, Scene? scene = null)
     {
         var canvas = Ui.Canvas(world, "MessageBoxCanvas", sortingOrder, scene: scene);
         return Build(canvas.Transform);
     }
 
-    /// <summary>A dimmed sheet over everything with a centred card: the text on top, the answers in a row below.</summary>
-    public static MessageBox Build(Transform parent)
-    {
-        // One creation batch: nothing wakes until every field of the tree is wired.
-        var world = parent.GameObject.World;
-        world.BeginCreation();
-        try { return BuildTree(parent); }
-        finally { world.EndCreation(); }
-    }
-
-    private static MessageBox BuildTree(Transform parent)
-    {
-        var root = Ui.Rect("MessageBox", parent).Stretch();
-        var box = root.GameObject.AddComponent<MessageBox>();
-        var sheet = Ui.Rect("Box", root).Stretch();
-        sheet.GameObject.AddComponent<Image>().Color = new Color(0.02f, 0.03f, 0.05f, 0.8f);
-        sheet.GameObject.AddComponent<MessageBoxCancel>().Box = box;
-
-        var panel = Ui.Rect("Panel", sheet).Place(new Vector2(0.5f, 0.5f), new Vector2(1100, 460));
-        var card = panel.GameObject.AddComponent<Image>();
-        card.Skin = UiSkin.Panel;
-        card.Type = ImageType.Sliced;
-
-        var text = Ui.Label(panel, "Message", "", TextAnchor.MiddleCenter, 38f);
-        ((RectTransform)text.Transform).Stretch(72, 56, 72, 150);
-        text.LineSpacing = 1.15f;
-
-        var size = new Vector2(280, 84);
-        box.OkObj = Answer(panel, "Ok", TermIds.MessageBox.Ok, size, 0f, box.OnOkClick);
-        box.YesObj = Answer(panel, "Yes", TermIds.MessageBox.Yes, size, -170f, box.OnYesClick);
-        box.NoObj = Answer(panel, "No", TermIds.MessageBox.No, size, 170f, box.OnNoClick);
-
-        box.PanelRectTransform = panel;
-        box.MyObject = sheet.GameObject;
-        box.MessageText = text;
-        sheet.GameObject.SetActive(false);
-        return box;
-    }
-
-    private static GameObject Answer(RectTransform panel, string name, string term, Vector2 size, float x, Action onClick)
-    {
-        var b = Ui.Button(panel, name, "", size);
-        ((RectTransform)b.Transform).Place(new Vector2(0.5f, 1f), size, new Vector2(x, -48), new Vector2(0.5f, 1f));
-        var label = b.GetComponentInChildren<Text>()!;
-        label.FontSize = 34f;
-        label.GameObject.AddComponent<LocalizedText>().TermId = term;
-        b.Clicked += onClick;
-        return b.GameObject;
-    }
+    public static MessageBox Build(Transform parent) =>
+        UiLayout.Part<MessageBox>(UiLayout.Instantiate(parent.GameObject.World, Layout, parent), ".");
 }

@@ -24,7 +24,8 @@ public sealed class BackendClient : IDisposable
 
     public BackendClient(Uri address, TimeSpan timeout, HttpMessageHandler? handler = null)
     {
-        http = handler is null ? new HttpClient() : new HttpClient(handler);
+        // A handler given by the caller may be shared by many clients, so it outlives this one.
+        http = handler is null ? new HttpClient() : new HttpClient(handler, disposeHandler: false);
         http.BaseAddress = address;
         http.Timeout = timeout;
         Address = address;

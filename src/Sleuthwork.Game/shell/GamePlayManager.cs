@@ -1,9 +1,8 @@
 using System.Numerics;
 using Sleuthwork.Engine;
-using Sleuthwork.Engine.Assets;
-using Sleuthwork.Engine.Content;
 using Sleuthwork.Game.Camera;
 using Sleuthwork.Game.Characters;
+using Sleuthwork.Game.Input;
 using Sleuthwork.Game.World;
 using Sleuthwork.Game.Story;
 using Environment = Sleuthwork.Game.World.Environment;
@@ -23,9 +22,10 @@ public enum GameState
 }
 
 /// <summary>
-/// The gameplay scene's controller, one per map visit: loads the map, places the character and its
-/// partner, sets up the camera, music and opening dialogue; keeps the free/frozen state and the game
-/// state; turns taps, holds and keys into walking and hotspot selection.
+/// The gameplay scene's controller, one per map visit, and the front every other system talks to:
+/// it keeps the free/frozen state, the game state and the hotspot now chosen. Setting up a map
+/// visit (spawn, partner, camera, music, opening dialogue) is <see cref="MapVisit"/>'s; turning taps,
+/// holds and keys into walking and hotspot selection is <see cref="GameplayInput"/>'s.
 /// </summary>
 public sealed class GamePlayManager : SceneController, IPlayerControl
 {
@@ -35,8 +35,7 @@ public sealed class GamePlayManager : SceneController, IPlayerControl
         Keyboard = 1,
     }
 
-    private const float SettleSeconds = 0.2f;
-    private const float PartnerStartBehind = 1.5f;
+    internal const float SettleSeconds = 0.2f;
 
     /// <summary>The scene's tutorial hint; it installs itself here.</summary>
     [NonSerialized] public ITutorialHint? ToturialClass;
@@ -76,9 +75,14 @@ public sealed class GamePlayManager : SceneController, IPlayerControl
 
     public static GamePlayManager? Instance => Services.Find<GamePlayManager>();
 
-    private static Episode.CheckPoint? CheckPoint => CheckPointSystem.Instance?.GetCurrentCheckPoint();
+    internal static Episode.CheckPoint? CheckPoint => CheckPointSystem.Instance?.GetCurrentCheckPoint();
 
-    private bool Frozen => CurrentChracterState == CharacterState.Freeze;
+    internal bool Frozen => CurrentChracterState == CharacterState.Freeze;
+
+    private MapVisit? visit;
+    private GameplayInput? input;
+    private MapVisit Visit => visit ??= new MapVisit(this);
+    private GameplayInput Routing => input ??= new GameplayInput(this);
 
     protected override void Awake()
     {
@@ -114,6 +118,8 @@ public sealed class GamePlayManager : SceneController, IPlayerControl
     /// <summary>True once the open map has its player, camera and music, until the next map loads.</summary>
     public bool IsMapSettled { get; private set; }
 
+    internal void MarkMapSettled() => IsMapSettled = true;
+
     public void OnEnvironmentLoaded(Environment env)
     {
         IsMapSettled = false;
@@ -122,142 +128,17 @@ public sealed class GamePlayManager : SceneController, IPlayerControl
     }
 
     /// <summary>The map has settled: characters, camera, music, opening dialogue, then the screen is uncovered.</summary>
-    public void EndOfLoadingEnvironment()
-    {
-        var env = MyEnvironment;
-        if (env is null) return;
-        // While the player is here, the art of the maps its doors open gets ready in the background.
-        ArtPrefetch.Scenes(World, env.ActiveZones.Where(z => z is not null).SelectMany(z => z.ZoneEvents)
-            .Where(e => e.CurrentType == ActiveZone.ActiveZoneType.LoadScene).Select(e => e.SceneName));
-        var main = MainManager.Instance;
-        var fromMenu = main?.IsFromMenu ?? false;
-        var checkpoint = CheckPoint;
-        var playMusic = true;
+    public void EndOfLoadingEnvironment() => Visit.Settle();
 
-        if (env.IsCinematic)
-        {
-            MyCameraManager?.TurnOff();
-            Services.Find<IInventoryBar>()?.SetUIState(false);
-            playMusic = !KeepsMusic(fromMenu, checkpoint);
-        }
-        else
-        {
-            Services.Find<IInventoryBar>()?.SetUIState(true);
-            MyCameraManager?.TurnOn();
-            var censored = PlatformTargetManager.Instance?.CurrentStore == PlatformTargetManager.Store.CafeBazaar;
-
-            MyChracterController = CreateWalker(PlayersManager.Instance?.GetCurrentCharacter(), env);
-            if (MyChracterController is { } player)
-            {
-                player.Init(GetSpawnPos());
-                if (player.MyAnimator is { } animator)
-                {
-                    animator.IsPlayer = true;
-                    if (censored) animator.SetCensored(true);
-                }
-                player.SetDirection(GetDirection());
-            }
-
-            if (PlayersManager.Instance?.GetPartnerCharacter() is { } partnerEntry)
-            {
-                MyPartnerChracterController = CreateWalker(partnerEntry, env);
-                if (MyPartnerChracterController is { } partner)
-                {
-                    MyPartnerClass = partner.GameObject.AddComponent<CharacterPartnerController>();
-                    MyPartnerClass.TargetController = MyChracterController;
-                    MyPartnerClass.MyController = partner;
-                    partner.Init(GetPartnerPos());
-                    partner.IsCharacterWalkSilent = true;
-                    if (censored) partner.MyAnimator?.SetCensored(true);
-                }
-            }
-
-            if (MyCameraManager is { } camera)
-            {
-                camera.Right = Flat(env.CameraRight);
-                camera.Left = Flat(env.CameraLeft);
-                camera.Down = Flat(env.CameraDown);
-                camera.Up = Flat(env.CameraUp);
-                camera.MaxZoom = (camera.Up.Y - camera.Down.Y) * 0.5f;
-                if (MyChracterController is { } p) camera.SetTarget(p.CameraTarget ?? p.MyTransform ?? p.Transform, true);
-                camera.Set_LockOnTargetMode(checkpoint?.ZoomType ?? CameraManager.ZoomType.Normal, true);
-            }
-            SetCharacterState(CharacterState.Free);
-            if (fromMenu) PlayCheckPointDialogue();
-            else playMusic = !KeepsMusic(false, checkpoint);
-        }
-
-        if (playMusic && checkpoint is not null) Services.Find<IMusicPlayer>()?.PlayMusic(checkpoint.MyMusic);
-
-        Scenes.HideBlackPage();
-        if (main is not null) main.LastEnvironmentType = env.MyType;
-        CurrentGameState = GameState.MainGame;
-        IsMapSettled = true;
-    }
-
-    // Walking in from the next map with the checkpoint's music already on must not restart it.
-    private static bool KeepsMusic(bool fromMenu, Episode.CheckPoint? checkpoint) =>
-        !fromMenu && checkpoint is not null && Services.Find<IMusicPlayer>() is { isPlaying: true } music && music.CurrentMusicType == checkpoint.MyMusic;
-
-    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
-
-    private ChracterMovement? CreateWalker(PlayersManager.Characters? entry, Environment env)
-    {
-        if (entry?.Template is not Template template)
-        {
-            if (entry is not null) Log.Error("No template for character - " + entry.Type);
-            return null;
-        }
-        var go = World.Instantiate(template);
-        var walker = go.GetComponentInChildren<ChracterMovement>();
-        if (walker is null)
-        {
-            Log.Error("Character template without a walker - " + template.Path);
-            return null;
-        }
-        walker.CurrentPath = env.LevelPath;
-        return walker;
-    }
-
-    private bool UseCheckPointSpawn =>
-        !(MainManager.Instance?.LoadEnvironmentWithSystem ?? false) && CheckPoint is { ForceUseSpawnPos: true };
-
-    private EnvironmentType LastEnvironment => MainManager.Instance?.LastEnvironmentType ?? EnvironmentType.None;
-
-    public Vector3 GetSpawnPos() =>
-        UseCheckPointSpawn ? CheckPoint!.SpawnPos : MyEnvironment?.GetSpawnPos(LastEnvironment) ?? Vector3.Zero;
+    public Vector3 GetSpawnPos() => Visit.SpawnPos();
 
     /// <summary>True: facing right.</summary>
-    public bool GetDirection() =>
-        UseCheckPointSpawn ? !CheckPoint!.SpawnDirectionIsLeft : MyEnvironment?.IsSpawnForwardRight(LastEnvironment) ?? true;
+    public bool GetDirection() => Visit.FacesRight();
 
     /// <summary>The partner starts 1.5 units to the player's left.</summary>
-    public Vector3 GetPartnerPos()
-    {
-        if (MyChracterController is null)
-        {
-            Log.Error("Cant Find.");
-            return Vector3.Zero;
-        }
-        return MyChracterController.Transform.Position - new Vector3(PartnerStartBehind, 0, 0);
-    }
+    public Vector3 GetPartnerPos() => Visit.PartnerPos();
 
-    public void PlayCheckPointDialogue()
-    {
-        var checkpoint = CheckPoint;
-        if (checkpoint is null) return;
-        var dialogue = checkpoint.CheckpointStartDialoge
-                       ?? (checkpoint.UseGenericDialouge ? CheckPointSystem.Instance?.GetGenericDialogue() : null);
-        if (dialogue is null) return;
-        // No dialogue player: the face mode would never be left again.
-        if (Services.Find<IConversationPlayer>() is not { } conversations)
-        {
-            Log.Warning("No conversation player for " + dialogue.Path);
-            return;
-        }
-        MyCameraManager?.GoFaceMode(true, true);
-        conversations.PlayConversation(dialogue, _ => CallLater(nameof(GoOutFaceMode), SettleSeconds));
-    }
+    public void PlayCheckPointDialogue() => Visit.PlayCheckPointDialogue();
 
     public void GoOutFaceMode() => MyCameraManager?.GoFaceMode(false, false);
 
@@ -328,32 +209,11 @@ public sealed class GamePlayManager : SceneController, IPlayerControl
 
     // ---- taps ----
 
-    public void OnTapInGame(Vector3 pos)
-    {
-        var panel = Services.Find<IJobPanel>();
-        if (IsPause || (panel is not null && !panel.CanActive)) return;
+    /// <summary>A tap on the map (world point <paramref name="pos"/>); see <see cref="GameplayInput.Tap"/> for where it goes.</summary>
+    public void OnTapInGame(Vector3 pos) => Routing.Tap(pos);
 
-        if (CurrentGameState == GameState.AdditiveScenes)
-        {
-            if (Services.Find<IOverlayCamera>()?.Camera is { } overlayCamera && overlayCamera.IsAlive())
-            {
-                var p = overlayCamera.ScreenToWorld(World.Input.PointerPosition, 10f);
-                if (MyEnvironment?.SendTouchPointToAllActiveZone_Addables(p) is { } zone) SetCurrentZone(zone, zone.AutoSelect);
-            }
-        }
-        else
-        {
-            if (Frozen) return;
-            EndPlayerGoToPos();
-            if (panel is not { IsActive: true })
-            {
-                if (CurrentZone.IsAlive() && !CurrentZone!.IsSelected && CurrentZone.CheckClickPos(pos.X, pos.Y)) SelectCurrentZone();
-                else if (MyEnvironment?.SendTouchPointToAllActiveZone(pos) is { } zone) SetCurrentZone(zone, zone.AutoSelect);
-                OnTap_MainGame?.Invoke(pos);
-            }
-        }
-        OnTap_Free?.Invoke(pos);
-    }
+    internal void RaiseTapMainGame(Vector3 pos) => OnTap_MainGame?.Invoke(pos);
+    internal void RaiseTapFree(Vector3 pos) => OnTap_Free?.Invoke(pos);
 
     // ---- hotspots ----
 
@@ -519,113 +379,20 @@ public sealed class GamePlayManager : SceneController, IPlayerControl
         }
     }
 
-    public void OnHoldInGame(Vector3 pos)
-    {
-        OnHoldInMinigame?.Invoke(pos);
-        if (IsPause || Frozen || MyChracterController is not { } walker) return;
-        var x = walker.Transform.Position.X;
-        if (MathF.Abs(x - pos.X) < IgnoreMoveRadius || CharacterIsMoving) return;
+    public void OnHoldInGame(Vector3 pos) => Routing.Hold(pos);
 
-        if (CurrentGameState == GameState.MainGame)
-        {
-            EndPlayerGoToPos();
-            if (isHolidng)
-            {
-                // The walk began and the walker stopped (a path end): only a point on the other side starts again.
-                if ((pos.X > x) != lastWalkCharacterToRight) isHolidng = false;
-                return;
-            }
-            isHolidng = true;
-            Walk(walker, pos.X > x);
-            CurrentInputMoveCharacter = CharacterInputMove.Mouse;
-        }
-        OnHold?.Invoke(pos);
-    }
+    public void OnStopHoldInGame(Vector3 pos) => Routing.StopHold(pos);
 
-    public void OnStopHoldInGame(Vector3 pos)
-    {
-        if (CurrentGameState == GameState.MainGame)
-        {
-            if (MyChracterController is not { } walker) return;
-            isHolidng = false;
-            walker.StopMoveRight();
-            walker.StopMoveLeft();
-            CharacterIsMoving = false;
-        }
-        OnHoldStop?.Invoke(pos);
-    }
+    internal void RaiseHoldInMinigame(Vector3 pos) => OnHoldInMinigame?.Invoke(pos);
+    internal void RaiseHold(Vector3 pos) => OnHold?.Invoke(pos);
+    internal void RaiseHoldStop(Vector3 pos) => OnHoldStop?.Invoke(pos);
 
-    private void Walk(ChracterMovement walker, bool right)
-    {
-        if (right)
-        {
-            walker.StopMoveLeft();
-            walker.MoveRight();
-        }
-        else
-        {
-            walker.StopMoveRight();
-            walker.MoveLeft();
-        }
-        lastWalkCharacterToRight = right;
-        CharacterIsMoving = true;
-    }
-
-    protected override void Update()
-    {
-        var a = World.Input.GetAxis(Engine.Input.InputState.HorizontalAxis);
-        if (!CharacterIsMoving && MathF.Abs(a) > 0.1f)
-        {
-            if (IsPause) return;
-            if (Frozen)
-            {
-                if (Services.Find<IJobPanel>() is { IsActive: true } panel) panel.OnClickCloseShowingItems();
-                return;
-            }
-            if (MyChracterController is not { } walker) return;
-            if (a > 0.5f || a < -0.5f)
-            {
-                Walk(walker, a > 0.5f);
-                CurrentInputMoveCharacter = CharacterInputMove.Keyboard;
-            }
-            return;
-        }
-        if (CharacterIsMoving && CurrentInputMoveCharacter == CharacterInputMove.Keyboard && a > -0.5f && a < 0.5f && MyChracterController is { } w)
-        {
-            isHolidng = false;
-            w.StopMoveRight();
-            w.StopMoveLeft();
-            CharacterIsMoving = false;
-        }
-    }
+    protected override void Update() => Routing.Keys();
 
     /// <summary>The on-screen right arrow went down or up.</summary>
-    public void OnPlayerMoveRightChange(bool isDown) => Arrow(isDown, right: true);
+    public void OnPlayerMoveRightChange(bool isDown) => Routing.Arrow(isDown, right: true);
 
-    public void OnPlayerMoveLeftChange(bool isDown) => Arrow(isDown, right: false);
-
-    // Only a free character walks; a release always stops.
-    private void Arrow(bool isDown, bool right)
-    {
-        if (MyChracterController is not { } walker) return;
-        if (!isDown)
-        {
-            if (right) walker.StopMoveRight();
-            else walker.StopMoveLeft();
-            return;
-        }
-        if (IsPause || Frozen) return;
-        if (right)
-        {
-            walker.StopMoveLeft();
-            walker.MoveRight();
-        }
-        else
-        {
-            walker.StopMoveRight();
-            walker.MoveLeft();
-        }
-    }
+    public void OnPlayerMoveLeftChange(bool isDown) => Routing.Arrow(isDown, right: false);
 
     // ---- services ----
 

@@ -53,6 +53,7 @@ public sealed class PauseSystem : Behavior
 
     protected override void Update()
     {
+        if (isPause) World.Screen.Idle = true;
         var reachable = IsReachable;
         if (BaseObject is not null && BaseObject.ActiveSelf != reachable) BaseObject.SetActive(reachable);
         if (!reachable || leaving || !World.Input.GetButtonDown(InputState.CancelButton)) return;

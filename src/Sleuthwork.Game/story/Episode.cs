@@ -46,6 +46,11 @@ public sealed class Episode : Behavior
     public string EpisodeNameID = "";
     public List<CheckPoint> CheckPoints = new();
     public CheckPointData? CPData;
+    /// <summary>
+    /// This build holds only the first part of the episode: its last checkpoint is where the playable
+    /// part stops, not the episode's end, so the menu keeps Continue there.
+    /// </summary>
+    public bool StoryGoesOn;
     public bool IsAdForce;
     public bool IsPremium;
     public float Price;
@@ -89,7 +94,8 @@ public sealed class Episode : Behavior
 
     /// <summary>The events of every record before checkpoint <paramref name="checkPointIndex"/>.</summary>
     public List<string> GetEvents(int checkPointIndex) =>
-        CPData is null ? new() : CPData.Datas.Where(d => d.CheckPointIndex < checkPointIndex).SelectMany(d => d.Events).ToList();
+        // A negative index (a broken record; the content check reports it) belongs before no checkpoint.
+        CPData is null ? new() : CPData.Datas.Where(d => d.CheckPointIndex >= 0 && d.CheckPointIndex < checkPointIndex).SelectMany(d => d.Events).ToList();
 
     public List<string> GetAllEvents() => CPData is null ? new() : CPData.Datas.SelectMany(d => d.Events).ToList();
 

@@ -197,7 +197,7 @@ public sealed class CinematicCameraTests : IDisposable
     [Fact]
     public void A_form_can_ease_its_move_with_a_curve_of_the_easing_vocabulary()
     {
-        shot.CameraForms[1].Ease = ZelkEaseMode.CubicIn;
+        shot.CameraForms[1].Ease = Sleuthwork.Engine.Animation.Ease.InCubic;
         shot.Play(() => ended++);
         Steps(15); // half the time: a cubic-in move is an eighth of the way
         Assert.Equal(10f * 0.125f, shot.Transform.Position.X, 0.2f);

@@ -20,7 +20,9 @@ internal sealed class DialogueHarness : IDisposable
         TermTable? table = null)
     {
         GameContent.RegisterTypes();
-        World = new Engine.World(new WorldOptions { FixedStep = true, Log = new Log() });
+        // The screens are laid out from the shipped content, as in the game.
+        Content = new ContentDatabase(ShippedContentTests.RepoContent(), GameContent.RegisterTypes());
+        World = new Engine.World(new WorldOptions { FixedStep = true, Log = new Log(), Scenes = new ContentSceneSource(Content) });
         GameContext.Reset(World);
         World.Screen.Width = width;
         World.Screen.Height = height;
@@ -31,7 +33,6 @@ internal sealed class DialogueHarness : IDisposable
         Language = Core.AddComponent<LanguageHandler>();
         Events = Ui.EventSystem(World);
         Services.Provide<IPlayerControl>(new FakePlayerControl(() => Frozen++, () => Unfrozen++));
-        Content = new ContentDatabase(ShippedContentTests.RepoContent(), GameContent.RegisterTypes());
     }
 
     public Engine.World World { get; }

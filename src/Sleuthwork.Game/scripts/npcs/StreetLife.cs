@@ -97,6 +97,11 @@ public sealed class Passer : Behavior
     public float Speed;
     public float FastSpeed = 1.6f;
     public float SlowSpeed = 1f;
+    /// <summary>
+    /// Where in its walk cycle (0..1) the body is as it steps out. The start-up crowd all step out on
+    /// the same frame; with one phase each, two of them never walk in step.
+    /// </summary>
+    public float WalkPhase;
 
     [NonSerialized] public float _minTarget;
     [NonSerialized] public float _maxTarget;
@@ -124,6 +129,7 @@ public sealed class Passer : Behavior
             // A walker's first activation starts its animator, which plays its default slot; that must be this walk.
             animator.DefualtAnimIndex = anim;
             animator.PlayAnim(anim, false, null);
+            if (animator.Animations[anim]?.Skeletion is { } body && body.Duration > 0) body.Time = WalkPhase % 1f * body.Duration;
         }
         Speed = goRight ? Math.Abs(Speed) : -Math.Abs(Speed);
         _goRight = goRight;
