@@ -166,6 +166,7 @@ internal static class StreetBench
                 frame.Run(120);
                 var still = frame.Measure(Math.Min(o.Frames, 300));
                 Console.WriteLine($"  walking: allocated {main.AllocPerFrame:F0} B/frame on the game thread (step + build + draw)");
+                Console.WriteLine($"  standing, unpaced ({still.Count} frames): draw median {still.Median(s => s.Draw):F2} ms, process CPU {still.ProcessCpuMs:F2} ms/frame, game thread CPU {still.ThreadCpuMs:F2} ms/frame");
                 if (!Target("allocation a frame in the steady street (step + build + draw, Sam standing)", still.AllocPerFrame, 0, "B")) failed++;
                 walker.Walking = true;
             }
@@ -180,8 +181,11 @@ internal static class StreetBench
                     for (var i = 0; i < 4; i++)
                     {
                         frame.One();
-                        Console.WriteLine($"  frame {i}: {(explain.Changes.Full ? "whole window" : string.Join(", ", explain.Changes.Regions))}");
-                        foreach (var r in explain.Changes.Reasons) Console.WriteLine("    " + r);
+                        Console.WriteLine($"  frame {i}: backdrop of {explain.BackdropCommands} commands, {explain.LastDrawnPixels} pixels drawn: {(explain.Changes.Full ? "whole window" : string.Join(", ", explain.Changes.Regions.Select(r => $"{r.Width}x{r.Height}+{r.X}+{r.Y}")))}");
+                        foreach (var r in explain.Changes.Reasons.Take(12)) Console.WriteLine("    " + r);
+                        if (i == 0 && frame.Last is { } lf)
+                            foreach (var c in lf.Passes[0].Commands.Take(14))
+                                Console.WriteLine($"    cmd {(c.Source is Component comp ? comp.GameObject.Name + "/" + comp.GetType().Name : c.Source)} {(c as SpriteDraw)?.Sprite.Path} {ChangedRegions.Bounds(c, new PixelBox(0, 0, Width, Height))}");
                     }
                     explain.Changes.Explain = false;
                 }
@@ -261,7 +265,8 @@ internal static class StreetBench
 
     private readonly record struct PacedRun(double CpuPerSecond, double Fps, double DrawnShare, double Seconds)
     {
-        public override string ToString() => $"{CpuPerSecond:F2} core-s/s of processor time, {Fps:F1} frames/s, {100 * DrawnShare:F1}% of the window drawn again a frame on average";
+        public int Backdrops { get; init; }
+        public override string ToString() => $"{CpuPerSecond:F2} core-s/s of processor time, {Fps:F1} frames/s, {100 * DrawnShare:F1}% of the window drawn again a frame on average, standing layers composed {Backdrops} times";
     }
 
     /// <summary>The launcher's loop as a player runs it, for <paramref name="seconds"/> of wall time: poll, step, draw, wait for the next frame.</summary>
@@ -274,6 +279,7 @@ internal static class StreetBench
         var cpu0 = proc.TotalProcessorTime;
         var sw = Stopwatch.StartNew();
         var frames = 0;
+        var builds = gl?.BackdropBuilds ?? 0;
         double drawn = 0;
         while (sw.Elapsed.TotalSeconds < seconds && !host.ShouldClose)
         {
@@ -287,7 +293,7 @@ internal static class StreetBench
         var wall = sw.Elapsed.TotalSeconds;
         proc.Refresh();
         if (desktop is not null) desktop.Pacer = null;
-        return new PacedRun((proc.TotalProcessorTime - cpu0).TotalSeconds / wall, frames / wall, frames == 0 ? 0 : drawn / frames, wall);
+        return new PacedRun((proc.TotalProcessorTime - cpu0).TotalSeconds / wall, frames / wall, frames == 0 ? 0 : drawn / frames, wall) { Backdrops = (gl?.BackdropBuilds ?? 0) - builds };
     }
 
     private static PauseSystem? PausePage(World world) =>
@@ -592,6 +598,7 @@ internal static class StreetBench
         private int loadsThisFrame;
         public IRenderBackend? Extra;
         private RenderFrame? last;
+        public RenderFrame? Last => last;
 
         public Sample One()
         {

@@ -80,8 +80,40 @@ public sealed class OverlayStageRunTests : IDisposable
         420 quit
         """;
 
+    // A key pushed into the wall first, then the five slides back into order.
+    private const string ToolBoxSolved = """
+        100 pointer-down 1150 370
+        110 pointer-move 1260 370
+        115 pointer-up 1260 370
+        130 pointer-down 960 560
+        140 pointer-move 960 470
+        145 pointer-up 960 470
+        160 pointer-down 770 560
+        170 pointer-move 870 560
+        175 pointer-up 870 560
+        190 pointer-down 770 750
+        200 pointer-move 770 650
+        205 pointer-up 770 650
+        220 pointer-down 960 750
+        230 pointer-move 860 750
+        235 pointer-up 860 750
+        250 pointer-down 1150 750
+        260 pointer-move 1050 750
+        265 pointer-up 1050 750
+        360 quit
+        """;
+
+    private const string ToolBoxBack = """
+        130 pointer-down 960 560
+        140 pointer-move 960 470
+        145 pointer-up 960 470
+        170 tap 88 84
+        240 quit
+        """;
+
     [Theory]
     [InlineData("E01P02_Minigame_Paper", PaperSolved, "E01P02_Minigame_Paper_Done")]
+    [InlineData("E01P02_Minigame_ToolBox", ToolBoxSolved, "E01P02_Minigame_ToolBox_Done")]
     public void A_puzzle_solved_through_the_real_game_adds_and_saves_its_end_event(string overlay, string script, string endEvent)
     {
         var (code, log, _) = Run(dir, overlay, script);
@@ -94,6 +126,7 @@ public sealed class OverlayStageRunTests : IDisposable
 
     [Theory]
     [InlineData("E01P02_Minigame_Paper", PaperBack, "E01P02_Minigame_Paper_Done")]
+    [InlineData("E01P02_Minigame_ToolBox", ToolBoxBack, "E01P02_Minigame_ToolBox_Done")]
     public void A_puzzle_left_by_its_back_button_saves_nothing_and_frees_the_player(string overlay, string script, string endEvent)
     {
         var (code, log, _) = Run(dir, overlay, script);

@@ -215,7 +215,128 @@ def build_paper():
     return sizes
 
 
+
+
+# ------------------------------------------------------------------ toolbox keys
+
+CELL = 190                      # one cell of the tray, in pixels (1.9 units)
+TRAY_CX, TRAY_CY = 960, 560     # the tray's middle on the backdrop
+RUST = "#8a4a2a"
+STEEL = "#8c97a6"
+PAINT = "#7d2e2a"
+
+# stamped numerals as strokes in a 60x90 box
+DIGITS = {
+    1: [[(18, 22), (34, 8), (34, 84)], [(18, 84), (50, 84)]],
+    2: [[(10, 26), (18, 10), (34, 6), (48, 14), (50, 30), (40, 48), (10, 84), (52, 84)]],
+    3: [[(10, 14), (28, 6), (46, 12), (48, 30), (30, 42), (48, 52), (50, 72), (34, 86), (10, 78)]],
+    4: [[(40, 84), (40, 8), (8, 60), (54, 60)]],
+    5: [[(48, 8), (14, 8), (12, 40), (32, 34), (48, 44), (50, 68), (36, 84), (12, 80)]],
+    6: [[(46, 12), (30, 6), (14, 20), (10, 52), (16, 78), (32, 86), (48, 74), (48, 54), (32, 44), (12, 54)]],
+    7: [[(8, 8), (52, 8), (26, 86)], [(18, 46), (44, 46)]],
+    8: [[(30, 44), (14, 34), (14, 16), (30, 6), (46, 16), (46, 34), (30, 44), (12, 58), (12, 76), (30, 86), (48, 76), (48, 58), (30, 44)]],
+}
+
+
+def toolbox_backdrop():
+    d = Doc(1920, 1080, 3201)
+    # wet alley concrete under the lamp
+    d.rect(0, 0, 1920, 1080, d.lin(0, 0, 0, 1080, [(0, "#151a22"), (0.5, "#20252d"), (1, "#12151b")]))
+    for _ in range(40):
+        x, y = d.r(0, 1920), d.r(0, 1080)
+        d.path(d.blob(x, y, d.r(20, 90), d.r(6, 22)), "#0b0e14", op=d.r(0.15, 0.35))
+    d.cracks(300, 900, INK, 4, 120, 2, 0.5)
+    d.cracks(1600, 200, INK, 3, 100, 2, 0.5)
+    # the box: red paint worn to rust at the corners, the open tray on top
+    bx0, by0, bx1, by1 = 440, 150, 1480, 990
+    d.path(d.wrect(bx0 + 18, by0 + 30, bx1 - bx0, by1 - by0, amp=2), INK, op=0.6, extra='filter="%s"' % d.blur(14))
+    body = d.wrect(bx0, by0, bx1 - bx0, by1 - by0, amp=1.5)
+    d.path(body, d.lin(0, by0, 0, by1, [(0, "#9a3a32"), (0.5, PAINT), (1, "#5a201c")]))
+    cl = d.clip(body)
+    d.open(clip_path=cl)
+    for _ in range(26):
+        x, y = d.r(bx0, bx1), d.r(by0, by1)
+        if bx0 + 140 < x < bx1 - 140 and by0 + 110 < y < by1 - 110 and d.chance(0.7):
+            continue
+        d.path(d.blob(x, y, d.r(14, 60), d.r(10, 40), 10, 0.35), RUST, op=d.r(0.5, 0.9))
+    d.hatch(bx0, by0, bx1, by1, "#2a0e0c", 60, 40, -30, 1.5, 0.25)
+    d.close()
+    d.path(body, "none", INK, 5)
+    # rivets and the latch
+    for x in (bx0 + 40, bx1 - 40):
+        for y in (by0 + 40, by1 - 40):
+            d.ellipse(x, y, 11, 11, "#b8a08a", extra='stroke="%s" stroke-width="3"' % INK)
+            d.ellipse(x - 3, y - 3, 4, 4, "#f0e0c8", 0.8)
+    d.path(d.wrect(900, by1 - 34, 120, 52, amp=1), "#6f7782", INK, 4)
+    # the tray: a sunken steel plate with grooves between the cells
+    tx0, ty0 = TRAY_CX - 1.5 * CELL - 18, TRAY_CY - 1.5 * CELL - 18
+    tw = 3 * CELL + 36
+    d.path(d.wrect(tx0, ty0, tw, tw, amp=1), "#2b2f36", INK, 5)
+    d.rect(tx0 + 10, ty0 + 10, tw - 20, tw - 20, d.lin(0, ty0, 0, ty0 + tw, [(0, "#1a1d22"), (1, "#33373f")]))
+    for k in range(1, 3):
+        x = TRAY_CX - 1.5 * CELL + k * CELL
+        y = TRAY_CY - 1.5 * CELL + k * CELL
+        d.path("M%s %sL%s %s" % (f(x), f(ty0 + 14), f(x), f(ty0 + tw - 14)), "none", INK, 4, 0.7)
+        d.path("M%s %sL%s %s" % (f(tx0 + 14), f(y), f(tx0 + tw - 14), f(y)), "none", INK, 4, 0.7)
+    for _ in range(18):
+        x, y = d.r(tx0 + 20, tx0 + tw - 20), d.r(ty0 + 20, ty0 + tw - 20)
+        d.path(d.blob(x, y, d.r(8, 24), d.r(6, 16), 9, 0.3), RUST, op=d.r(0.35, 0.6))
+    # a stamped plate showing the order the keys must lie in, bottom right of the lid
+    px, py = bx1 - 186, by1 - 200
+    d.path(d.wrect(px, py, 140, 140, amp=1), "#9aa3ae", INK, 3)
+    for n in range(1, 9):
+        r, c = (n - 1) // 3, (n - 1) % 3
+        ox, oy = px + 12 + c * 40, py + 12 + r * 40
+        for stroke in DIGITS[n]:
+            d.path(d.d([(ox + x * 0.42, oy + y * 0.36) for x, y in stroke], False), "none", "#2b2f36", 3, 0.9)
+    surround(d, 960, 560, 900, PAINT, 0.5)
+    return d.save(OUT % "toolbox/box.svg")
+
+
+def toolbox_key(n):
+    s = 180
+    d = Doc(s + 24, s + 24, 3210 + n)
+    PREC[0] = 1
+    o = 12
+    d.path(d.wrect(o + 6, o + 10, s - 8, s - 8, amp=0.8), INK, op=0.55, extra='filter="%s"' % d.blur(5))
+    face = d.wrect(o, o, s - 8, s - 8, amp=0.8)
+    d.path(face, d.lin(o, o, o + s, o + s, [(0, "#c9d1da"), (0.45, STEEL), (1, "#59626e")]))
+    cl = d.clip(face)
+    d.open(clip_path=cl)
+    # brushed lines and rust creeping in from the edges
+    for k in range(30):
+        y = o + 4 + k * 6
+        d.path("M%s %sL%s %s" % (f(o), f(y), f(o + s), f(y + d.g(1))), "none", "#ffffff", 1, 0.08)
+    for _ in range(7):
+        edge = d.ri(0, 3)
+        x = d.r(o, o + s) if edge < 2 else (o if edge == 2 else o + s - 8)
+        y = d.r(o, o + s) if edge >= 2 else (o if edge == 0 else o + s - 8)
+        d.path(d.blob(x, y, d.r(10, 26), d.r(8, 18), 9, 0.35), RUST, op=d.r(0.45, 0.8))
+    # the bevel: lit top-left, shaded bottom-right
+    d.path("M%s %sL%s %sL%s %s" % (f(o + 4), f(o + s - 14), f(o + 4), f(o + 4), f(o + s - 14), f(o + 4)), "none", "#eef2f6", 5, 0.6)
+    d.path("M%s %sL%s %sL%s %s" % (f(o + 10), f(o + s - 10), f(o + s - 10), f(o + s - 10), f(o + s - 10), f(o + 10)), "none", "#2b2f36", 5, 0.6)
+    d.close()
+    d.path(face, "none", INK, 4)
+    # the stamped numeral: a dark groove with a lit lower lip
+    ox, oy = o + (s - 8) / 2 - 30 * 1.1, o + (s - 8) / 2 - 45 * 1.1
+    for stroke in DIGITS[n]:
+        pts = [(ox + x * 1.1, oy + y * 1.1) for x, y in stroke]
+        d.path(d.d([(x + 1.5, y + 2.5) for x, y in pts], False), "none", "#f4f7fa", 9, 0.55)
+        d.path(d.d(pts, False), "none", "#1c2027", 8, 0.95)
+    for x, y in ((o + 18, o + 18), (o + s - 26, o + 18), (o + 18, o + s - 26), (o + s - 26, o + s - 26)):
+        d.ellipse(x, y, 6, 6, "#5a626c", extra='stroke="%s" stroke-width="2"' % INK)
+    return d.save(OUT % ("toolbox/key_%d.svg" % n))
+
+
+def build_toolbox():
+    sizes = {"toolbox/box": toolbox_backdrop()}
+    for n in range(1, 9):
+        sizes["toolbox/key_%d" % n] = toolbox_key(n)
+    return sizes
+
+
 def build():
     sizes = {}
     sizes.update(build_paper())
+    sizes.update(build_toolbox())
     return sizes

@@ -509,6 +509,9 @@ public sealed class RasterCache
 
     private static unsafe NativeRaster RasterizeSvg(string file, int w, int h, int step)
     {
+        // Even at the smallest step: refused before a pixel is allocated.
+        if (w > MaxTextureSize || h > MaxTextureSize)
+            throw new InvalidDataException($"the picture is too large to draw ({w}x{h} pixels at its smallest size step; at most {MaxTextureSize} a side)");
         using var svg = new SKSvg();
         using var stream = SvgOpacity.Open(file);
         var picture = svg.Load(stream) ?? throw new InvalidDataException("the SVG has nothing to draw");

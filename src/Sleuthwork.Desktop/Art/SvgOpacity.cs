@@ -37,24 +37,30 @@ internal static class SvgOpacity
         return changed;
     }
 
-    /// <summary>The file's text with the foldable opacities folded, or the file as it is when nothing folds or it does not parse.</summary>
+    /// <summary>
+    /// The file's text as the renderer may draw it: without references outside the picture
+    /// (<see cref="SvgSafety"/>) and with the foldable opacities folded; the file as it is when
+    /// neither changes anything. A file that is not readable XML is refused here rather than
+    /// handed to a renderer whose own parser might follow what this one could not see.
+    /// </summary>
     public static Stream Open(string file)
     {
+        XDocument doc;
         try
         {
-            XDocument doc;
-            using (var reader = System.Xml.XmlReader.Create(file, new System.Xml.XmlReaderSettings { DtdProcessing = System.Xml.DtdProcessing.Ignore }))
-                doc = XDocument.Load(reader, LoadOptions.PreserveWhitespace);
-            if (Fold(doc) == 0) return File.OpenRead(file);
-            var folded = new MemoryStream();
-            doc.Save(folded, SaveOptions.DisableFormatting);
-            folded.Position = 0;
-            return folded;
+            var settings = new System.Xml.XmlReaderSettings { DtdProcessing = System.Xml.DtdProcessing.Ignore, XmlResolver = null };
+            using var reader = System.Xml.XmlReader.Create(file, settings);
+            doc = XDocument.Load(reader, LoadOptions.PreserveWhitespace);
         }
-        catch (System.Xml.XmlException)
+        catch (System.Xml.XmlException ex)
         {
-            return File.OpenRead(file); // the renderer reports what is wrong with it
+            throw new InvalidDataException($"not a readable SVG file: {ex.Message}", ex);
         }
+        if (SvgSafety.RemoveExternalReferences(doc) + Fold(doc) == 0) return File.OpenRead(file);
+        var cleaned = new MemoryStream();
+        doc.Save(cleaned, SaveOptions.DisableFormatting);
+        cleaned.Position = 0;
+        return cleaned;
     }
 
     /// <summary>The paint the element inherits or states, null when neither it nor an ancestor says.</summary>

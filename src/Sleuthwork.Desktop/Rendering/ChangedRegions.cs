@@ -24,7 +24,10 @@ internal sealed class ChangedRegions
 
     private readonly record struct Key(object Pass, object Source, int Occurrence);
 
-    private readonly record struct Item(Key Key, DrawCommand Command, PixelBox Bounds);
+    private readonly record struct Item(Key Key, DrawCommand Command, PixelBox Bounds, int Age = 0);
+
+    /// <summary>Frames a command must have stood still to count in <see cref="Kept"/>: a flickering prop in front of the layers must not make them be composed again and again.</summary>
+    public int SettledFrames { get; set; } = 30;
 
     private List<Item> shown = new();
     private List<Item> next = new();
@@ -37,6 +40,9 @@ internal sealed class ChangedRegions
 
     /// <summary>What to draw for each window pass: the new commands, or for an unchanged one the one on the window.</summary>
     public List<List<DrawCommand>> Draw { get; } = new();
+
+    /// <summary>For each window pass, how many of its first commands have been drawn as they are for <see cref="SettledFrames"/> frames or more.</summary>
+    public List<int> Kept { get; } = new();
 
     /// <summary>The parts of the window to draw again this frame (the whole window when <see cref="Full"/>).</summary>
     public IReadOnlyList<PixelBox> Regions => regions;
@@ -74,6 +80,7 @@ internal sealed class ChangedRegions
             matched.Add(false);
             index[shown[i].Key] = i;
         }
+        Kept.Clear();
         while (Draw.Count < passes.Count) Draw.Add(new List<DrawCommand>());
         while (Draw.Count > passes.Count) Draw.RemoveAt(Draw.Count - 1);
 
@@ -87,6 +94,8 @@ internal sealed class ChangedRegions
             draw.Clear();
             object passKey = (object?)pass.Camera ?? this;
             var area = PixelBox.Outward(pass.PixelRect);
+            var kept = 0;
+            var keeping = !full;
             foreach (var cmd in pass.Commands)
             {
                 var source = cmd.Source ?? cmd.GetType();
@@ -95,6 +104,7 @@ internal sealed class ChangedRegions
                 var key = new Key(passKey, source, occurrence);
                 var bounds = Bounds(cmd, area);
                 var item = new Item(key, cmd, bounds);
+                var unchanged = false;
                 if (!full && index.TryGetValue(key, out var j))
                 {
                     var old = shown[j];
@@ -102,7 +112,8 @@ internal sealed class ChangedRegions
                     if (j > lastMatched && !dynamic(cmd) && Same(old.Command, cmd))
                     {
                         // Unchanged: the command on the window stays the one to draw, moved by less than a pixel or not at all.
-                        item = old with { Key = key };
+                        item = old with { Key = key, Age = old.Age + 1 };
+                        unchanged = item.Age >= SettledFrames;
                     }
                     else
                     {
@@ -119,7 +130,10 @@ internal sealed class ChangedRegions
                 }
                 reuse.Add(item);
                 draw.Add(item.Command);
+                keeping &= unchanged;
+                if (keeping) kept++;
             }
+            Kept.Add(kept);
         }
         if (!full)
             for (var i = 0; i < shown.Count; i++)

@@ -198,6 +198,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
         int w = Math.Max(1, frame.ScreenWidth), h = Math.Max(1, frame.ScreenHeight);
         if (!WindowKeepsPixels || !DrawChangesOnly) changes.Invalidate();
         changes.Compare(windowPasses, w, h, IsDynamic);
+        UpdateBackdrop(w, h);
         LastDrawnPixels = 0;
         Raylib.BeginDrawing();
         Rlgl.DisableBackfaceCulling();
@@ -265,7 +266,16 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
     {
         var (startPass, startCmd) = Cover(region);
         Scissor(region);
-        if (startPass < 0)
+        if (backdropCount > 0 && (startPass < 0 || (startPass == 0 && startCmd < backdropCount)))
+        {
+            // The layers that stood still are one picture already: one copy instead of each of them.
+            var (bw, bh) = ((float)backdrop.Texture.Width, (float)backdrop.Texture.Height);
+            Replace(() => Quad(backdrop.Texture.Id, Matrix3x2.Identity, region.X, region.Y, region.Right, region.Bottom,
+                region.X / bw, 1 - region.Y / bh, region.Right / bw, 1 - region.Bottom / bh, RlColor.White));
+            startPass = 0;
+            startCmd = backdropCount;
+        }
+        else if (startPass < 0)
         {
             Raylib.ClearBackground(RlColor.Black);
             startPass = 0;
@@ -281,6 +291,79 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
             DrawCommands(pass, changes.Draw[p], area, clear: first < 0, from: Math.Max(0, first));
         }
         Raylib.EndScissorMode();
+    }
+
+    // ---- the layers that stand still, as one picture ----
+
+    /// <summary>Commands that must have stood still together before they are composed into one picture: two layers at least.</summary>
+    private const int BackdropMinCommands = 2;
+
+    /// <summary>Frames an unused backdrop is kept before its memory goes.</summary>
+    private const int BackdropKeepFrames = 120;
+
+    private RenderTexture2D backdrop;
+    private int backdropCount, backdropIdle;
+
+    /// <summary>Times the standing layers were composed (benchmarks print it: it should happen once a room, not once a frame).</summary>
+    public int BackdropBuilds { get; private set; }
+    private readonly List<DrawCommand> backdropCommands = new();
+
+    /// <summary>How many of the first pass's first commands the window now draws from one composed picture (0: none).</summary>
+    public int BackdropCommands => backdropCount;
+
+    /// <summary>
+    /// Keeps the composed picture of the first window pass's leading commands (the far parallax
+    /// layers, the floor, the props behind everyone) while they are the very commands drawn last
+    /// frame. A changed region then costs one copy of it plus what stands in front, not every layer
+    /// under it again. It is composed once they have stood still for half a second, dropped as soon
+    /// as one of them moves by a pixel, and its memory given back when it has not been used a while.
+    /// </summary>
+    private void UpdateBackdrop(int w, int h)
+    {
+        var kept = windowPasses.Count > 0 && changes.Kept.Count > 0 ? changes.Kept[0] : 0;
+        if (backdropCount > 0)
+        {
+            // More layers settled since it was composed: compose again with them in.
+            var still = kept == backdropCount && backdrop.Texture.Width == w && backdrop.Texture.Height == h;
+            for (var i = 0; still && i < backdropCount; i++) still = ReferenceEquals(changes.Draw[0][i], backdropCommands[i]);
+            if (still)
+            {
+                backdropIdle = 0;
+                return;
+            }
+            backdropCount = 0;
+            backdropCommands.Clear();
+        }
+        if (kept < BackdropMinCommands || !DrawChangesOnly)
+        {
+            if (backdrop.Id != 0 && ++backdropIdle > BackdropKeepFrames)
+            {
+                Raylib.UnloadRenderTexture(backdrop);
+                backdrop = default;
+            }
+            return;
+        }
+        backdropIdle = 0;
+        if (backdrop.Id == 0 || backdrop.Texture.Width != w || backdrop.Texture.Height != h)
+        {
+            if (backdrop.Id != 0) Raylib.UnloadRenderTexture(backdrop);
+            backdrop = NewTarget(w, h);
+            Raylib.SetTextureFilter(backdrop.Texture, Raylib_cs.TextureFilter.Point);
+        }
+        var pass = windowPasses[0];
+        var draw = changes.Draw[0];
+        Raylib.BeginTextureMode(backdrop);
+        Rlgl.DisableBackfaceCulling();
+        var whole = new PixelBox(0, 0, w, h);
+        Scissor(whole);
+        Raylib.ClearBackground(RlColor.Black);
+        var area = Intersect(PixelBox.Outward(pass.PixelRect), whole);
+        backdropCommands.AddRange(draw.Take(kept));
+        if (!area.IsEmpty) DrawCommands(pass, backdropCommands, area, clear: true, from: 0);
+        Raylib.EndScissorMode();
+        Raylib.EndTextureMode();
+        backdropCount = kept;
+        BackdropBuilds++;
     }
 
     /// <summary>The pass and command to start <paramref name="region"/> from; command -1 starts with the pass's clear, pass -1 with black.</summary>
@@ -912,5 +995,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
         glyphs.Dispose();
         if (screen.Id != 0) Raylib.UnloadRenderTexture(screen);
         screen = default;
+        if (backdrop.Id != 0) Raylib.UnloadRenderTexture(backdrop);
+        backdrop = default;
     }
 }

@@ -26,6 +26,8 @@ public struct Insets : IEquatable<Insets>
     public readonly bool Equals(Insets o) => Left == o.Left && Top == o.Top && Right == o.Right && Bottom == o.Bottom;
     public override readonly bool Equals(object? obj) => obj is Insets o && Equals(o);
     public override readonly int GetHashCode() => HashCode.Combine(Left, Top, Right, Bottom);
+    public static bool operator ==(Insets a, Insets b) => a.Equals(b);
+    public static bool operator !=(Insets a, Insets b) => !a.Equals(b);
 }
 
 /// <summary>Which part of the shared look an <see cref="Image"/> takes its picture and fallback colours from.</summary>

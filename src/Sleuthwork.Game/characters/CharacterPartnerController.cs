@@ -11,7 +11,8 @@ public sealed class CharacterPartnerController : Behavior
     public float DistanceToFollow = 1.5f;
     [NonSerialized] public bool isStarted;
     [NonSerialized] public Vector3 lastStop;
-    [NonSerialized] public Vector3 playerLastPos1, playerLastPos2, playerLastPos3, playerLastPos4,
+    [NonSerialized]
+    public Vector3 playerLastPos1, playerLastPos2, playerLastPos3, playerLastPos4,
         playerLastPos5, playerLastPos6, playerLastPos7, playerLastPos8;
 
     protected override void Update()

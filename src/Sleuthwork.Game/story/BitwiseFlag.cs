@@ -69,6 +69,8 @@ public sealed class BitwiseFlag
     private static void Check(int index)
     {
         if (index < 0 || index >= CAPACITY)
+#pragma warning disable CA2201 // a flag index out of range fails the way an array index does; callers catch this very type
             throw new IndexOutOfRangeException(index.ToString(CultureInfo.InvariantCulture) + "is out of range");
+#pragma warning restore CA2201
     }
 }

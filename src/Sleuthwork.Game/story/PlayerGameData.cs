@@ -20,15 +20,15 @@ public static class PlayerGameData
         public bool Bool;
     }
 
-    public static string? PlayerName;
+    public static string? PlayerName { get; set; }
 
     /// <summary>Story events in order of first addition; the event manager reads and changes this very list.</summary>
-    public static List<string> Events = new();
+    public static List<string> Events { get; set; } = new();
 
     /// <summary>Item names of the current character's inventory; the inventory model appends to it.</summary>
-    public static List<string> InventoryItems = new();
+    public static List<string> InventoryItems { get; set; } = new();
 
-    public static List<BoolCatch> catchBools = new();
+    public static List<BoolCatch> catchBools { get; set; } = new();
 
     private static readonly Func<string> NoCharacter = static () => SaveKeys.NoCharacter;
     private static Func<string> characterNameProvider = NoCharacter;

@@ -76,7 +76,7 @@ public sealed class PlayerPrefsTool : Behavior
                 case PPType.Int: record.IntValue = store.GetInt(data); break;
                 case PPType.Float: record.FloatValue = store.GetFloat(data); break;
                 case PPType.Bool: record.BoolValue = store.GetBool(data); break;
-                // A type this build does not know keeps its key and carries no value.
+                default: break; // a type this build does not know keeps its key and carries no value
             }
             list.Add(record);
         }

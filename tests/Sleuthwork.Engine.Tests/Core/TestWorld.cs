@@ -27,7 +27,7 @@ internal static class TestWorld
 }
 
 /// <summary>Writes every hook it receives into a shared journal, so tests can check the order.</summary>
-internal class Probe : Behavior
+internal sealed class Probe : Behavior
 {
     public List<string>? Journal;
     public string Label = "";

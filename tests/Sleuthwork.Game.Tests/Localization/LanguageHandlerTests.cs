@@ -8,7 +8,7 @@ using L = Sleuthwork.Game.Localization.LanguageHandler.Language;
 
 namespace Sleuthwork.Game.Tests.Localization;
 
-public class LanguageHandlerTests : IDisposable
+public sealed class LanguageHandlerTests : IDisposable
 {
     private readonly PreferenceStore store = PreferenceStore.InMemory(new Log());
 

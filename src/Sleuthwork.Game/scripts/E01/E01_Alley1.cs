@@ -1,9 +1,5 @@
 using System.Collections;
 using Sleuthwork.Engine;
-using Sleuthwork.Game.Dialogue;
-using Sleuthwork.Game.World;
-using Sleuthwork.Game.Shell;
-using Sleuthwork.Game.Story;
 
 namespace Sleuthwork.Game.Scripts;
 

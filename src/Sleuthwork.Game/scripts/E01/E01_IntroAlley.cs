@@ -3,7 +3,6 @@ using Sleuthwork.Engine;
 using Sleuthwork.Game.Dialogue;
 using Sleuthwork.Game.World;
 using Sleuthwork.Game.Shell;
-using Sleuthwork.Game.Story;
 
 namespace Sleuthwork.Game.Scripts;
 
