@@ -128,6 +128,7 @@ public static class GameLauncher
         }
         using var log = Log.Open(dataDir, toStdout: true);
         if (lockProblem is not null) log.Warning($"{lockProblem}; going on without a hold on it");
+        database.SkipBrokenSounds = log.Warning;
         var prefs = PreferenceStore.Open(dataDir, log);
         log.Info($"Sleuthwork {Version} with profile {profileName} ({profile.Describe()})");
         log.Info($"content {content}; data {dataDir}");
@@ -169,7 +170,10 @@ public static class GameLauncher
         {
             world.Scenes.Load(SceneEnum.Core.ToString());
             // Nobody can answer the error screen of a headless run: it ends there, and says so in its exit code.
-            RunLoop(host, script, options.Frames, log, ScreenshotFiles.FolderOf(dataDir), driver, stopWhen: options.Headless ? () => failedLoad is not null : null);
+            // A few frames on, so the screen is up (and in a screenshot) before the run ends.
+            var framesSinceFailure = 0;
+            RunLoop(host, script, options.Frames, log, ScreenshotFiles.FolderOf(dataDir), driver,
+                stopWhen: options.Headless ? () => failedLoad is not null && ++framesSinceFailure > 3 : null);
             // The last checkpoint's upload may still be on its way: give it a moment rather than cut it off.
             if (Game.Online.BackendHelper.Instance?.PendingUploads is { IsCompleted: false } uploads && !uploads.Wait(TimeSpan.FromSeconds(5)))
                 log.Warning("Quit with an upload of the progress still unanswered");

@@ -45,6 +45,15 @@ public sealed class ContentDatabase
     /// <summary>The content folder, as a full path.</summary>
     public string Root { get; }
 
+    /// <summary>
+    /// When set (the running game sets it; the content check never does), a sound that cannot be
+    /// read leaves its field empty and is told here, once per file, instead of failing the scene or
+    /// template that uses it: one broken click must not make the game unplayable.
+    /// </summary>
+    public Action<string>? SkipBrokenSounds { get; set; }
+
+    internal HashSet<string> SkippedSounds { get; } = new(StringComparer.Ordinal);
+
     public TypeRegistry Types { get; }
 
     /// <summary>Every asset loaded so far, successfully.</summary>

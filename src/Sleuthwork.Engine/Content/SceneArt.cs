@@ -62,13 +62,17 @@ internal static class SceneArt
             Walk(plan.Children[i], scale, onScreen, replaced, [.. path, i], art, seen);
     }
 
-    // A character's drawings, each at the scale its slot's attachment and bones give it in the rig.
+    // A character's drawings in its rest pose, each at the scale its slot's attachment and bones give it in the rig.
     private static void Skin(SkinParts skin, SkeletonRig? rig, float scale, List<ArtHint> art, HashSet<(string, float, bool)> seen)
     {
         foreach (var part in skin.Parts)
         {
             if (part.Sprite is not { Path.Length: > 0 } sprite) continue;
             var slot = rig?.Slots.FirstOrDefault(s => s.Name == part.Slot);
+            // The pose a character stands in when it appears; the others (a fist, a mouth mid-word)
+            // are drawn when an animation first shows them, and rasterizing all of them ahead for every
+            // character next door cost more than a first visit's wait.
+            if (slot is not null && part.Attachment.Length > 0 && part.Attachment != slot.Attachment) continue;
             var attachment = slot?.Attachments.FirstOrDefault(a => part.Attachment.Length == 0 || a.Name == part.Attachment);
             var own = attachment is null ? 1f : MathF.Max(MathF.Abs(attachment.Scale.X), MathF.Abs(attachment.Scale.Y));
             var bones = 1f;

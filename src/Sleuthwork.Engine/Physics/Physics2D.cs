@@ -193,22 +193,7 @@ public sealed class Physics2D
             bounds[i] = colliders[i].Bounds;
             anyTrigger |= colliders[i].IsTrigger;
         }
-        for (var i = 0; anyTrigger && i < n; i++)
-        {
-            var a = colliders[i];
-            var (amin, amax) = bounds[i];
-            for (var j = i + 1; j < n; j++)
-            {
-                var b = colliders[j];
-                if (!a.IsTrigger && !b.IsTrigger) continue;
-                var (bmin, bmax) = bounds[j];
-                if (amax.X < bmin.X || bmax.X < amin.X || amax.Y < bmin.Y || bmax.Y < amin.Y) continue;
-                if (a.GameObject == b.GameObject) continue;
-                if (!ShapesOverlap(a, b)) continue;
-                var key = a.InstanceId < b.InstanceId ? (a.InstanceId, b.InstanceId) : (b.InstanceId, a.InstanceId);
-                nextContacts[key] = (a, b);
-            }
-        }
+        if (anyTrigger) FindTouching(n);
 
         foreach (var (key, pair) in contacts)
             if (!nextContacts.ContainsKey(key))
@@ -224,6 +209,57 @@ public sealed class Physics2D
             }
 
         (contacts, nextContacts) = (nextContacts, contacts);
+    }
+
+    private float[] sweepKeys = [];
+    private int[] sweepOrder = [];
+    private readonly List<(int I, int J)> touching = new();
+    private static readonly Comparison<(int I, int J)> ByIndex = (x, y) => x.I != y.I ? x.I.CompareTo(y.I) : x.J.CompareTo(y.J);
+
+    /// <summary>
+    /// Every pair of boxes that overlap with a trigger among them, in the colliders' own order. The
+    /// boxes are swept left to right, so each is only held against those whose span it reaches:
+    /// a map's colliders spread along the street, and testing each against every other grew with
+    /// the square of their number.
+    /// </summary>
+    private void FindTouching(int n)
+    {
+        if (sweepKeys.Length < n)
+        {
+            sweepKeys = new float[bounds.Length];
+            sweepOrder = new int[bounds.Length];
+        }
+        for (var i = 0; i < n; i++)
+        {
+            sweepKeys[i] = bounds[i].Min.X;
+            sweepOrder[i] = i;
+        }
+        Array.Sort(sweepKeys, sweepOrder, 0, n);
+        touching.Clear();
+        for (var s = 0; s < n; s++)
+        {
+            var i = sweepOrder[s];
+            var (amin, amax) = bounds[i];
+            for (var t = s + 1; t < n && sweepKeys[t] <= amax.X; t++)
+            {
+                var j = sweepOrder[t];
+                var (bmin, bmax) = bounds[j];
+                if (amax.Y < bmin.Y || bmax.Y < amin.Y || bmax.X < amin.X) continue;
+                if (!colliders[i].IsTrigger && !colliders[j].IsTrigger) continue;
+                touching.Add(i < j ? (i, j) : (j, i));
+            }
+        }
+        // Contacts begin and end in the order the all-pairs pass found them, which scripts may lean on.
+        touching.Sort(ByIndex);
+        foreach (var (i, j) in touching)
+        {
+            var a = colliders[i];
+            var b = colliders[j];
+            if (a.GameObject == b.GameObject) continue;
+            if (!ShapesOverlap(a, b)) continue;
+            var key = a.InstanceId < b.InstanceId ? (a.InstanceId, b.InstanceId) : (b.InstanceId, a.InstanceId);
+            nextContacts[key] = (a, b);
+        }
     }
 
     // Trigger messages reach disabled behaviours too, so a script can switch itself on in response.

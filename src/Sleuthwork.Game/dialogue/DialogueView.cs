@@ -48,9 +48,6 @@ public static class DialogueView
         finally { world.EndCreation(); }
     }
 
-    /// <summary>A picture by content path with its size, so it lays out before the art cache has looked at it.</summary>
-    public static Sprite Art(string path, float width, float height, float pivotX = 0.5f, float pivotY = 0.5f) =>
-        new() { Path = path, PixelSize = new Vector2(width, height), Pivot = new Vector2(pivotX, pivotY) };
 }
 
 /// <summary>The show and hide animations of a dialogue side and of a question button; their last frames call back by name.</summary>

@@ -121,6 +121,44 @@ public class PhysicsTests
         Assert.False(Physics2D.Overlaps(box, circle));
     }
 
+    [Fact]
+    public void A_crowd_of_moving_colliders_meets_exactly_the_pairs_whose_boxes_overlap_each_frame()
+    {
+        var (world, _) = TestWorld.Create();
+        var s = world.Scenes.CreateEmpty("S");
+        var rnd = new Random(3);
+        var boxes = new List<BoxCollider2D>();
+        for (var i = 0; i < 120; i++)
+        {
+            var b = Box(s, $"b{i}", new Vector3((float)rnd.NextDouble() * 40, (float)rnd.NextDouble() * 6, 0),
+                new Vector2(0.5f + (float)rnd.NextDouble() * 3, 0.5f + (float)rnd.NextDouble() * 3), trigger: i % 4 == 0);
+            b.GameObject.AddComponent<TriggerLog>();
+            boxes.Add(b);
+        }
+        var touching = new HashSet<(int, int)>();
+        for (var frame = 0; frame < 40; frame++)
+        {
+            foreach (var b in boxes)
+                b.Transform.LocalPosition += new Vector3((float)rnd.NextDouble() * 1.2f - 0.6f, (float)rnd.NextDouble() * 0.4f - 0.2f, 0);
+            foreach (var b in boxes) b.GetComponent<TriggerLog>()!.Events.Clear();
+            world.Step(0);
+            // Every pair by hand, with a trigger among them: enters for the new ones, exits for the ones that parted.
+            var now = new HashSet<(int, int)>();
+            for (var i = 0; i < boxes.Count; i++)
+                for (var j = i + 1; j < boxes.Count; j++)
+                    if ((boxes[i].IsTrigger || boxes[j].IsTrigger) && Physics2D.Overlaps(boxes[i], boxes[j])) now.Add((i, j));
+            for (var i = 0; i < boxes.Count; i++)
+            {
+                var expected = new List<string>();
+                foreach (var (a, b) in touching.Where(p => !now.Contains(p) && (p.Item1 == i || p.Item2 == i))) expected.Add("exit " + boxes[a == i ? b : a].Name);
+                foreach (var (a, b) in now.Where(p => !touching.Contains(p) && (p.Item1 == i || p.Item2 == i))) expected.Add("enter " + boxes[a == i ? b : a].Name);
+                Assert.Equal(expected.Order(), boxes[i].GetComponent<TriggerLog>()!.Events.Order());
+            }
+            touching = now;
+        }
+        Assert.True(touching.Count > 5, "the crowd touches somewhere");
+    }
+
     private sealed class TriggerLog : Behavior
     {
         public List<string> Events { get; } = new();
