@@ -14,10 +14,11 @@ public static class UiLayout
     public static GameObject Instantiate(Engine.World world, string path, Transform parent) =>
         world.Instantiate(Content(world).Load<Template>(path), parent);
 
-    /// <summary>The content the world's scenes come from: the layouts live beside them.</summary>
+    /// <summary>The content the world's scenes come from (the layouts live beside them), or the one a host provides as a service.</summary>
     public static ContentDatabase Content(Engine.World world) =>
         (world.Scenes.Source as ContentSceneSource)?.Content
-        ?? throw new InvalidOperationException("The world has no content to lay its screens out from: give it a ContentSceneSource.");
+        ?? world.GetService<ContentDatabase>()
+        ?? throw new InvalidOperationException("The world has no content to lay its screens out from: give it a ContentSceneSource or a ContentDatabase service.");
 
     /// <summary>The component <typeparamref name="T"/> on the object at <paramref name="path"/> below <paramref name="root"/>.</summary>
     public static T Part<T>(GameObject root, string path) where T : Component =>
