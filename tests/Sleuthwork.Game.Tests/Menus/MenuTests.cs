@@ -51,6 +51,34 @@ public class MessageBoxTests
         Assert.Equal([false], second);
     }
 
+    [Theory]
+    [InlineData(L.English)]
+    [InlineData(L.Persian)]
+    public void A_detail_stands_below_the_message_as_written_with_the_answers_named_and_the_next_box_is_plain_again(L language)
+    {
+        using var h = new DialogueHarness(language);
+        var box = MessageBoxView.BuildCanvas(h.World);
+        h.Step();
+        var detail = "scenes/GamePlay.scene.yaml:119: not valid YAML\nLog: /home/someone/.local/share/Sleuthwork/Player.log";
+        string Label(Sleuthwork.Engine.GameObject button) => button.GetComponentInChildren<Sleuthwork.Engine.UI.Text>(includeInactive: true)!.Value;
+        static string Shown(string term) => GameText.Translate(term) is var t && t.RTLRequired ? RtlShaper.Shape(t.Text, GameText.Rtl) : GameText.Translate(term).Text;
+
+        box.ShowMessage(TermIds.LoadFailure.Message, true, null, detail, TermIds.LoadFailure.BackToMenu, TermIds.LoadFailure.Quit);
+        h.Step();
+
+        Assert.EndsWith("\n\n" + detail, box.MessageText!.Value);
+        Assert.Equal(Shown(TermIds.LoadFailure.BackToMenu), Label(box.YesObj!));
+        Assert.Equal(Shown(TermIds.LoadFailure.Quit), Label(box.NoObj!));
+        Assert.True(box.MessageText.FontSize < 38f, "a detailed message needs a smaller text");
+
+        box.OnNoClick();
+        box.ShowMessage(TermIds.MessageBox.NewGameAlert, true, null);
+        h.Step();
+        Assert.DoesNotContain("Player.log", box.MessageText.Value);
+        Assert.Equal(Shown(TermIds.MessageBox.Yes), Label(box.YesObj!));
+        Assert.Equal(38f, box.MessageText.FontSize);
+    }
+
     [Fact]
     public void Persian_messages_are_broken_by_the_shaper_at_the_box_limit()
     {
