@@ -57,12 +57,12 @@ public sealed class InterestialAdManager : Behavior, IAdvertFront
         Services.Withdraw<IAdvertFront>(this);
     }
 
-    protected override void Start() => Apply(UserData.GetInt(SaveKeys.AdsDisabled, 0));
+    protected override void Start() => Apply(GameContext.Store.GetInt(SaveKeys.AdsDisabled, 0));
 
     /// <summary>Stores the switch set (bit i off: system i on) and applies it.</summary>
     public void SetDisabledSystems(int number)
     {
-        UserData.SetInt(SaveKeys.AdsDisabled, number);
+        GameContext.Store.SetInt(SaveKeys.AdsDisabled, number);
         Apply(number);
     }
 
@@ -76,7 +76,7 @@ public sealed class InterestialAdManager : Behavior, IAdvertFront
     public bool IsAdAvailable => Ready() is not null;
 
     /// <summary>An advert is on screen (the stored flag "IAOR").</summary>
-    public bool IsAdOnRunning => UserData.GetInt(SaveKeys.InterstitialAdRunning, 0) == 1;
+    public bool IsAdOnRunning => GameContext.Store.GetInt(SaveKeys.InterstitialAdRunning, 0) == 1;
 
     private InterestialAdSystemBase? Ready() =>
         adSystems.FirstOrDefault(s => s.IsAlive() && s.IsEnabled && s.IsAdAvailable);
@@ -91,13 +91,13 @@ public sealed class InterestialAdManager : Behavior, IAdvertFront
         }
         if (!isForce) lastTime = Time.Time;
         doneMethod = done;
-        UserData.SetInt(SaveKeys.InterstitialAdRunning, 1);
+        GameContext.Store.SetInt(SaveKeys.InterstitialAdRunning, 1);
         system.ShowAd(Completed, isForce);
     }
 
     private void Completed(AdShowResult result, string systemName)
     {
-        UserData.SetInt(SaveKeys.InterstitialAdRunning, 0);
+        GameContext.Store.SetInt(SaveKeys.InterstitialAdRunning, 0);
         var done = doneMethod;
         doneMethod = null;
         done?.Invoke(result, systemName);
