@@ -164,7 +164,11 @@ internal static class StreetBench
                 // The steady street standing: the passers and cars come and go, Sam and the camera stay.
                 walker.Walking = false;
                 frame.Run(120);
+                using var sampler = System.Environment.GetEnvironmentVariable("BENCH_ALLOC") == "1" ? new AllocationSampler() : null;
+                sampler?.Start();
                 var still = frame.Measure(Math.Min(o.Frames, 300));
+                if (sampler is not null)
+                    foreach (var (type, bytes) in sampler.Stop()) Console.WriteLine($"    ~{bytes / 1024,8} KB {type}");
                 Console.WriteLine($"  walking: allocated {main.AllocPerFrame:F0} B/frame on the game thread (step + build + draw)");
                 Console.WriteLine($"  standing, unpaced ({still.Count} frames): draw median {still.Median(s => s.Draw):F2} ms, process CPU {still.ProcessCpuMs:F2} ms/frame, game thread CPU {still.ThreadCpuMs:F2} ms/frame");
                 if (!Target("allocation a frame in the steady street (step + build + draw, Sam standing)", still.AllocPerFrame, 0, "B")) failed++;

@@ -109,6 +109,7 @@ public sealed class DesktopHost : IPlatformHost
             Prefetcher = new ArtPrefetcher(Art, world);
             world.SetService<IArtPrefetcher>(Prefetcher);
         }
+        world.Scenes.SceneUnloaded += renderer.ReleaseSceneArt;
         UpdateScreen();
     }
 
@@ -258,6 +259,7 @@ public sealed class DesktopHost : IPlatformHost
             Prefetcher.Dispose();
             Art.ClearHeld();
         }
+        World.Scenes.SceneUnloaded -= renderer.ReleaseSceneArt;
         renderer.Dispose();
         Audio.Dispose();
         Raylib.CloseWindow();

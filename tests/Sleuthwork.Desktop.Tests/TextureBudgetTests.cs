@@ -52,4 +52,38 @@ public class TextureBudgetTests
         var c = shot.GetPixel(300, 250);
         Assert.True(c.Red > 150 && c.Blue < 60, $"red came back as {c}");
     }
+
+    [WindowFact]
+    public void An_unloaded_scene_lets_go_of_its_pictures_at_once_and_keeps_the_ones_another_scene_draws()
+    {
+        using var content = new TempDir();
+        using var data = new TempDir();
+        File.WriteAllText(Path.Combine(content.Path, "red.svg"), Red);
+        File.WriteAllText(Path.Combine(content.Path, "blue.svg"), Blue);
+        var world = Scenes.NewWorld(1920, 1080);
+        using var host = DesktopHost.Open(world, new DesktopOptions
+        {
+            Width = 1920, Height = 1080, VSync = false, Audio = false, Resizable = false, Pace = false,
+            ContentRoot = content.Path, DataRoot = data.Path,
+        });
+        var gl = (RaylibRenderBackend)host.Renderer;
+        var camera = world.Scenes.CreateEmpty("Camera").CreateObject("Camera");
+        camera.Transform.LocalPosition = new Vector3(0, 0, -10);
+        camera.AddComponent<Engine.Rendering.Camera>().OrthographicSize = 5.4f;
+        void Picture(string scene, string path, float x)
+        {
+            var go = world.Scenes.CreateEmpty(scene).CreateObject(path);
+            go.Transform.LocalPosition = new Vector3(x, 0, 0);
+            go.AddComponent<Engine.Rendering.SpriteRenderer>().Sprite = new Engine.Assets.Sprite { Path = path, PixelSize = new Vector2(400, 300) };
+        }
+        Picture("Map", "red.svg", -4);
+        Picture("Hud", "blue.svg", 4);
+        for (var i = 0; i < 3; i++) Engine.Hosting.HostLoop.RunFrame(host);
+        Assert.Equal(2, gl.TextureCount);
+
+        world.Scenes.Unload(world.Scenes.Get("Map")!);
+        Engine.Hosting.HostLoop.RunFrame(host);
+        Assert.Equal((1, 1, 0), (gl.TextureCount, gl.TexturesReleased, gl.TexturesEvicted));
+        Assert.Equal(400L * 300 * 4, gl.TextureBytes);
+    }
 }

@@ -61,6 +61,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
         public int Width, Height;
         public bool IsPlaceholder;
 
+        /// <summary>The scene whose object drew it last: when that scene goes, so does the picture.</summary>
+        public Engine.Scene? Scene;
+
         /// <summary>Every pixel fully opaque: drawn without blending, and what it covers need not be drawn at all.</summary>
         public bool Opaque;
         public int LastUsed;
@@ -199,6 +202,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
         if (!WindowKeepsPixels || !DrawChangesOnly) changes.Invalidate();
         changes.Compare(windowPasses, w, h, IsDynamic);
         UpdateBackdrop(w, h);
+        Prepare();
         LastDrawnPixels = 0;
         Raylib.BeginDrawing();
         Rlgl.DisableBackfaceCulling();
@@ -214,6 +218,30 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
         }
         Raylib.EndDrawing();
         if (probing) Probe(w, h);
+    }
+
+    /// <summary>
+    /// Every picture of the frame uploaded, even one that is not drawn because nothing of it changed
+    /// or something opaque hides it: the next map's art goes up under the black page, not in the frame
+    /// the page starts to lift, and a picture on the window is not let go for the budget.
+    /// </summary>
+    private void Prepare()
+    {
+        foreach (var list in changes.Draw)
+            foreach (var cmd in list)
+            {
+                if (cmd is not SpriteDraw s) continue;
+                try
+                {
+                    var tiled = TileLargeArt && (s.Material is not { Shader.Length: > 0 } m || ShaderFor(m.Shader) is null);
+                    var art = ArtFor(s.Sprite.Path, s.Size, s.TargetScale, tiled);
+                    if (s.Source is Engine.Component { GameObject.Scene: { } scene }) art.Scene = scene;
+                }
+                catch (Exception ex) when (ex is not OutOfMemoryException)
+                {
+                    if (reported.Add("prepare:" + s.Sprite.Path)) log.Exception(ex, $"loading {s.Sprite.Path}");
+                }
+            }
     }
 
     // ---- does the window keep its pixels? ----
@@ -376,7 +404,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
             if (!Contains(area, region)) continue;
             var cmds = changes.Draw[p];
             for (var i = cmds.Count - 1; i >= 0; i--)
-                if (cmds[i] is SpriteDraw s && Covers(s, region)) return (p, i);
+                if ((cmds[i] is SpriteDraw s && Covers(s, region)) || (cmds[i] is RectDraw r && Covers(r, region))) return (p, i);
             if (pass.Clear is { A: >= 1f }) return (p, -1);
         }
         return (-1, -1);
@@ -395,6 +423,18 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
             && MathF.Min(a.Y, b.Y) <= region.Y && MathF.Max(a.Y, b.Y) >= region.Bottom;
     }
 
+    // A plain rectangle at full strength (the black page of a map change) hides everything under it.
+    private static bool Covers(RectDraw r, PixelBox region)
+    {
+        var m = r.ToTarget;
+        if (m.M12 != 0 || m.M21 != 0 || r.CornerRadius > 0 || r.Outline > 0 || r.Material is { Shader.Length: > 0 } || Premul(r.Color).A != 255) return false;
+        if (r.Clip is { } clip && !Contains(PixelBox.Round(clip), region)) return false;
+        var a = Vector2.Transform(Vector2.Zero, m);
+        var b = Vector2.Transform(r.Size, m);
+        return MathF.Min(a.X, b.X) <= region.X && MathF.Max(a.X, b.X) >= region.Right
+            && MathF.Min(a.Y, b.Y) <= region.Y && MathF.Max(a.Y, b.Y) >= region.Bottom;
+    }
+
     private static bool Contains(PixelBox outer, PixelBox inner) =>
         outer.X <= inner.X && outer.Y <= inner.Y && outer.Right >= inner.Right && outer.Bottom >= inner.Bottom;
 
@@ -402,6 +442,29 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
     {
         int x0 = Math.Max(a.X, b.X), y0 = Math.Max(a.Y, b.Y);
         return new PixelBox(x0, y0, Math.Max(0, Math.Min(a.Right, b.Right) - x0), Math.Max(0, Math.Min(a.Bottom, b.Bottom) - y0));
+    }
+
+    /// <summary>Pictures let go because the scene that drew them was unloaded.</summary>
+    public int TexturesReleased { get; private set; }
+
+    /// <summary>
+    /// Lets go at once of every picture the unloaded scene was the last to draw, rather than waiting
+    /// for the budget: a map left behind is not on screen again before a door is walked through, and
+    /// its art comes back from the disk cache, faster than the fade that hides the way back.
+    /// </summary>
+    public void ReleaseSceneArt(Engine.Scene scene)
+    {
+        var any = false;
+        foreach (var (key, picture) in textures)
+        {
+            if (picture.IsPlaceholder || !ReferenceEquals(picture.Scene, scene)) continue;
+            foreach (var t in picture.All)
+                if (t.Id != 0) Raylib.UnloadTexture(t);
+            textures.Remove(key);
+            TexturesReleased++;
+            any = true;
+        }
+        if (any) NativeMemory.ReturnFreedPages(managedToo: false);
     }
 
     private bool EvictOverBudget()
@@ -480,6 +543,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
         // A shader reads texture coordinates across the whole picture, so its sprite stays one texture.
         var tiled = shader is null && TileLargeArt;
         var art = ArtFor(s.Sprite.Path, s.Size, s.TargetScale, tiled);
+        if (s.Source is Engine.Component { GameObject.Scene: { } scene }) art.Scene = scene;
         if (shader is { } sh)
         {
             Raylib.BeginShaderMode(sh);

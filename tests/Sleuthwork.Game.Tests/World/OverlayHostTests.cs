@@ -136,4 +136,16 @@ public sealed class OverlayHostTests
         rig.Steps(2);
         Assert.Single(rig.World.FindAll<TestPuzzle>());
     }
+
+    [Fact]
+    public void The_case_board_helper_opens_its_overlay_by_the_name_in_its_data()
+    {
+        using var rig = new OverlayRig();
+        var helper = rig.World.CreateObject("GirlRoom").AddComponent<CaseMiniGameHelper>();
+        helper.CaseMiniGameSceneName = "Puzzle";
+        helper.PlayCaseMinigame();
+        rig.Steps(2);
+        Assert.Single(rig.World.FindAll<TestPuzzle>());
+        Assert.True(rig.Host.IsShowing);
+    }
 }
