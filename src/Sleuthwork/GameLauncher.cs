@@ -143,6 +143,12 @@ public static class GameLauncher
         });
         GameContext.Reset(world);
         PlatformTargetManager.LaunchProfile = profile;
+        // On desktop the player's own system language stands in for the build's default until one is
+        // chosen; a replay (fixed step) plays the same game everywhere, so it keeps the default.
+        var locale = SystemLocale.Current();
+        Game.Localization.LanguageHandler.SystemLanguage = profile.CurrentPlatform == PlatformTargetManager.PlatformType.PC && !options.FixedStep
+            ? Game.Localization.LanguageHandler.FromLocale(locale) : null;
+        if (Game.Localization.LanguageHandler.SystemLanguage is { } spoken) log.Info($"system language {spoken} (locale {locale})");
         Game.Online.BackendHelper.LaunchAddress = options.Backend;
         // Development builds write recorded checkpoint events back into the content being played;
         // a puzzle played on its own stage is not the story, so nothing of it is recorded.
