@@ -124,6 +124,9 @@ public static class GameLauncher
         if (busy)
         {
             errors.WriteLine($"Sleuthwork: {lockProblem}");
+            // Started from an icon nobody reads the terminal: say it where the game would have been.
+            // A headless or scripted run has nobody to answer a window.
+            if (!options.Headless && script is null && driver is null) BusyFolderNotice.Tell(content, dataDir, output);
             return 2;
         }
         using var log = Log.Open(dataDir, toStdout: true);
