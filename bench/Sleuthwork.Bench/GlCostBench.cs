@@ -107,13 +107,13 @@ internal static unsafe class GlCostBench
         var rnd = new Random(seed);
         var data = new byte[w * h * 4];
         for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
-        {
-            var i = (y * w + x) * 4;
-            var v = (byte)((x / 7 + y / 5 + rnd.Next(16)) & 0xff);
-            var a = alpha;
-            data[i] = (byte)(v * a / 255); data[i + 1] = (byte)((255 - v) * a / 255); data[i + 2] = (byte)(v / 2 * a / 255); data[i + 3] = a;
-        }
+            for (var x = 0; x < w; x++)
+            {
+                var i = (y * w + x) * 4;
+                var v = (byte)((x / 7 + y / 5 + rnd.Next(16)) & 0xff);
+                var a = alpha;
+                data[i] = (byte)(v * a / 255); data[i + 1] = (byte)((255 - v) * a / 255); data[i + 2] = (byte)(v / 2 * a / 255); data[i + 3] = a;
+            }
         fixed (byte* p = data)
         {
             if (bgra)

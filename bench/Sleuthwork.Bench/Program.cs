@@ -19,6 +19,7 @@ using Sleuthwork.Engine.Rendering;
 //                                       the night street booted through Core with Sam walking: frame cost, map changes to the
 //                                       café and back, cold start of the built game (child processes), resident memory; each
 //                                       against its budget. Build the game first (dotnet build -c Release) for the cold start.
+//   effects [--software] [--frames N]  each image effect of the gameplay camera at 1920x1080, alone and as the Normal and High sets
 //   backend [--players N] [--saves N] [--connections N] [--seconds N] [--postgres CONN] [--sqlite-only]
 //                                       500 players saving 20 checkpoints each at once against the service on loopback, on SQLite and
 //                                       on PostgreSQL (--postgres, or SLEUTHWORK_TEST_POSTGRES): req/s, p50/p99, lost or mixed-up updates
@@ -58,12 +59,13 @@ switch (command)
         return await BackendBench.Run(new BackendBench.Options(IntOption("--players", 500), IntOption("--saves", 20), IntOption("--connections", 128),
             IntOption("--seconds", 300), Option("--postgres"), flags.Contains("--sqlite-only")));
     case "kill": return KillBench.Run(new KillBench.Options(IntOption("--kills", 40), IntOption("--seconds", 240), IntOption("--seed", 1), Option("--exe")));
+    case "effects": return EffectsBench.Run(software, IntOption("--frames", 120));
     case "memory": return Bench.Memory(IntOption("--frames", 300), flags.Contains("--empty"));
     case "shot":
         return Bench.Shot(flags.FirstOrDefault(f => !f.StartsWith("--") && !int.TryParse(f, out _)) ?? "sample.png", software,
             IntOption("--frames", 120), IntOption("--width", 1920), IntOption("--height", 1080), flags.Contains("--overlay"));
     default:
-        Console.WriteLine("usage: Sleuthwork.Bench core|text|store|content|render|art|memory|street|kill|backend|glcost|shot OUT.png [--software] [--frames N]");
+        Console.WriteLine("usage: Sleuthwork.Bench core|text|store|content|render|art|memory|street|kill|backend|glcost|effects|levels DIR|shot OUT.png [--software] [--frames N]");
         Console.WriteLine("  street [--frames [N] | --idle | --walk] [--seconds S] [--level low|normal|high] [--software] [--warm N] [--trips N] [--starts N] [--no-start] [--no-walkthrough] [--exe DLL] [--data DIR]");
         Console.WriteLine("         the night street against its targets: frame cost, processor time idle and walking, pacing, memory, map changes, first picture");
         return command == "help" ? 0 : 2;
@@ -151,7 +153,7 @@ internal static class Bench
         var data = TempData();
         var paths = ContentPaths.Default(dataRoot: data);
         var log = new Log();
-        var files = Directory.GetFiles(Path.Combine(paths.ContentRoot, "art", "sample"), "*.svg").Select(f => "art/sample/" + Path.GetFileName(f)).ToArray();
+        var files = Directory.GetFiles(SampleScene.FixturePath("art/sample"), "*.svg");
         double Load(RasterCache cache)
         {
             var sw = Stopwatch.StartNew();

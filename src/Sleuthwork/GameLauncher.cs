@@ -124,10 +124,14 @@ public static class GameLauncher
         if (busy)
         {
             errors.WriteLine($"Sleuthwork: {lockProblem}");
+            // Started from an icon nobody reads the terminal: say it where the game would have been.
+            // A headless or scripted run has nobody to answer a window.
+            if (!options.Headless && script is null && driver is null) BusyFolderNotice.Tell(content, dataDir, output);
             return 2;
         }
         using var log = Log.Open(dataDir, toStdout: true);
         if (lockProblem is not null) log.Warning($"{lockProblem}; going on without a hold on it");
+        database.SkipBrokenSounds = log.Warning;
         var prefs = PreferenceStore.Open(dataDir, log);
         log.Info($"Sleuthwork {Version} with profile {profileName} ({profile.Describe()})");
         log.Info($"content {content}; data {dataDir}");
@@ -142,6 +146,12 @@ public static class GameLauncher
         });
         GameContext.Reset(world);
         PlatformTargetManager.LaunchProfile = profile;
+        // On desktop the player's own system language stands in for the build's default until one is
+        // chosen; a replay (fixed step) plays the same game everywhere, so it keeps the default.
+        var locale = SystemLocale.Current();
+        Game.Localization.LanguageHandler.SystemLanguage = profile.CurrentPlatform == PlatformTargetManager.PlatformType.PC && !options.FixedStep
+            ? Game.Localization.LanguageHandler.FromLocale(locale) : null;
+        if (Game.Localization.LanguageHandler.SystemLanguage is { } spoken) log.Info($"system language {spoken} (locale {locale})");
         Game.Online.BackendHelper.LaunchAddress = options.Backend;
         // Development builds write recorded checkpoint events back into the content being played;
         // a puzzle played on its own stage is not the story, so nothing of it is recorded.
@@ -169,7 +179,10 @@ public static class GameLauncher
         {
             world.Scenes.Load(SceneEnum.Core.ToString());
             // Nobody can answer the error screen of a headless run: it ends there, and says so in its exit code.
-            RunLoop(host, script, options.Frames, log, ScreenshotFiles.FolderOf(dataDir), driver, stopWhen: options.Headless ? () => failedLoad is not null : null);
+            // A few frames on, so the screen is up (and in a screenshot) before the run ends.
+            var framesSinceFailure = 0;
+            RunLoop(host, script, options.Frames, log, ScreenshotFiles.FolderOf(dataDir), driver,
+                stopWhen: options.Headless ? () => failedLoad is not null && ++framesSinceFailure > 3 : null);
             // The last checkpoint's upload may still be on its way: give it a moment rather than cut it off.
             if (Game.Online.BackendHelper.Instance?.PendingUploads is { IsCompleted: false } uploads && !uploads.Wait(TimeSpan.FromSeconds(5)))
                 log.Warning("Quit with an upload of the progress still unanswered");

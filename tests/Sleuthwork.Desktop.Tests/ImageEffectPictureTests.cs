@@ -16,7 +16,8 @@ namespace Sleuthwork.Desktop.Tests;
 internal static class EffectPictures
 {
     public const int W = 960, H = 540;
-    public static readonly string[] Effects = ["Vignette", "NightGrade", "FilmGrain", "Lens", "BloomPc", "Glass"];
+    /// <summary>The lens at Normal, the lens at High (with its grain), the bloom at each level, the misted glass.</summary>
+    public static readonly string[] Effects = ["Lens", "LensHigh", "BloomPc", "BloomPcHigh", "Glass"];
 
     // A grey card with a lamp-yellow square in the middle and a white square in the top-right corner.
     public static (World World, PostProcessPass Pass) Build(string effect)
@@ -30,7 +31,8 @@ internal static class EffectPictures
         Square(scene, "Snow", new Vector3(3.9f, 2.2f, 0), 0.6f, Color.White);
         var pass = cam.GameObject.AddComponent<PostProcessPass>();
         var content = new ContentDatabase(ContentPaths.FindContentRoot()!);
-        pass.Material = content.Load<Material>($"data/effects/{effect}.yaml").Clone();
+        pass.Material = content.Load<Material>($"data/effects/{effect.Replace("High", "")}.yaml").Clone();
+        if (effect.EndsWith("High")) pass.Material.SetFloat("highQuality", 1f);
         if (effect == "Glass")
         {
             // The pane fully misted: the look half way through its animation.
@@ -95,24 +97,22 @@ internal static class EffectPictures
         var rimPlain = SampleSceneChecks.Median(plain, new Vector2(W / 2 - 63, H / 2), 1);
         switch (effect)
         {
-            case "Vignette":
-                Assert.True(corner.G < cornerPlain.G * 0.85, $"corner darkened: {corner} vs {cornerPlain}");
-                Assert.InRange(At(with, W / 2 - 120, H / 2).G - At(plain, W / 2 - 120, H / 2).G, -12, 12);
-                break;
-            case "NightGrade":
-                Assert.True(card.B - card.R > cardPlain.B - cardPlain.R + 6, $"grey card turned towards night blue: {card} vs {cardPlain}");
-                break;
-            case "FilmGrain":
-                Assert.True(Spread(with, 100, 200, 40) > Spread(plain, 100, 200, 40) + 2, "grain on the flat card");
-                Assert.InRange(card.G - cardPlain.G, -8, 8);
-                break;
             case "Lens":
+            case "LensHigh":
                 Assert.True(Fringe(with) > Fringe(plain) + 40, $"red and blue split at the corner: {Fringe(with)} vs {Fringe(plain)}");
-                Assert.InRange(At(with, W / 2, H / 2).R - At(plain, W / 2, H / 2).R, -3, 3);
+                Assert.True(corner.G < cornerPlain.G * 0.85, $"corner darkened: {corner} vs {cornerPlain}");
+                Assert.True(card.B - card.R > cardPlain.B - cardPlain.R + 6, $"grey card turned towards night blue: {card} vs {cardPlain}");
+                var grain = Spread(with, 100, 200, 40) - Spread(plain, 100, 200, 40);
+                if (effect == "LensHigh") Assert.True(grain > 3, $"grain on the flat card: {grain:F1}");
+                else Assert.True(grain < 2, $"no grain below High (the corners' fall-off only): {grain:F1}");
                 break;
             case "BloomPc":
+            case "BloomPcHigh":
                 Assert.True(rim.G > rimPlain.G + 4, $"the lamp glows past its edge: {rim} vs {rimPlain}");
                 Assert.InRange(At(with, 150, 100).G - At(plain, 150, 100).G, -3, 3);
+                // The wide ring of High reaches further out.
+                var far = SampleSceneChecks.Median(with, new Vector2(W / 2 - 69, H / 2), 1).G - SampleSceneChecks.Median(plain, new Vector2(W / 2 - 69, H / 2), 1).G;
+                if (effect == "BloomPcHigh") Assert.True(far > 2, $"the wide glow at 9 px: +{far}");
                 break;
             case "Glass":
                 Assert.True(Math.Abs(rim.G - rimPlain.G) + Math.Abs(rim.B - rimPlain.B) > 10, $"misted edge: {rim} vs {rimPlain}");

@@ -79,6 +79,24 @@ public class ServiceTests
     }
 
     [Theory, OnSqlite, OnPostgres]
+    public async Task Updates_of_one_player_at_the_same_moment_all_land_and_the_copy_holds_one_of_them_whole(string database)
+    {
+        await using var server = await BackendOnLoopback.Start(database);
+        using var http = server.Client();
+        var (player, token, _) = await Login(http, NewSecret());
+
+        // Each adds the same new keys: on PostgreSQL two of them meet on the key and one reads again and applies over it.
+        var answers = await Task.WhenAll(Enumerable.Range(0, 12).Select(i =>
+            http.SendAsync(Authed(HttpMethod.Post, $"/v1/players/{player}/data", token, Data(("LastEpisode", $"{i}"), ("LastCheckPoint", $"{i}"), ("Writer", $"w{i}"))))));
+
+        Assert.All(answers, a => Assert.Equal(HttpStatusCode.NoContent, a.StatusCode));
+        var data = await ReadData(http, player, token);
+        Assert.Equal(3, data.Count);
+        var writer = data["Writer"][1..];
+        Assert.Equal((writer, writer), (data["LastEpisode"], data["LastCheckPoint"]));
+    }
+
+    [Theory, OnSqlite, OnPostgres]
     public async Task A_session_reads_and_writes_only_its_own_player(string database)
     {
         await using var server = await BackendOnLoopback.Start(database);

@@ -111,7 +111,41 @@ public sealed class OverlayStageRunTests : IDisposable
         240 quit
         """;
 
+    // Five pieces of junk dragged off the key, the key's hotspot tapped, its take icon chosen, the line said.
+    private const string TrashSolved = """
+        100 pointer-down 1025 579
+        120 pointer-move 300 300
+        135 pointer-up 300 300
+        145 pointer-down 1025 579
+        165 pointer-move 1650 300
+        180 pointer-up 1650 300
+        190 pointer-down 1025 579
+        210 pointer-move 320 820
+        225 pointer-up 320 820
+        235 pointer-down 1025 579
+        255 pointer-move 1600 830
+        270 pointer-up 1600 830
+        280 pointer-down 1025 579
+        300 pointer-move 330 560
+        315 pointer-up 330 560
+        350 tap 1025 579
+        420 tap 1024 385
+        480 tap 960 900
+        540 tap 960 900
+        600 tap 960 900
+        680 quit
+        """;
+
+    private const string TrashBack = """
+        100 pointer-down 1025 579
+        120 pointer-move 300 300
+        135 pointer-up 300 300
+        160 tap 88 84
+        220 quit
+        """;
+
     [Theory]
+    [InlineData("AdditiveMinigameFindObject", TrashSolved, "sam_minigame_trash_first_done")]
     [InlineData("E01P02_Minigame_Paper", PaperSolved, "E01P02_Minigame_Paper_Done")]
     [InlineData("E01P02_Minigame_ToolBox", ToolBoxSolved, "E01P02_Minigame_ToolBox_Done")]
     public void A_puzzle_solved_through_the_real_game_adds_and_saves_its_end_event(string overlay, string script, string endEvent)
@@ -125,6 +159,7 @@ public sealed class OverlayStageRunTests : IDisposable
     }
 
     [Theory]
+    [InlineData("AdditiveMinigameFindObject", TrashBack, "sam_minigame_trash_first_done")]
     [InlineData("E01P02_Minigame_Paper", PaperBack, "E01P02_Minigame_Paper_Done")]
     [InlineData("E01P02_Minigame_ToolBox", ToolBoxBack, "E01P02_Minigame_ToolBox_Done")]
     public void A_puzzle_left_by_its_back_button_saves_nothing_and_frees_the_player(string overlay, string script, string endEvent)
@@ -136,5 +171,18 @@ public sealed class OverlayStageRunTests : IDisposable
         // every freeze popped again: the overlay's own too
         Assert.Equal(log.Count(l => l == "Freeze"), log.Count(l => l == "UnFreeze"));
         Assert.DoesNotContain(log, l => l.StartsWith("Error:"));
+    }
+
+    [Theory]
+    [InlineData(35900, false)]  // ten seconds short of the wait: the button is not usable yet
+    [InlineData(36200, true)]
+    public void Once_the_ten_minute_wait_has_run_out_the_skip_button_counts_as_solving(int frame, bool solved)
+    {
+        // The toolbox opens at once; 600 s are 36000 frames of the fixed clock.
+        var (code, log, _) = Run(dir, "E01P02_Minigame_ToolBox", $"3000 tap 1059 80\n{frame} tap 1059 80\n{frame + 100} quit\n");
+        Assert.Equal(0, code);
+        Assert.Equal(solved ? 1 : 0, log.Count(l => l == "Add Event:E01P02_Minigame_ToolBox_Done"));
+        Assert.Equal(solved, Prefs(dir).Contains("E01P02_Minigame_ToolBox_Done"));
+        if (solved) Assert.Equal(log.Count(l => l == "Freeze"), log.Count(l => l == "UnFreeze"));
     }
 }

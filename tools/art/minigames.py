@@ -335,8 +335,178 @@ def build_toolbox():
     return sizes
 
 
+
+
+# ------------------------------------------------------------------ junk in a bin
+
+def bin_backdrop():
+    """Looking down into a dented metal bin: its round mouth, the corrugated wall, a lamp on the rubbish."""
+    d = Doc(1920, 1080, 3301)
+    d.rect(0, 0, 1920, 1080, "#0d1016")
+    cx, cy, rx, ry = 960, 560, 820, 500
+    mouth = d.blob(cx, cy, rx, ry, 16, 0.02)
+    d.path(mouth, d.rad(cx, cy, rx, [(0, "#2a2a26"), (0.7, "#1b1d1f"), (1, "#121418")], sy=ry / rx))
+    cl = d.clip(mouth)
+    d.open(clip_path=cl)
+    # corrugation rings down the wall, darker the deeper
+    for k in range(7):
+        t = k / 7
+        d.path(d.blob(cx, cy + 20 * t, rx * (1 - t * 0.12), ry * (1 - t * 0.12), 16, 0.015), "none", "#3b3f44", 10 - k, 0.35 - t * 0.3)
+    # grime, old wet paper and peel stuck to the bottom
+    for _ in range(30):
+        x, y = d.r(cx - rx * 0.8, cx + rx * 0.8), d.r(cy - ry * 0.7, cy + ry * 0.7)
+        d.path(d.blob(x, y, d.r(20, 70), d.r(10, 40), 9, 0.4), d.rng.choice(["#3a3226", "#2b2f24", "#40382a", "#262a30"]), op=d.r(0.4, 0.8))
+    d.close()
+    # the rim: a rolled steel lip with a dent
+    d.path(mouth, "none", "#6c737c", 26)
+    d.path(mouth, "none", "#a7b0ba", 6, 0.6)
+    d.path(mouth, "none", INK, 4)
+    d.path("M%s %sq60 30 130 4" % (f(cx + 320), f(cy - ry + 12)), "none", INK, 5, 0.6)
+    surround(d, 960, 520, 760, "#2a2a26", 0.46)
+    return d.save(OUT % "junk/bin.svg")
+
+
+def junk_doc(w, h, seed):
+    d = Doc(w, h, seed)
+    PREC[0] = 1
+    return d
+
+
+def drop_shadow(d, path_d, dx=6, dy=10, sd=7, op=0.55):
+    d.open(transform="translate(%d %d)" % (dx, dy))
+    d.path(path_d, INK, op=op, extra='filter="%s"' % d.blur(sd))
+    d.close()
+
+
+def junk_newspaper():
+    d = junk_doc(340, 260, 3311)
+    wad = d.blob(170, 130, 140, 100, 13, 0.16)
+    drop_shadow(d, wad)
+    d.path(wad, d.lin(0, 20, 0, 240, [(0, "#d8d2c0"), (1, "#9c9686")]), INK, 4)
+    cl = d.clip(wad)
+    d.open(clip_path=cl)
+    for k in range(9):
+        y = 50 + k * 20 + d.g(3)
+        d.stroke_line([(40, y), (300, y + d.g(10))], "#4a4a48", 3, 0.5, amp=3)
+    for _ in range(7):
+        x, y = d.r(60, 280), d.r(40, 220)
+        d.path("M%s %sl%s %sl%s %s" % (f(x), f(y), f(d.r(-40, 40)), f(d.r(-30, 30)), f(d.r(-40, 40)), f(d.r(-30, 30))), "none", "#6a665c", 2.5, 0.7)
+    d.rect(70, 60, 110, 70, "#5c5a54", 0.5)
+    d.close()
+    return d.save(OUT % "junk/newspaper.svg")
+
+
+def junk_cardboard():
+    d = junk_doc(460, 300, 3312)
+    pts = [(30, 60), (420, 30), (440, 240), (60, 270)]
+    flap = d.wd(pts, amp=3)
+    drop_shadow(d, flap, 8, 12)
+    d.path(flap, d.lin(0, 30, 0, 270, [(0, "#c08a52"), (1, "#8a5a30")]), INK, 4)
+    cl = d.clip(flap)
+    d.open(clip_path=cl)
+    for k in range(14):
+        x = 40 + k * 30
+        d.path("M%s 20L%s 290" % (f(x), f(x + 16)), "none", "#7a4a22", 2, 0.35)
+    d.path(d.wd([(60, 150), (420, 130)], False, amp=2), "none", "#5a3618", 5, 0.6)
+    d.path(d.blob(300, 200, 60, 30, 9, 0.3), "#5a3a20", op=0.45)
+    d.close()
+    return d.save(OUT % "junk/cardboard.svg")
+
+
+def junk_can():
+    d = junk_doc(300, 200, 3313)
+    body = d.wd([(40, 60), (250, 40), (262, 150), (52, 168)], amp=1.5)
+    drop_shadow(d, body)
+    d.path(body, d.lin(0, 40, 0, 170, [(0, "#c9ced4"), (0.4, "#8e959e"), (1, "#50565e")]), INK, 4)
+    cl = d.clip(body)
+    d.open(clip_path=cl)
+    d.rect(90, 30, 110, 150, RED, 0.85)
+    d.path("M110 80q40-20 70 10", "none", "#f2e0c0", 6, 0.8)
+    for x in range(60, 250, 22):
+        d.path("M%d 40L%d 170" % (x, x + 4), "none", "#ffffff", 1.5, 0.15)
+    d.close()
+    d.ellipse(256, 96, 18, 56, "#a9b0b8", extra='stroke="%s" stroke-width="4"' % INK)
+    d.ellipse(256, 96, 9, 40, "#3a3f46", 0.9)
+    d.path("M60 70l30 14M70 140l40-10", "none", INK, 3, 0.6)
+    return d.save(OUT % "junk/can.svg")
+
+
+def junk_bag():
+    d = junk_doc(380, 320, 3314)
+    bag = d.blob(190, 170, 160, 120, 12, 0.2)
+    drop_shadow(d, bag)
+    d.path(bag, d.rad(170, 140, 180, [(0, "#3c4450"), (1, "#1c2128")]), INK, 4)
+    cl = d.clip(bag)
+    d.open(clip_path=cl)
+    for _ in range(10):
+        x, y = d.r(60, 320), d.r(70, 270)
+        d.path("M%s %sq%s %s %s %s" % (f(x), f(y), f(d.r(-30, 30)), f(d.r(-40, 40)), f(d.r(-60, 60)), f(d.r(-30, 30))), "none", MOON, 3, 0.45)
+    d.close()
+    d.path("M150 60q20-50 50-30q10 30-10 46", "none", "#2a3038", 10)
+    d.path("M150 60q20-50 50-30q10 30-10 46", "none", INK, 3)
+    return d.save(OUT % "junk/bag.svg")
+
+
+def junk_peel():
+    d = junk_doc(280, 220, 3315)
+    peel = "M40 170q40-120 110-130q50 10 90 40q-40 -10 -70 10q40 30 50 80q-50-40-80-40q-20 30-40 60q-10-40 10-70q-40 20-70 50z"
+    drop_shadow(d, peel)
+    d.path(peel, d.lin(0, 40, 0, 200, [(0, "#d9b84a"), (1, "#8a6a22")]), INK, 4)
+    for x, y in ((120, 80), (160, 110), (90, 140), (190, 90)):
+        d.ellipse(x, y, d.r(6, 14), d.r(4, 9), "#4a3410", 0.7)
+    return d.save(OUT % "junk/peel.svg")
+
+
+def junk_glow():
+    """The warm lift under a held piece of junk."""
+    d = Doc(300, 300, 3316)
+    d.glow(150, 150, 145, LAMP, 0.55, core="#fff1c8")
+    return d.save(OUT % "junk/glow.svg")
+
+
+def build_junk():
+    return {
+        "junk/bin": bin_backdrop(), "junk/newspaper": junk_newspaper(), "junk/cardboard": junk_cardboard(),
+        "junk/can": junk_can(), "junk/bag": junk_bag(), "junk/peel": junk_peel(), "junk/glow": junk_glow(),
+    }
+
+
+# ------------------------------------------------------------------ case board (stand-in)
+
+def case_board():
+    """The girl's cork board, cards pinned and not yet joined: the connection puzzle draws its threads later."""
+    d = Doc(1920, 1080, 3401)
+    d.rect(0, 0, 1920, 1080, "#14171d")
+    x0, y0, x1, y1 = 300, 110, 1620, 960
+    d.path(d.wrect(x0 - 30, y0 - 30, x1 - x0 + 60, y1 - y0 + 60, amp=2), WOOD, INK, 5)
+    board = d.wrect(x0, y0, x1 - x0, y1 - y0, amp=1.5)
+    d.path(board, "#a8784a", INK, 4)
+    cl = d.clip(board)
+    d.open(clip_path=cl)
+    for _ in range(900):
+        x, y = d.r(x0, x1), d.r(y0, y1)
+        d.ellipse(x, y, d.r(1.5, 4), d.r(1.5, 4), d.rng.choice(["#8a5e36", "#c2946a", "#7a502c"]), d.r(0.4, 0.8))
+    d.close()
+    cards = [(520, 300, -6), (960, 260, 4), (1400, 320, -3), (700, 700, 5), (1220, 720, -7)]
+    for i, (cx, cy, rot) in enumerate(cards):
+        d.open(transform="rotate(%d %d %d)" % (rot, cx, cy))
+        d.path(d.wrect(cx - 120 + 6, cy - 90 + 10, 240, 180, amp=1), INK, op=0.45, extra='filter="%s"' % d.blur(6))
+        d.path(d.wrect(cx - 120, cy - 90, 240, 180, amp=1), "#e9e1cf", INK, 3)
+        d.rect(cx - 100, cy - 72, 200, 110, d.lin(0, cy - 72, 0, cy + 38, [(0, "#3b4a63"), (1, "#1b2638")]))
+        for k in range(2):
+            d.stroke_line([(cx - 96, cy + 56 + k * 14), (cx + 60 - k * 50, cy + 56 + k * 14)], PEN, 2.4, 0.8, amp=1)
+        d.close()
+        d.ellipse(cx, cy - 96, 11, 11, RED, extra='stroke="%s" stroke-width="3"' % INK)
+        d.ellipse(cx - 3, cy - 99, 3.5, 3.5, "#ffd6d6", 0.8)
+    surround(d, 960, 520, 880, "#a8784a", 0.36)
+    return d.save(OUT % "caseboard/board.svg")
+
+
 def build():
-    sizes = {}
+    sizes = {"caseboard/board": case_board()}
     sizes.update(build_paper())
     sizes.update(build_toolbox())
+    sizes.update(build_junk())
+    import powerbox
+    sizes.update(powerbox.build())
     return sizes

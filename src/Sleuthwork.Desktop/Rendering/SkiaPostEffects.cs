@@ -19,7 +19,7 @@ internal sealed class SkiaPostEffects : IDisposable
     public SkiaPostEffects(Log log) => this.log = log;
 
     /// <summary>The shader files this class can stand in for, by file name without extension.</summary>
-    public static readonly IReadOnlyList<string> Known = ["vignette", "lens", "bloom", "grade", "grain", "glass"];
+    public static readonly IReadOnlyList<string> Known = ["vignette", "lens", "bloom", "glass"];
 
     public void Apply(SKBitmap bitmap, RectF rect, PostPassDraw post, float time)
     {
@@ -33,9 +33,13 @@ internal sealed class SkiaPostEffects : IDisposable
         switch (name)
         {
             case "vignette": Vignette(canvas, area, m.GetFloat("strength")); break;
-            case "grade": Grade(canvas, bitmap, area, m.GetFloat("amount")); break;
-            case "grain": Grain(canvas, area, m.GetFloat("amount"), time); break;
-            case "lens": Lens(canvas, bitmap, area, m.GetFloat("amount")); break;
+            case "lens":
+                // The lens shader's four looks, in its order.
+                Lens(canvas, bitmap, area, m.GetFloat("amount"));
+                if (m.GetFloat("grade") > 0) Grade(canvas, bitmap, area, m.GetFloat("grade"));
+                if (m.GetFloat("vignette") > 0) Vignette(canvas, area, m.GetFloat("vignette"));
+                if (m.GetFloat("highQuality") > 0.5f && m.GetFloat("grain") > 0) Grain(canvas, area, m.GetFloat("grain"), time);
+                break;
             case "bloom": Bloom(canvas, bitmap, area, m.GetFloat("threshold"), m.GetFloat("intensity"), m.GetFloat("radius"), m.GetFloat("highQuality") > 0.5f); break;
             case "glass": Glass(canvas, bitmap, area, m.GetFloat("_A3"), m.GetFloat("_PosFlow")); break;
             default:
@@ -72,32 +76,46 @@ internal sealed class SkiaPostEffects : IDisposable
         canvas.DrawRect(area, paint);
     }
 
-    // The grade shader itself, in the rasterizer's shading language, as a colour filter.
-    private const string GradeSource = @"
-uniform half amount;
-half4 main(half4 c) {
-    half3 rgb = c.a > 0 ? c.rgb / c.a : c.rgb;
-    half l = dot(rgb, half3(0.299, 0.587, 0.114));
-    half3 shadow = half3(0.059, 0.086, 0.141);
-    half3 mid = half3(0.165, 0.220, 0.314);
-    half3 light = half3(1.0, 0.824, 0.478);
-    half3 tint = l < 0.5 ? mix(shadow, mid, l * 2.0) : mix(mid, light, l * 2.0 - 1.0);
-    half3 graded = mix(half3(l), rgb, 0.8);
-    graded = graded * 0.78 + tint * 0.35 - half3(0.02);
-    rgb = mix(rgb, clamp(graded, 0.0, 1.0), amount);
-    return half4(rgb * c.a, c.a);
-}";
+    // The grade shader's formula, split so the rasterizer's fast filters can draw it: everything
+    // linear in the colour and its brightness l goes in one colour matrix (the tint's lower
+    // segment, shadow blue to mid blue, taken for all l), and the upper segment's extra slope
+    // towards lamp yellow, which only starts above l = 0.5, is added from a brightness table.
+    private static readonly float[] Shadow = [0.059f, 0.086f, 0.141f], Mid = [0.165f, 0.220f, 0.314f], Light = [1f, 0.824f, 0.478f];
+    private static readonly float[] Lum = [0.299f, 0.587f, 0.114f];
+    private static readonly byte[] Identity = Enumerable.Range(0, 256).Select(i => (byte)i).ToArray();
 
-    private SKRuntimeEffect? grade;
-
-    private void Grade(SKCanvas canvas, SKBitmap bitmap, SKRectI area, float amount)
+    private static void Grade(SKCanvas canvas, SKBitmap bitmap, SKRectI area, float amount)
     {
-        grade ??= SKRuntimeEffect.CreateColorFilter(GradeSource, out var errors) ?? throw new InvalidOperationException("grade filter: " + errors);
-        var uniforms = new SKRuntimeEffectUniforms(grade) { ["amount"] = amount };
+        var mat = new float[20];
+        var upper = new float[20];
+        for (var c = 0; c < 3; c++)
+        {
+            var k = 0.156f + 0.35f * 2f * (Mid[c] - Shadow[c]);
+            for (var j = 0; j < 3; j++)
+            {
+                mat[c * 5 + j] = (c == j ? 1f - amount + amount * 0.624f : 0f) + amount * k * Lum[j];
+                upper[c * 5 + j] = Lum[j];
+            }
+            mat[c * 5 + 4] = amount * (0.35f * Shadow[c] - 0.02f);
+        }
+        mat[18] = 1f;
+        upper[18] = 1f;
+        var tables = new byte[3][];
+        for (var c = 0; c < 3; c++)
+        {
+            var extra = amount * 0.35f * 2f * ((Light[c] - Mid[c]) - (Mid[c] - Shadow[c]));
+            tables[c] = new byte[256];
+            for (var i = 0; i < 256; i++) tables[c][i] = (byte)Math.Clamp(MathF.Round(255f * MathF.Max(0f, i / 255f - 0.5f) * extra), 0, 255);
+        }
         using var image = Snapshot(bitmap, area);
-        using var filter = grade.ToColorFilter(uniforms);
+        using var filter = SKColorFilter.CreateColorMatrix(mat);
         using var paint = new SKPaint { ColorFilter = filter, BlendMode = SKBlendMode.Src };
         canvas.DrawImage(image, area.Left, area.Top, Linear, paint);
+        using var brightness = SKColorFilter.CreateColorMatrix(upper);
+        using var table = SKColorFilter.CreateTable(Identity, tables[0], tables[1], tables[2]);
+        using var both = SKColorFilter.CreateCompose(table, brightness);
+        using var add = new SKPaint { ColorFilter = both, BlendMode = SKBlendMode.Plus };
+        canvas.DrawImage(image, area.Left, area.Top, Linear, add);
     }
 
     private void Grain(SKCanvas canvas, SKRectI area, float amount, float time)
@@ -144,13 +162,14 @@ half4 main(half4 c) {
         canvas.Clear(SKColors.Black);
         for (var c = 0; c < 3; c++)
         {
-            var s = c == 0 ? 1f + k : c == 2 ? 1f - k : 1f;
+            var scale = c == 0 ? 1f + k : c == 2 ? 1f - k : 1f;
+            // Sampled with clamped edges, as the shader's texture reads are: the channel drawn
+            // smaller leaves no uncovered rim at the frame's edge.
+            var local = SKMatrix.CreateScale(scale, scale, area.MidX - area.Left, area.MidY - area.Top).PostConcat(SKMatrix.CreateTranslation(area.Left, area.Top));
+            using var shader = image.ToShader(SKShaderTileMode.Clamp, SKShaderTileMode.Clamp, Linear, local);
             using var filter = Channel(c);
-            using var paint = new SKPaint { ColorFilter = filter, BlendMode = SKBlendMode.Plus };
-            canvas.Save();
-            canvas.Scale(s, s, area.MidX, area.MidY);
-            canvas.DrawImage(image, area.Left, area.Top, Linear, paint);
-            canvas.Restore();
+            using var paint = new SKPaint { Shader = shader, ColorFilter = filter, BlendMode = SKBlendMode.Plus };
+            canvas.DrawRect(area, paint);
         }
     }
 
@@ -193,6 +212,5 @@ half4 main(half4 c) {
     public void Dispose()
     {
         grainTile?.Dispose();
-        grade?.Dispose();
     }
 }

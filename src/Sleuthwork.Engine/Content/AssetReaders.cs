@@ -21,6 +21,7 @@ internal static class AssetReaders
     public static Sprite? ReadSvg(string fullPath, FileCompiler problems)
     {
         var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null, IgnoreComments = true };
+        var rootRead = false;
         try
         {
             using var reader = XmlReader.Create(fullPath, settings);
@@ -38,6 +39,11 @@ internal static class AssetReaders
                 problems.Report(line, "", "the picture has no size: give <svg> width and height in pixels, or a viewBox");
                 return null;
             }
+            if (size.Value.X > SvgReferences.MaxSide || size.Value.Y > SvgReferences.MaxSide)
+            {
+                problems.Report(line, "", $"the picture is {size.Value.X}x{size.Value.Y} pixels; art may be at most {SvgReferences.MaxSide} a side");
+                return null;
+            }
             var sprite = new Sprite { PixelSize = size.Value };
             if (reader.GetAttribute("data-pivot") is { } pivotText)
             {
@@ -49,11 +55,13 @@ internal static class AssetReaders
                 if (Floats(ppuText) is [var ppu] && ppu > 0) sprite.PixelsPerUnit = ppu;
                 else problems.Report(line, "", $"data-ppu must be a positive number of pixels per world unit, got '{ppuText}'");
             }
+            rootRead = true;
+            SvgCheck.ReadRest(reader, problems);
             return problems.HasProblems ? null : sprite;
         }
         catch (XmlException ex)
         {
-            problems.Report(Math.Max(1, ex.LineNumber), "", $"not a readable SVG file (broken XML at column {ex.LinePosition})");
+            problems.Report(Math.Max(1, ex.LineNumber), "", rootRead ? SvgCheck.Broken(ex) : $"not a readable SVG file (broken XML at column {ex.LinePosition})");
             return null;
         }
     }

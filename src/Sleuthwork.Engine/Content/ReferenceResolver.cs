@@ -9,6 +9,30 @@ namespace Sleuthwork.Engine.Content;
 /// </summary>
 internal sealed class ReferenceResolver(FileCompiler compiler)
 {
+    /// <summary>
+    /// The value of an asset field: the asset, or an empty field for a sound that cannot be read when
+    /// the database skips those (told once per file), or null after reporting the problem.
+    /// </summary>
+    internal ValuePlan? AssetValue(string path, Type expected, YamlNode node, string where)
+    {
+        if (compiler.Db.SkipBrokenSounds is { } skip && typeof(AudioClip).IsAssignableFrom(expected)
+            && ContentDatabase.TryNormalize(path, out var normalized, out _))
+        {
+            var result = compiler.Db.LoadEntry(normalized);
+            if (result.Status is AssetStatus.Failed or AssetStatus.NotFound)
+            {
+                if (compiler.Db.SkippedSounds.Add(normalized))
+                {
+                    var why = result.Problems.Count > 0 ? result.Problems[0].ToString() : $"asset '{path}' not found";
+                    var at = new ContentProblem(compiler.File, Yaml.Line(node), where, $"the sound '{path}' cannot be played, going on without it ({why})");
+                    skip(at.ToString());
+                }
+                return new ConstPlan(null);
+            }
+        }
+        return LoadAsset(path, expected, node, where) is { } asset ? new ConstPlan(asset) : null;
+    }
+
     /// <summary>Loads an asset a file refers to; a missing or broken one is a problem of the referring file too.</summary>
     internal Asset? LoadAsset(string path, Type expected, YamlNode node, string where)
     {

@@ -98,7 +98,7 @@ internal sealed class ValueReader(FileCompiler compiler)
                 return reference;
             }
             case ValueKind.Asset:
-                return Text(node, where, "an asset path") is { } path && compiler.References.LoadAsset(path, type, node, where) is { } asset ? new ConstPlan(asset) : null;
+                return Text(node, where, "an asset path") is { } path ? compiler.References.AssetValue(path, type, node, where) : null;
             case ValueKind.Callbacks:
                 return scope is null ? RefusedInData(node, where, "callbacks") : compiler.Callbacks.Read(node, where, scope);
             case ValueKind.Record:

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sleuthwork.Engine;
 using Sleuthwork.Engine.Animation;
+using Sleuthwork.Game.Characters.PerspectiveLayer;
 using Sleuthwork.Game.Shell;
 using Sleuthwork.Game.Story;
 using EngineCamera = Sleuthwork.Engine.Rendering.Camera;
@@ -43,6 +44,9 @@ public sealed class CinematicCamera : Behavior
     public CallbackList OnStart = new();
     public CallbackList OnEnd = new();
 
+    /// <summary>While the shot plays, the map's parallax layers follow its camera instead of the follow camera.</summary>
+    public bool DriveLayers = true;
+
     [NonSerialized] public Action? playEnd;
     [NonSerialized] public bool isPlaying;
     [NonSerialized] public int currentFormIndex;
@@ -54,11 +58,18 @@ public sealed class CinematicCamera : Behavior
     // during the opening fade cannot start it twice.
     private bool running;
 
+    // The follow camera's mover, held still while the shot drives the layers, and where the layers
+    // are laid out for now.
+    private MoverObject? heldMover;
+    private Vector3 layersAt;
+
     protected override void Awake()
     {
         MyTransform ??= Transform;
         MyCamera ??= GetComponent<EngineCamera>();
     }
+
+    protected override void OnDestroy() => GiveLayersBack();
 
     protected override void Start()
     {
@@ -79,6 +90,7 @@ public sealed class CinematicCamera : Behavior
         Log.Info("Active");
         GamePlayManager.Instance?.FreezeCharacter();
         if (CameraForms.Count > 0) ShowForm(CameraForms[0]);
+        TakeLayers();
         if (StartWithBlack && Sp is not null)
             Sp.Play(false, StartWithBlackTime, RunForms);
         else
@@ -95,6 +107,34 @@ public sealed class CinematicCamera : Behavior
     {
         if (MyCamera is not null) MyCamera.OrthographicSize = form.OrSize;
         if (MyTransform is not null) MyTransform.Position = form.Pos;
+        MoveLayers();
+    }
+
+    private void TakeLayers()
+    {
+        if (!DriveLayers || PerspectiveManager.Instance is not { CurrentMover: { } mover } || !mover.IsActiveAndEnabled || mover.GameObject == GameObject) return;
+        heldMover = mover;
+        mover.Enabled = false;
+        layersAt = mover.lastPos;
+        MoveLayers();
+    }
+
+    private void MoveLayers()
+    {
+        if (heldMover is null || MyTransform is null) return;
+        var at = MyTransform.Position;
+        PerspectiveManager.Instance?.SetMove(at - layersAt);
+        layersAt = at;
+    }
+
+    // The layers go back to where the follow camera's mover left them; it then relays what it moved meanwhile.
+    private void GiveLayersBack()
+    {
+        if (heldMover is not { } mover) return;
+        heldMover = null;
+        if (mover.IsDestroyed) return;
+        PerspectiveManager.Instance?.SetMove(mover.lastPos - layersAt);
+        mover.Enabled = true;
     }
 
     private void RunForms()
@@ -149,6 +189,7 @@ public sealed class CinematicCamera : Behavior
     {
         if (MyTransform is not null) MyTransform.Position = Vector3.Lerp(a.Pos, b.Pos, t);
         if (MyCamera is not null) MyCamera.OrthographicSize = a.OrSize + (b.OrSize - a.OrSize) * t;
+        MoveLayers();
     }
 
     private void EndShot()
@@ -161,6 +202,7 @@ public sealed class CinematicCamera : Behavior
     {
         isPlaying = false;
         running = false;
+        GiveLayersBack();
         GamePlayManager.Instance?.UnFreeze();
         var end = playEnd;
         playEnd = null;

@@ -1,4 +1,5 @@
 using Sleuthwork.Engine;
+using Sleuthwork.Engine.Assets;
 using Sleuthwork.Engine.Rendering;
 using Sleuthwork.Game.Shell;
 
@@ -6,12 +7,13 @@ namespace Sleuthwork.Game.Camera;
 
 /// <summary>
 /// Switches the camera's image effects and the scene's fog with the graphics level, at start and
-/// whenever the level changes: nothing at Low; at Normal the lens aberration, the cheap bloom, the
-/// vignette, the night grading and the fog; at High also the wide bloom and the film grain.
+/// whenever the level changes. Low: none. Normal: the lens (its colour split, the night grade and
+/// the dark corners) and the one-ring bloom, fog on. High: the same with their high quality on
+/// (film grain in the lens, the wide bloom).
 /// </summary>
 public sealed class ImageEffectHandler : Behavior
 {
-    /// <summary>The material float that picks the bloom's wider, dearer sampling.</summary>
+    /// <summary>The material float that turns an effect's dearer, fuller form on.</summary>
     public const string HighQualityParameter = "highQuality";
 
     public PostProcessPass? LensAberrations;
@@ -19,15 +21,6 @@ public sealed class ImageEffectHandler : Behavior
     public PostProcessPass? PcBloomScript;
     public PostProcessPass? MobileBloomScript;
     public GameObject? FogObject;
-
-    /// <summary>Dark edges: on from Normal.</summary>
-    public PostProcessPass? Vignette;
-
-    /// <summary>The grade towards the night palette: on from Normal.</summary>
-    public PostProcessPass? ColorGrading;
-
-    /// <summary>Moving film grain: High only.</summary>
-    public PostProcessPass? FilmGrain;
 
     private GraphicManager? subscribed;
 
@@ -49,7 +42,8 @@ public sealed class ImageEffectHandler : Behavior
             if (MobileBloomScript is not null) MobileBloomScript.Enabled = false;
         }
         // The quality flag is set per camera, not on the material every scene shares.
-        if (BloomScript?.Material is { } m) BloomScript.Material = m.Clone();
+        OwnMaterial(BloomScript);
+        OwnMaterial(LensAberrations);
         subscribed = GraphicManager.Instance;
         if (subscribed is not null) subscribed.OnChangeGraphicState += ApplyQuality;
         ApplyQuality(subscribed?.CurrentState ?? GraphicManager.State.Normal);
@@ -65,14 +59,17 @@ public sealed class ImageEffectHandler : Behavior
     {
         Applied = state;
         var on = state != GraphicManager.State.Low;
-        var high = state == GraphicManager.State.High;
+        var high = state == GraphicManager.State.High ? 1f : 0f;
         Switch(LensAberrations, on);
         Switch(BloomScript, on);
-        BloomScript?.Material?.SetFloat(HighQualityParameter, high ? 1f : 0f);
-        FogObject?.SetActive(on);
-        Switch(Vignette, on);
-        Switch(ColorGrading, on);
-        Switch(FilmGrain, high);
+        LensAberrations?.Material?.SetFloat(HighQualityParameter, high);
+        BloomScript?.Material?.SetFloat(HighQualityParameter, high);
+        if (FogObject is not null && !FogObject.IsDestroyed) FogObject.SetActive(on);
+    }
+
+    private static void OwnMaterial(PostProcessPass? pass)
+    {
+        if (pass?.Material is Material m) pass.Material = m.Clone();
     }
 
     private static void Switch(PostProcessPass? pass, bool on)

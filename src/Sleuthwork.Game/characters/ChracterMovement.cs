@@ -48,6 +48,13 @@ public sealed class ChracterMovement : Behavior
     public Transform[] HeadsTransform = [];
     public float WalkSpeed = 2f;
     public float StepLength = 0.5f;
+    /// <summary>
+    /// How much faster the brisk walk (a double click, or Shift, on desktop) goes than the walk: a
+    /// hurried stride, not a run, so the walk's own animation just plays that much quicker.
+    /// </summary>
+    public float BriskFactor = 1.45f;
+    /// <summary>Walk the next slides briskly; the input sets it for each walk it starts.</summary>
+    [NonSerialized] public bool Brisk;
     public float SecondShowWalkIdle = 0.3f;
 
     [NonSerialized] public bool IsWalkingRight, IsWalkingLeft;
@@ -281,10 +288,14 @@ public sealed class ChracterMovement : Behavior
         slideProgress = 0;
         slideStart = here;
         slideTarget = pos;
-        slideDuration = WalkSpeed > 0 ? Vector3.Distance(here, pos) / WalkSpeed : 0f;
+        var factor = Brisk ? MathF.Max(1f, BriskFactor) : 1f;
+        slideDuration = WalkSpeed > 0 ? Vector3.Distance(here, pos) / (WalkSpeed * factor) : 0f;
         isWalkLerp = true;
         walkAnimPlayed = true;
         MyAnimator?.PlayAnim(WalkSlot, false, null);
+        // The stride follows the pace, so the feet do not slide on the floor.
+        if (MyAnimator is { } animator && WalkSlot < animator.Animations.Length && animator.Animations[WalkSlot] is { Skeletion: { } body } walk)
+            body.TimeScale = walk.DefualtTimeScale * factor;
     }
 
     /// <summary>Abandons the running slide where it is, and plays the stop when walking was shown.</summary>

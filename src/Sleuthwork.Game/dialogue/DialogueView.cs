@@ -32,25 +32,13 @@ public static class DialogueView
         return Build(canvas.Transform);
     }
 
-    public static ConversationSystem Build(Transform parent)
-    {
-        // One creation batch: nothing wakes until the animations are in.
-        var world = parent.GameObject.World;
-        world.BeginCreation();
-        try
+    public static ConversationSystem Build(Transform parent) =>
+        UiLayout.Build<ConversationSystem>(parent, Layout, (_, system) =>
         {
-            var root = UiLayout.Instantiate(world, Layout, parent);
-            var system = UiLayout.Part<ConversationSystem>(root, ".");
             foreach (var side in new[] { system.LeftVision, system.RightVision })
                 if (side?.BaseAnimator is { } animator) animator.Controller = DialogueAnimations.Vision();
-            return system;
-        }
-        finally { world.EndCreation(); }
-    }
+        });
 
-    /// <summary>A picture by content path with its size, so it lays out before the art cache has looked at it.</summary>
-    public static Sprite Art(string path, float width, float height, float pivotX = 0.5f, float pivotY = 0.5f) =>
-        new() { Path = path, PixelSize = new Vector2(width, height), Pivot = new Vector2(pivotX, pivotY) };
 }
 
 /// <summary>The show and hide animations of a dialogue side and of a question button; their last frames call back by name.</summary>

@@ -50,38 +50,23 @@ public sealed class UI_GameItem_Item : Behavior
     public bool IsHovered => button is { IsHovered: true } && IsShown;
     public Button? Button => button;
 
-    /// <summary>Makes the icon's widgets in slot <paramref name="slot"/> of the panel's row.</summary>
+    /// <summary>The icon of slot <paramref name="slot"/> of the panel's row, from the panel's icon layout.</summary>
     internal static UI_GameItem_Item Create(UI_GameItems panel, RectTransform row, int slot)
     {
-        var size = panel.IconSize;
-        var rt = Ui.Rect("Item_" + slot, row).Place(Vector2.Zero, new Vector2(size, size), panel.SlotCentre(slot), new Vector2(0.5f, 0.5f));
-        var child = Ui.Rect("Child", rt).Stretch();
-        var group = child.GameObject.AddComponent<CanvasGroup>();
-        group.Alpha = 0f;
-        var backing = child.GameObject.AddComponent<Image>();
-        backing.Sprite = panel.IconBacking;
-        backing.PreserveAspect = true;
-        var button = child.GameObject.AddComponent<Button>();
-        button.TargetGraphic = backing;
-        var inset = size * 0.15f;
-        var glyphRect = Ui.Rect("Icon", child).Stretch(inset, inset, inset, inset);
-        var glyph = glyphRect.GameObject.AddComponent<Image>();
-        glyph.PreserveAspect = true;
-        glyph.RaycastTarget = false;
-
-        var item = rt.GameObject.AddComponent<UI_GameItem_Item>();
-        item.panel = panel;
-        item.MyRectTrnasform = rt;
-        item.MyChildObject = child.GameObject;
-        item.ItemIconImage = glyph;
-        item.button = button;
-        item.backing = backing;
-        item.group = group;
-        item.FullColor = panel.FullColor;
-        item.HalfColor = panel.HalfColor;
-        button.Clicked += item.OnClick;
-        child.LocalScale = new Vector3(0.6f, 0.6f, 1f);
-        return item;
+        return UiLayout.Build<UI_GameItem_Item>(row, UI_GameItems.ItemLayout, (go, item) =>
+        {
+            go.Name = "Item_" + slot;
+            ((RectTransform)go.Transform).AnchoredPosition = panel.SlotCentre(slot);
+            item.panel = panel;
+            item.button = UiLayout.Part<Button>(go, "Child");
+            item.backing = UiLayout.Part<Image>(go, "Child");
+            item.group = UiLayout.Part<CanvasGroup>(go, "Child");
+            item.FullColor = panel.FullColor;
+            item.HalfColor = panel.HalfColor;
+            item.button.Clicked += item.OnClick;
+            // It grows in from here when it shows.
+            item.MyChildObject!.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
+        });
     }
 
     public void Acitve(RectTransform parent, int index, float delay, Sprite? mySprite, bool halfColor)

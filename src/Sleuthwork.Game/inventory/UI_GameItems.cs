@@ -39,11 +39,13 @@ public sealed class UI_GameItems : Behavior, IJobPanel
     /// <summary>The icons' scale on desktop, where a mouse points finer than a finger.</summary>
     public float PcScale = 0.85f;
 
-    public Sprite? IconBacking;
-    public Sprite? CloseIcon;
     public List<HoverPicture> HoverPictures = new();
 
-    /// <summary>One icon's round backing, in canvas pixels of the 1920×1080 reference screen.</summary>
+    /// <summary>The menu's layout, and one job icon's (templates/ui/).</summary>
+    public const string Layout = "templates/ui/JobPanel.yaml";
+    public const string ItemLayout = "templates/ui/JobPanelItem.yaml";
+
+    /// <summary>One icon's size, in canvas pixels of the 1920×1080 reference screen: the row is measured in it, the icon's layout is drawn that big.</summary>
     public float IconSize = 136f;
     public float IconSpacing = 18f;
 
@@ -108,39 +110,20 @@ public sealed class UI_GameItems : Behavior, IJobPanel
     private static bool OnDesktop =>
         (PlatformTargetManager.Instance?.CurrentPlatform ?? PlatformTargetManager.PlatformType.PC) == PlatformTargetManager.PlatformType.PC;
 
+    // The canvas is the panel's own, in its scene; what is on it is the layout's.
     private void Build()
     {
         canvas = Ui.Canvas(World, Name + "_Layer", SortingOrder, scene: GameObject.Scene);
         layer = canvas.GameObject;
+        var panel = UiLayout.Instantiate(World, Layout, canvas.Transform);
 
-        // Behind the icons and over the whole screen: a tap anywhere else closes the menu.
-        var blocker = Ui.Rect("TapElsewhere", canvas.Transform).Stretch();
-        blocker.GameObject.AddComponent<Image>().Color = Color.Clear;
-        var blockerButton = blocker.GameObject.AddComponent<Button>();
-        blockerButton.Navigation = NavigationMode.None;
-        blockerButton.Clicked += OnClickCloseShowingItems;
-
-        ParentOfItemsRect = Ui.Rect("Items", canvas.Transform);
-        ParentOfItemsRect.AnchorMin = ParentOfItemsRect.AnchorMax = Vector2.Zero;
-        ParentOfItemsRect.Pivot = new Vector2(0.5f, 1f);
+        UiLayout.Part<Button>(panel, "TapElsewhere").Clicked += OnClickCloseShowingItems;
+        ParentOfItemsRect = UiLayout.Part<RectTransform>(panel, "Items");
         var s = OnDesktop ? PcScale : 1f;
         ParentOfItemsRect.LocalScale = new Vector3(s, s, 1f);
-
-        var closeSize = IconSize * 0.56f;
-        var close = Ui.Rect("Close", ParentOfItemsRect).Place(new Vector2(1, 0), new Vector2(closeSize, closeSize), new Vector2(closeSize * 0.3f, -closeSize * 0.3f), new Vector2(0.5f, 0.5f));
-        var closeBacking = close.GameObject.AddComponent<Image>();
-        closeBacking.Sprite = IconBacking;
-        closeBacking.PreserveAspect = true;
-        var closeButton = close.GameObject.AddComponent<Button>();
-        closeButton.TargetGraphic = closeBacking;
-        closeButton.Clicked += OnClickCloseShowingItems;
-        var closeGlyph = Ui.Rect("Glyph", close).Stretch(closeSize * 0.22f, closeSize * 0.22f, closeSize * 0.22f, closeSize * 0.22f);
-        var glyph = closeGlyph.GameObject.AddComponent<Image>();
-        glyph.Sprite = CloseIcon;
-        glyph.PreserveAspect = true;
-        glyph.RaycastTarget = false;
+        var close = UiLayout.Part<Button>(panel, "Items/Close");
+        close.Clicked += OnClickCloseShowingItems;
         CloseButtonObj = close.GameObject;
-        CloseButtonObj.SetActive(false);
 
         layer.SetActive(false);
     }
@@ -257,7 +240,7 @@ public sealed class UI_GameItems : Behavior, IJobPanel
         var width = row.SizeDelta.X * scale;
         var height = row.SizeDelta.Y * scale;
         // The close button sticks out past the top-right corner.
-        var closeOut = IconSize * 0.56f * 0.8f * scale;
+        var closeOut = (CloseButtonObj?.Transform is RectTransform close ? close.SizeDelta.X : 0f) * 0.8f * scale;
 
         var bottom = p.Y - Lift;
         if (bottom - height - closeOut < ScreenMargin) bottom = p.Y + Lift + height;

@@ -4,8 +4,8 @@ using Sleuthwork.Game.Dialogue;
 namespace Sleuthwork.Game.Menus;
 
 /// <summary>
-/// Builds the message box on a canvas of its own in the persistent scene, so every scene can ask a
-/// question. Sits on Core until UI trees can be written as scene data.
+/// Puts the message box (templates/ui/MessageBox.yaml) on a canvas of its own in the persistent
+/// scene, so every scene can ask a question.
 /// </summary>
 public sealed class MessageBoxHost : Behavior
 {
@@ -18,7 +18,7 @@ public sealed class MessageBoxHost : Behavior
     }
 }
 
-/// <summary>Builds the dialogue and question layers in this object's scene (the gameplay scene places it).</summary>
+/// <summary>Puts the dialogue and question layers (templates/ui/Dialogue.yaml, Questions.yaml) in this object's scene, each on its canvas; the gameplay scene places it.</summary>
 public sealed class DialogueLayerHost : Behavior
 {
     public int DialogueSortingOrder = 50;

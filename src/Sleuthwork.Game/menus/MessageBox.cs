@@ -71,7 +71,7 @@ public sealed class MessageBox : Behavior
     }
 
     /// <summary>Characters per line of a message's detail (paths and file:line are long and have few blanks).</summary>
-    public int DetailCharsPerLine = 64;
+    public int DetailCharsPerLine = 78;
 
     internal static string BreakLines(string text, int width)
     {
@@ -98,9 +98,29 @@ public sealed class MessageBox : Behavior
         label.Refresh();
     }
 
+    /// <summary>The card's size and the text's size while a message carries a detail, which needs the room.</summary>
+    public Vector2 DetailPanelSize = new(1440, 760);
+    public float DetailFontSize = 32f;
+
+    private Vector2? plainPanelSize;
+    private float plainFontSize;
+
+    private void Fit(bool withDetail)
+    {
+        if (PanelRectTransform is null || MessageText is null) return;
+        if (plainPanelSize is null)
+        {
+            plainPanelSize = PanelRectTransform.SizeDelta;
+            plainFontSize = MessageText.FontSize;
+        }
+        PanelRectTransform.SizeDelta = withDetail ? DetailPanelSize : plainPanelSize.Value;
+        MessageText.FontSize = withDetail ? DetailFontSize : plainFontSize;
+    }
+
     private void ShowText(string ID_String, bool isQuestion, Action<bool>? result, string? detail)
     {
         this.isQuestion = isQuestion;
+        Fit(!string.IsNullOrEmpty(detail));
         var tt = GameText.Translate(ID_String);
         if (MessageText is not null)
         {
@@ -191,6 +211,5 @@ public static class MessageBoxView
         return Build(canvas.Transform);
     }
 
-    public static MessageBox Build(Transform parent) =>
-        UiLayout.Part<MessageBox>(UiLayout.Instantiate(parent.GameObject.World, Layout, parent), ".");
+    public static MessageBox Build(Transform parent) => UiLayout.Build<MessageBox>(parent, Layout);
 }

@@ -20,6 +20,7 @@ public static class GameContent
         var check = new ContentCheck(RegisterTypes());
         check.Validators.Add(new Localization.TermCheck());
         check.Validators.Add(new World.OverlaySceneCheck());
+        check.Validators.Add(new Story.CheckPointCheck());
         return check;
     }
 

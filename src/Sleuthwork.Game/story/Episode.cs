@@ -94,7 +94,8 @@ public sealed class Episode : Behavior
 
     /// <summary>The events of every record before checkpoint <paramref name="checkPointIndex"/>.</summary>
     public List<string> GetEvents(int checkPointIndex) =>
-        CPData is null ? new() : CPData.Datas.Where(d => d.CheckPointIndex < checkPointIndex).SelectMany(d => d.Events).ToList();
+        // A negative index (a broken record; the content check reports it) belongs before no checkpoint.
+        CPData is null ? new() : CPData.Datas.Where(d => d.CheckPointIndex >= 0 && d.CheckPointIndex < checkPointIndex).SelectMany(d => d.Events).ToList();
 
     public List<string> GetAllEvents() => CPData is null ? new() : CPData.Datas.SelectMany(d => d.Events).ToList();
 

@@ -11,6 +11,8 @@ public class AssetTests
         { """<svg xmlns="http://www.w3.org/2000/svg" width="64px" height="32px" data-pivot="0.5 0" data-ppu="64"/>""", "size=(64, 32) pivot=(0.5, 0) ppu=64" },
         { """<svg xmlns="http://www.w3.org/2000/svg" width="100%" height="100%" viewBox="0 0 1920 1080"/>""", "size=(1920, 1080) pivot=(0.5, 0.5) ppu=100" },
         { """<?xml version="1.0"?><!DOCTYPE svg><svg viewBox="10,10,200,100" data-pivot="0,1"><rect/></svg>""", "size=(200, 100) pivot=(0, 1) ppu=100" },
+        // References that stay inside the picture are art's own business.
+        { """<svg width="8" height="8" xmlns:xlink="http://www.w3.org/1999/xlink"><defs><linearGradient id="g"/></defs><rect fill="url(#g)"/><use xlink:href="#g"/><image href="data:image/png;base64,iVBORw0KGgo="/><style>rect { fill: url( '#g' ) }</style></svg>""", "size=(8, 8) pivot=(0.5, 0.5) ppu=100" },
     };
 
     [Theory]

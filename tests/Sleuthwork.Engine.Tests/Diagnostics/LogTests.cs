@@ -125,4 +125,20 @@ public sealed class LogTests : IDisposable
     }
 
     private static void ThrowInner() => throw new FileNotFoundException("core.scene");
+
+    [Fact]
+    public void A_full_disk_never_crashes_the_game_not_even_when_the_log_closes()
+    {
+        if (!File.Exists("/dev/full")) return; // the full disk this stands in for exists on Linux only
+        var full = new StreamWriter(new FileStream("/dev/full", FileMode.Open, FileAccess.Write), bufferSize: 4096) { AutoFlush = false };
+        var log = new Log(stdout: null, full, "/dev/full", recentCapacity: 16);
+        for (var i = 0; i < 200; i++) log.Info($"line {i} of a session the disk has no room for");
+        log.Warning("a warning flushes at once");
+        log.Flush();
+
+        var closing = Record.Exception(log.Dispose);
+
+        Assert.Null(closing);
+        Assert.Contains("Warning: a warning flushes at once", log.Lines);
+    }
 }

@@ -30,7 +30,7 @@ public sealed class ImageEffectTests : IDisposable
     private ImageEffectHandler Build(PlatformTargetManager.PlatformType platform = PlatformTargetManager.PlatformType.PC)
     {
         game.World.Find("Core")!.AddComponent<PlatformTargetManager>().CurrentPlatform = platform;
-        foreach (var name in new[] { "Lens", "PcBloom", "MobileBloom", "Vignette", "Grade", "Grain" })
+        foreach (var name in new[] { "Lens", "PcBloom", "MobileBloom" })
         {
             var pass = game.World.CreateObject(name, camera.Transform).AddComponent<PostProcessPass>();
             pass.Material = new Material { Path = "data/effects/" + name, Shader = "shaders/" + name.ToLowerInvariant() + ".fs" };
@@ -41,9 +41,6 @@ public sealed class ImageEffectTests : IDisposable
         handler.LensAberrations = passes["Lens"];
         handler.PcBloomScript = passes["PcBloom"];
         handler.MobileBloomScript = passes["MobileBloom"];
-        handler.Vignette = passes["Vignette"];
-        handler.ColorGrading = passes["Grade"];
-        handler.FilmGrain = passes["Grain"];
         handler.FogObject = game.World.CreateObject("Fog");
         game.World.Step(0);
         return handler;
@@ -53,8 +50,8 @@ public sealed class ImageEffectTests : IDisposable
 
     [Theory]
     [InlineData(GraphicManager.State.Low, "", false, 0f)]
-    [InlineData(GraphicManager.State.Normal, "Lens PcBloom Vignette Grade", true, 0f)]
-    [InlineData(GraphicManager.State.High, "Lens PcBloom Vignette Grade Grain", true, 1f)]
+    [InlineData(GraphicManager.State.Normal, "Lens PcBloom", true, 0f)]
+    [InlineData(GraphicManager.State.High, "Lens PcBloom", true, 1f)]
     public void Each_graphics_level_runs_its_set_of_effects_at_once(GraphicManager.State level, string running, bool fog, float highQuality)
     {
         Build();
@@ -62,6 +59,7 @@ public sealed class ImageEffectTests : IDisposable
         Assert.Equal(running, Running());
         Assert.Equal(fog, handler.FogObject!.ActiveSelf);
         Assert.Equal(highQuality, handler.BloomScript!.Material!.GetFloat(ImageEffectHandler.HighQualityParameter));
+        Assert.Equal(highQuality, handler.LensAberrations!.Material!.GetFloat(ImageEffectHandler.HighQualityParameter));
         // The level is kept for the next run.
         Assert.Equal((int)level, UserData.GetInt(SaveKeys.GraphicState, -1));
     }
@@ -81,7 +79,7 @@ public sealed class ImageEffectTests : IDisposable
         Build(PlatformTargetManager.PlatformType.Android);
         graphics.ChangeState(GraphicManager.State.High);
         Assert.Same(passes["MobileBloom"], handler.BloomScript);
-        Assert.Equal("Lens MobileBloom Vignette Grade Grain", Running());
+        Assert.Equal("Lens MobileBloom", Running());
         Assert.Equal(1f, handler.BloomScript!.Material!.GetFloat(ImageEffectHandler.HighQualityParameter));
         Assert.NotSame(shared["MobileBloom"], handler.BloomScript.Material);
         Assert.Equal(0f, shared["MobileBloom"].GetFloat(ImageEffectHandler.HighQualityParameter));
@@ -150,14 +148,11 @@ public sealed class ImageEffectTests : IDisposable
         Assert.NotNull(h.LensAberrations?.Material);
         Assert.NotNull(h.PcBloomScript?.Material);
         Assert.NotNull(h.MobileBloomScript?.Material);
-        Assert.NotNull(h.Vignette?.Material);
-        Assert.NotNull(h.ColorGrading?.Material);
-        Assert.NotNull(h.FilmGrain?.Material);
         Assert.NotNull(main.GetComponentInChildren<CameraShader>()?.BaseMaterial);
-        foreach (var pass in new[] { h.LensAberrations!, h.PcBloomScript!, h.Vignette!, h.ColorGrading!, h.FilmGrain! })
+        foreach (var pass in new[] { h.LensAberrations!, h.PcBloomScript!, h.MobileBloomScript! })
             Assert.True(File.Exists(Path.Combine(Sleuthwork.Game.Tests.Shell.ShippedContentTests.RepoContent(), pass.Material!.Shader)), pass.Material.Shader);
         // Without a saved level the game plays at Normal.
         Assert.Equal(GraphicManager.State.Normal, h.Applied);
-        Assert.Equal("PcBloom Lens Grade Vignette", string.Join(" ", Graphics.PostPassesOf(main.GetComponent<EngineCamera>()!).Select(p => p.GameObject.Name)));
+        Assert.Equal("PcBloom Lens", string.Join(" ", Graphics.PostPassesOf(main.GetComponent<EngineCamera>()!).Select(p => p.GameObject.Name)));
     }
 }

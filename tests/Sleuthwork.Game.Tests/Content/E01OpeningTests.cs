@@ -250,10 +250,12 @@ public sealed class E01OpeningTests : IDisposable
         game.Until(() => StoryRig.Talking, 60 * 5, "the street's opening thoughts");
         var sam = StoryRig.Manager.MyChracterController!;
         var start = sam.Transform.Position.X;
-        // Clicked as a player clicks, far to the right of Sam, line after line.
+        // Clicked as a player clicks, far to the right of Sam, line after line. Every click lands
+        // while the dialogue is up (a click on the floor once it has gone walks Sam there on desktop).
         for (var i = 0; i < 20 && StoryRig.Talking; i++)
         {
             game.Frames(60);
+            if (!StoryRig.Talking) break;
             game.Tap(new System.Numerics.Vector2(1700, 600));
         }
         Assert.False(StoryRig.Talking);

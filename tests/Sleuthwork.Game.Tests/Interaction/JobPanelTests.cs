@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sleuthwork.Engine.Content;
 using Sleuthwork.Game.Tests.Shell;
 using Sleuthwork.Game.World;
 using Sleuthwork.Game.Inventory;
@@ -11,8 +12,12 @@ namespace Sleuthwork.Game.Tests.Interaction;
 /// <summary>The real job panel on a job rig: its freeze hand-offs with the gameplay manager and what it offers.</summary>
 public class JobPanelTests
 {
+    private static readonly Lazy<ContentDatabase> Content = new(() => new ContentDatabase(Shell.ShippedContentTests.RepoContent(), GameContent.RegisterTypes()));
+
     private static UI_GameItems Panel(JobRig j)
     {
+        // The menu is laid out from the shipped content, as in the game.
+        j.Rig.World.SetService(Content.Value);
         var panel = j.Rig.World.CreateObject("JobPanel").AddComponent<UI_GameItems>();
         Assert.Same(panel, Services.Find<IJobPanel>());
         return panel;

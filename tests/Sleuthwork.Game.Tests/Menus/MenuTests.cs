@@ -51,6 +51,34 @@ public class MessageBoxTests
         Assert.Equal([false], second);
     }
 
+    [Theory]
+    [InlineData(L.English)]
+    [InlineData(L.Persian)]
+    public void A_detail_stands_below_the_message_as_written_with_the_answers_named_and_the_next_box_is_plain_again(L language)
+    {
+        using var h = new DialogueHarness(language);
+        var box = MessageBoxView.BuildCanvas(h.World);
+        h.Step();
+        var detail = "scenes/GamePlay.scene.yaml:119: not valid YAML\nLog: /home/someone/.local/share/Sleuthwork/Player.log";
+        string Label(Sleuthwork.Engine.GameObject button) => button.GetComponentInChildren<Sleuthwork.Engine.UI.Text>(includeInactive: true)!.Value;
+        static string Shown(string term) => GameText.Translate(term) is var t && t.RTLRequired ? RtlShaper.Shape(t.Text, GameText.Rtl) : GameText.Translate(term).Text;
+
+        box.ShowMessage(TermIds.LoadFailure.Message, true, null, detail, TermIds.LoadFailure.BackToMenu, TermIds.LoadFailure.Quit);
+        h.Step();
+
+        Assert.EndsWith("\n\n" + detail, box.MessageText!.Value);
+        Assert.Equal(Shown(TermIds.LoadFailure.BackToMenu), Label(box.YesObj!));
+        Assert.Equal(Shown(TermIds.LoadFailure.Quit), Label(box.NoObj!));
+        Assert.True(box.MessageText.FontSize < 38f, "a detailed message needs a smaller text");
+
+        box.OnNoClick();
+        box.ShowMessage(TermIds.MessageBox.NewGameAlert, true, null);
+        h.Step();
+        Assert.DoesNotContain("Player.log", box.MessageText.Value);
+        Assert.Equal(Shown(TermIds.MessageBox.Yes), Label(box.YesObj!));
+        Assert.Equal(38f, box.MessageText.FontSize);
+    }
+
     [Fact]
     public void Persian_messages_are_broken_by_the_shaper_at_the_box_limit()
     {
@@ -96,8 +124,20 @@ public class OptionPageTests
         Assert.Equal(["Defualt"], page.ResolutionNameList);
         page.OnNextResolutionClick();
         page.OnApplyClick();
-        Assert.Equal("Defualt", page.ResolutionText!.Value);
+        // The list keeps the page's own word; the player reads it spelled right, in the game's language.
+        Assert.Equal(PauseOptions.ShownResolution("Defualt"), page.ResolutionText!.Value);
+        Assert.NotEqual("Defualt", page.ResolutionText.Value);
         Assert.Empty(switched);
+    }
+
+    [Fact]
+    public void Offline_the_id_line_says_offline_instead_of_an_empty_id()
+    {
+        using var h = new DialogueHarness();
+        var page = Page(h);
+        var offline = GameText.Translate("UI/Options/Offline").Text;
+        Assert.Equal("ID: " + offline + " - V" + MenuScene_OptionPage.AppVersion, page.IdText!.Value);
+        Assert.DoesNotContain("ID:  -", page.IdText.Value);
     }
 
     [Fact]
@@ -107,12 +147,13 @@ public class OptionPageTests
         var stored = 1;
         Services.Provide<IScreenResolutions>(new FakeResolutions(() => [(1280, 720), (1600, 900), (1920, 1080)], () => stored, i => stored = i));
         var page = Page(h);
-        Assert.Equal("1600 X900", page.ResolutionText!.Value);
+        Assert.Equal(["1280 X720", "1600 X900", "1920 X1080"], page.ResolutionNameList); // the names as the page keeps them
+        Assert.Equal("1600 × 900", page.ResolutionText!.Value); // and as the player reads them
         page.OnApplyClick();
         Assert.Equal(1, stored);
         page.OnNextResolutionClick();
         page.OnNextResolutionClick();
-        Assert.Equal("1920 X1080", page.ResolutionText.Value);
+        Assert.Equal("1920 × 1080", page.ResolutionText.Value);
         h.Step();
         Assert.Equal(Sleuthwork.Engine.Rendering.Color.White, page.ApplyButton!.EffectiveTargetGraphic!.Color);
         page.OnApplyClick();
@@ -122,7 +163,7 @@ public class OptionPageTests
         page.OnPrevuisResolutionClick();
         page.OnPrevuisResolutionClick();
         page.OnPrevuisResolutionClick();
-        Assert.Equal("1280 X720", page.ResolutionText.Value);
+        Assert.Equal("1280 × 720", page.ResolutionText.Value);
     }
 
     [Fact]

@@ -19,11 +19,14 @@ public sealed class BackendPlayTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
-    private static Step Do(string title, Action<StepContext> action) => new(title, c =>
+    /// <summary>A step that runs code once, on its first frame (an iterator, so the context is filled in first).</summary>
+    internal static Step Do(string title, Action<StepContext> action) => new(title, c => DoBody(c, action));
+
+    private static IEnumerable<object?> DoBody(StepContext c, Action<StepContext> action)
     {
         action(c);
-        return [];
-    });
+        yield break;
+    }
 
     /// <summary>Until the running game's log has a line starting with <paramref name="text"/>, on the clock (the server answers in real time).</summary>
     private static Step WaitForLog(string text) =>
@@ -225,5 +228,140 @@ public sealed class BackendPlayTests : IDisposable
         var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
         listener.Stop();
         return port;
+    }
+}
+
+/// <summary>The game's backend front as the menu and the purchases reach it, in a running game against the real service.</summary>
+public sealed class BackendFrontTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("sleuthwork-front-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    private static Step Real(string title, Func<StepContext, bool> done) =>
+        new Step(title, c => RealBody(c, title, done)) with { FrameOut = int.MaxValue };
+
+    private static IEnumerable<object?> RealBody(StepContext c, string title, Func<StepContext, bool> done)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done(c))
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(30)) throw c.Fail($"still waiting for {title} after 30 s");
+            Thread.Sleep(1);
+            yield return null;
+        }
+    }
+
+    private static readonly Step[] English =
+    [
+        WaitForScene("SelectLanguage"),
+        TapUi("SelectLanguage:Canvas/Panel/Badges/English", "Choose English"),
+        TapUi("SelectLanguage:Canvas/Panel/Confirm", "Confirm the language"),
+    ];
+
+    private static void Play(string data, Uri backend, IReadOnlyList<Step> steps)
+    {
+        var driver = new WalkthroughDriver("front", steps);
+        var errors = new StringWriter();
+        var code = GameLauncher.Run(["--headless", "--fixed-step", "--data-dir", data, "--backend", backend.ToString()], new StringWriter(), errors, driver);
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        Assert.True(driver.Done, driver.ToString());
+    }
+
+    [Fact]
+    public async Task Title_data_and_purchases_go_through_the_running_games_backend_front_with_callbacks_on_its_thread()
+    {
+        await using var server = await BackendOnLoopback.Start(BackendOnLoopback.Sqlite);
+        Assert.Equal(0, await Sleuthwork.Server.AdminCommand.Run(["set", "Episode2_State", "1", .. server.SettingArgs], new StringWriter(), new StringWriter()));
+        IReadOnlyDictionary<string, string>? titles = null;
+        bool? recorded = null;
+        IReadOnlyList<string>? bought = null;
+        var mainThread = -1;
+        var threads = new List<int>();
+        IBackend Front(StepContext c) => c.World.GetService<IBackend>() ?? throw c.Fail("the running game provides no IBackend");
+
+        Play(Path.Combine(dir, "data"), server.Address,
+        [
+            .. English,
+            Real("the login", c => BackendHelper.IsOnline && c.World.Log.Recent.Any(l => l.Text == "Got user data:")),
+            BackendPlayTests.Do("Ask for the title data and record a purchase", c =>
+            {
+                mainThread = Environment.CurrentManagedThreadId;
+                Front(c).GetTitleData(t => { titles = t; threads.Add(Environment.CurrentManagedThreadId); }, () => throw new InvalidOperationException("title data failed"));
+                Front(c).RecordPurchase("episode2", "sandbox-1", ok => { recorded = ok; threads.Add(Environment.CurrentManagedThreadId); });
+            }),
+            Real("the answers", _ => titles is not null && recorded is not null),
+            BackendPlayTests.Do("Ask for the purchases", c =>
+                Front(c).GetPurchases(p => { bought = p; threads.Add(Environment.CurrentManagedThreadId); }, () => throw new InvalidOperationException("purchases failed"))),
+            Real("the purchases", _ => bought is not null),
+            Quit(),
+        ]);
+
+        Assert.Equal("1", titles!["Episode2_State"]);
+        Assert.Equal(8, titles.Count);
+        Assert.True(recorded);
+        Assert.Equal(["episode2"], bought);
+        Assert.All(threads, t => Assert.Equal(mainThread, t));
+    }
+
+    /// <summary>Backend copies as a player could have them, and what the game makes of each at its next start.</summary>
+    [Theory]
+    // Text that is no number counts as checkpoint 0: a player with no progress starts the first checkpoint.
+    [InlineData("1", "0", "abc", 0, 0, false)]
+    // A build with another version name is another backend player: nothing there, the local progress decides.
+    [InlineData("2", "0", "3", 0, 0, true)]
+    // The backend ahead of a fresh device: it continues there, from the menu.
+    [InlineData("1", "0", "2", 0, 2, false)]
+    public async Task The_backend_copy_read_at_login_decides_where_the_player_goes_on(string version, string episode, string checkPoint,
+        int expectedEpisode, int expectedCheckPoint, bool noAncestor)
+    {
+        await using var server = await BackendOnLoopback.Start(BackendOnLoopback.Sqlite);
+        var secret = Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
+        using (var client = new BackendClient(server.Address, TimeSpan.FromSeconds(10)))
+        {
+            var login = await client.Login(BackendHelper.BuiltInTitleId, secret, "1");
+            await client.UpdatePlayerData(login.PlayerId, new Dictionary<string, string> { ["LastEpisode"] = episode, ["LastCheckPoint"] = checkPoint });
+        }
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, InstallSecret.FileName), secret + "\n");
+        var copy = (-1, -1);
+
+        Play(data, server.Address,
+        [
+            WaitForScene("SelectLanguage"),
+            BackendPlayTests.Do("Name the build", _ => BackendHelper.Instance!.VersionName = version),
+            TapUi("SelectLanguage:Canvas/Panel/Badges/English", "Choose English"),
+            TapUi("SelectLanguage:Canvas/Panel/Confirm", "Confirm the language"),
+            Real("the login", c => c.World.Log.Recent.Any(l => l.Text == "Got user data:")),
+            BackendPlayTests.Do("Read the backend copy", _ => copy = (BackendHelper.Instance!.LastEpisode, BackendHelper.Instance.LastCheckPoint)),
+            Real("the next scene", c => Sleuthwork.Game.Shell.Scenes.CurrentScene is Sleuthwork.Game.Shell.SceneEnum.Menu or Sleuthwork.Game.Shell.SceneEnum.GamePlay),
+            Quit(),
+        ]);
+
+        var log = File.ReadAllLines(Path.Combine(data, "Player.log"));
+        Assert.Equal((expectedEpisode, expectedCheckPoint), copy);
+        Assert.Equal(noAncestor, log.Contains("No Ancestor"));
+        var menu = expectedCheckPoint != 0;
+        Assert.Equal(menu, log.Contains("Loading scene \"Menu\" (single)"));
+    }
+
+    [Fact]
+    public async Task A_session_the_server_no_longer_knows_is_renewed_with_the_install_secret_and_the_call_goes_through()
+    {
+        await using var server = await BackendOnLoopback.Start(BackendOnLoopback.Sqlite);
+        using var client = new BackendClient(server.Address, TimeSpan.FromSeconds(10));
+        var login = await client.Login(BackendHelper.BuiltInTitleId, Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16)), "1");
+        await using (var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(server.DataDir, "backend.db")}"))
+        {
+            await db.OpenAsync();
+            await using var forget = db.CreateCommand();
+            forget.CommandText = "DELETE FROM sessions";
+            await forget.ExecuteNonQueryAsync();
+        }
+
+        await client.UpdatePlayerData(login.PlayerId, new Dictionary<string, string> { ["LastCheckPoint"] = "2" });
+
+        Assert.Equal("2", (await client.GetPlayerData(login.PlayerId))["LastCheckPoint"]);
     }
 }

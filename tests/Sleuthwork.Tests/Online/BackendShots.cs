@@ -58,11 +58,7 @@ public sealed class BackendShots
                     new Step("Lose the network in an advert-mode build", LoseNetwork) with { FrameOut = int.MaxValue },
                     WaitFrames(20),
                     Screenshot($"offline-{name}.png"),
-                    new Step("Reconnect", c =>
-                    {
-                        NetworkConnection.Instance!.WaitPageObj!.SetActive(true);
-                        return [];
-                    }),
+                    BackendPlayTests.Do("Show the wait page of a reconnect", _ => NetworkConnection.Instance!.WaitPageObj!.SetActive(true)),
                     WaitFrames(5),
                     Screenshot($"wait-{name}.png"),
                     Quit(),
