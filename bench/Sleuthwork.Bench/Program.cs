@@ -151,7 +151,7 @@ internal static class Bench
         var data = TempData();
         var paths = ContentPaths.Default(dataRoot: data);
         var log = new Log();
-        var files = Directory.GetFiles(Path.Combine(paths.ContentRoot, "art", "sample"), "*.svg").Select(f => "art/sample/" + Path.GetFileName(f)).ToArray();
+        var files = Directory.GetFiles(SampleScene.FixturePath("art/sample"), "*.svg");
         double Load(RasterCache cache)
         {
             var sw = Stopwatch.StartNew();

@@ -6,7 +6,7 @@ public sealed record ContentPaths(string ContentRoot, string DataRoot)
     public string RasterCacheDir => Path.Combine(DataRoot, "cache", "raster");
     public string ScreenshotDir => Path.Combine(DataRoot, "screenshots");
 
-    /// <summary>Absolute path of a content-relative path ("art/sample/sky.svg").</summary>
+    /// <summary>Absolute path of a content-relative path ("art/maps/Street/0_sky.svg"); a full path is taken as it stands.</summary>
     public string Resolve(string contentPath) =>
         Path.IsPathRooted(contentPath) ? contentPath : Path.Combine(ContentRoot, contentPath.Replace('/', Path.DirectorySeparatorChar));
 

@@ -28,9 +28,21 @@ public static class SampleScene
     public static readonly Color LampCore = Color.FromHex("#ffd27a");
     public static readonly Color Snow = Color.FromHex("#e8f1f5");
 
+    /// <summary>
+    /// The full path of one of the street's files (tests/Fixtures/content, laid out like content/). Its
+    /// art and chime are test material and do not ship, so they are named by full path, which the
+    /// window's file lookup takes as it stands; the fonts and shaders come from the game's content.
+    /// </summary>
+    public static string FixturePath(string contentPath)
+    {
+        var dir = AppContext.BaseDirectory;
+        while (!File.Exists(System.IO.Path.Combine(dir, "Sleuthwork.slnx"))) dir = System.IO.Path.GetDirectoryName(dir) ?? throw new DirectoryNotFoundException("repository root");
+        return System.IO.Path.Combine(dir, "tests", "Fixtures", "content", contentPath.Replace('/', System.IO.Path.DirectorySeparatorChar));
+    }
+
     public static Sprite Art(string file, float width, float height, float pivotX = 0.5f, float pivotY = 0.5f) => new()
     {
-        Path = "art/sample/" + file,
+        Path = FixturePath("art/sample/" + file),
         PixelSize = new Vector2(width, height),
         Pivot = new Vector2(pivotX, pivotY),
         PixelsPerUnit = 100f,
@@ -87,7 +99,7 @@ public static class SampleScene
 
         var chime = scene.CreateObject("Clock Chime");
         var source = chime.AddComponent<AudioSource>();
-        source.Clip = new AudioClip { Path = "audio/sample/chime.wav", Length = 1.6f, SampleRate = 22050, Channels = 1 };
+        source.Clip = new AudioClip { Path = FixturePath("audio/sample/chime.wav"), Length = 1.6f, SampleRate = 22050, Channels = 1 };
         source.Output = "Effects";
         source.Volume = 0.8f;
         source.PlayOnStart = true;

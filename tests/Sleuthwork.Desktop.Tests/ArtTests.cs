@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sleuthwork.Desktop.Art;
 using Sleuthwork.Engine.Diagnostics;
+using Sleuthwork.Fixtures;
 
 namespace Sleuthwork.Desktop.Tests;
 
@@ -93,8 +94,8 @@ public class ArtTests
     {
         using var data = new TempDir();
         var cache = new RasterCache(Fixtures.RepoContent(data.Path), new Log());
-        Assert.Equal(new Vector2(2400, 1200), cache.NativeSize("art/sample/sky.svg"));
-        Assert.Null(cache.NativeSize("art/sample/none.svg"));
+        Assert.Equal(new Vector2(2400, 1200), cache.NativeSize(SampleScene.FixturePath("art/sample/sky.svg")));
+        Assert.Null(cache.NativeSize(SampleScene.FixturePath("art/sample/none.svg")));
         Assert.Equal(0, cache.Stats.Rasterized);
     }
 }

@@ -2,6 +2,7 @@ using Sleuthwork.Engine;
 using Sleuthwork.Engine.Assets;
 using Sleuthwork.Engine.Audio;
 using Sleuthwork.Engine.Hosting;
+using Sleuthwork.Fixtures;
 
 namespace Sleuthwork.Desktop.Tests;
 
@@ -96,7 +97,7 @@ public class AudioTests
     [Fact]
     public void A_clip_without_a_length_gets_it_from_the_file()
     {
-        var chime = Path.Combine(ContentPaths.FindContentRoot()!, "audio", "sample", "chime.wav");
+        var chime = SampleScene.FixturePath("audio/sample/chime.wav");
         Assert.True(AudioFileInfo.TryRead(chime, out var info));
         Assert.Equal((1.6f, 22050, 1), (MathF.Round(info.Length, 3), info.SampleRate, info.Channels));
 

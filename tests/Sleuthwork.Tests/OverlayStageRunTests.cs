@@ -172,4 +172,17 @@ public sealed class OverlayStageRunTests : IDisposable
         Assert.Equal(log.Count(l => l == "Freeze"), log.Count(l => l == "UnFreeze"));
         Assert.DoesNotContain(log, l => l.StartsWith("Error:"));
     }
+
+    [Theory]
+    [InlineData(35900, false)]  // ten seconds short of the wait: the button is not usable yet
+    [InlineData(36200, true)]
+    public void Once_the_ten_minute_wait_has_run_out_the_skip_button_counts_as_solving(int frame, bool solved)
+    {
+        // The toolbox opens at once; 600 s are 36000 frames of the fixed clock.
+        var (code, log, _) = Run(dir, "E01P02_Minigame_ToolBox", $"3000 tap 1059 80\n{frame} tap 1059 80\n{frame + 100} quit\n");
+        Assert.Equal(0, code);
+        Assert.Equal(solved ? 1 : 0, log.Count(l => l == "Add Event:E01P02_Minigame_ToolBox_Done"));
+        Assert.Equal(solved, Prefs(dir).Contains("E01P02_Minigame_ToolBox_Done"));
+        if (solved) Assert.Equal(log.Count(l => l == "Freeze"), log.Count(l => l == "UnFreeze"));
+    }
 }

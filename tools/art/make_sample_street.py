@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Draws the sample night street's layers as SVG files.
+"""Draws the sample night street's layers as SVG files (a test and bench fixture).
 
 The shapes are wobbled with a fixed seed so edges look drawn by hand rather than ruled, and the
 output is the same every run. Run from the repository root:
@@ -10,7 +10,7 @@ import math
 import os
 import random
 
-OUT = os.path.join("content", "art", "sample")
+OUT = os.path.join("tests", "Fixtures", "content", "art", "sample")
 
 SKY = "#0f1624"
 FAR = "#1b2638"

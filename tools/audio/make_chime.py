@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Writes the sample scene's chime (content/audio/sample/chime.wav): a small struck bell.
+"""Writes the sample scene's chime (tests/Fixtures/content/audio/sample/chime.wav): a small struck bell.
 
 Run from the repository root: python3 tools/audio/make_chime.py
 """
@@ -20,7 +20,7 @@ def main():
         attack = min(1.0, t / 0.004)
         s = sum(a * math.exp(-t * d) * math.sin(2 * math.pi * f * t) for f, a, d in PARTIALS) * attack * 0.42
         frames += struct.pack("<h", int(max(-1.0, min(1.0, s)) * 32767))
-    with wave.open("content/audio/sample/chime.wav", "wb") as w:
+    with wave.open("tests/Fixtures/content/audio/sample/chime.wav", "wb") as w:
         w.setnchannels(1)
         w.setsampwidth(2)
         w.setframerate(RATE)

@@ -29,17 +29,18 @@ public sealed class ContentDatabase
     private readonly Dictionary<string, Entry> assets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, CachedScene> scenes = new(StringComparer.Ordinal);
     private Dictionary<string, List<string>>? sceneIndex;
-    private readonly string[] moreSceneFolders;
+    private readonly string[] fixtureFolders;
 
-    /// <param name="sceneFolders">
-    /// Folders of scene files searched after the content's own scenes/, whose scenes use this content's
-    /// assets: the test fixtures' maps, which must not ship with the game.
+    /// <param name="fixtureFolders">
+    /// Folders laid out like the content folder and searched after it: their scenes/ add scenes, and a
+    /// path the content has no file for is looked up in them. The test maps and their conversations live
+    /// there, built from the content's art and templates, so they never ship with the game.
     /// </param>
-    public ContentDatabase(string root, TypeRegistry? types = null, IEnumerable<string>? sceneFolders = null)
+    public ContentDatabase(string root, TypeRegistry? types = null, IEnumerable<string>? fixtureFolders = null)
     {
         Root = Path.GetFullPath(root);
         Types = types ?? TypeRegistry.Default;
-        moreSceneFolders = sceneFolders?.Select(Path.GetFullPath).ToArray() ?? [];
+        this.fixtureFolders = fixtureFolders?.Select(Path.GetFullPath).ToArray() ?? [];
     }
 
     /// <summary>The content folder, as a full path.</summary>
@@ -98,7 +99,7 @@ public sealed class ContentDatabase
         return true;
     }
 
-    public bool Exists(string path) => TryNormalize(path, out var n, out _) && File.Exists(FullPath(n));
+    public bool Exists(string path) => TryNormalize(path, out var n, out _) && File.Exists(AssetPath(n));
 
     /// <summary>Forgets every loaded asset and compiled scene, so the next loads read the files again.</summary>
     public void Clear()
@@ -171,7 +172,7 @@ public sealed class ContentDatabase
     {
         if (sceneIndex is not null) return sceneIndex;
         var index = new Dictionary<string, List<string>>(StringComparer.Ordinal);
-        foreach (var folder in moreSceneFolders.Prepend(FullPath(SceneFolder)))
+        foreach (var folder in fixtureFolders.Select(f => Path.Combine(f, SceneFolder)).Prepend(FullPath(SceneFolder)))
         {
             if (!Directory.Exists(folder)) continue;
             foreach (var full in Directory.EnumerateFiles(folder, "*" + SceneSuffix, SearchOption.AllDirectories).Order(StringComparer.Ordinal))
@@ -190,6 +191,19 @@ public sealed class ContentDatabase
     // ------------------------------------------------------------------ assets
 
     internal string FullPath(string normalized) => Path.Combine(Root, normalized);
+
+    /// <summary>The file of an asset path: the content's, else the first fixture folder's that has one.</summary>
+    private string AssetPath(string normalized)
+    {
+        var full = FullPath(normalized);
+        if (fixtureFolders.Length == 0 || File.Exists(full)) return full;
+        foreach (var folder in fixtureFolders)
+        {
+            var fixture = Path.Combine(folder, normalized);
+            if (File.Exists(fixture)) return fixture;
+        }
+        return full;
+    }
 
     internal string Relative(string fullPath) => Path.GetRelativePath(Root, fullPath).Replace('\\', '/');
 
@@ -226,7 +240,7 @@ public sealed class ContentDatabase
             return new AssetResult(AssetStatus.Unsupported, null, [],
                 $"asset '{path}' is of a kind content cannot use (expected .svg, .png, .wav, .ogg, .ttf, .otf or .yaml)");
 
-        var full = FullPath(path);
+        var full = AssetPath(path);
         if (!File.Exists(full)) return new AssetResult(AssetStatus.NotFound, null, [], null);
 
         var entry = new Entry { Loading = true };

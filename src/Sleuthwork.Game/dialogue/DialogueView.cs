@@ -32,21 +32,12 @@ public static class DialogueView
         return Build(canvas.Transform);
     }
 
-    public static ConversationSystem Build(Transform parent)
-    {
-        // One creation batch: nothing wakes until the animations are in.
-        var world = parent.GameObject.World;
-        world.BeginCreation();
-        try
+    public static ConversationSystem Build(Transform parent) =>
+        UiLayout.Build<ConversationSystem>(parent, Layout, (_, system) =>
         {
-            var root = UiLayout.Instantiate(world, Layout, parent);
-            var system = UiLayout.Part<ConversationSystem>(root, ".");
             foreach (var side in new[] { system.LeftVision, system.RightVision })
                 if (side?.BaseAnimator is { } animator) animator.Controller = DialogueAnimations.Vision();
-            return system;
-        }
-        finally { world.EndCreation(); }
-    }
+        });
 
 }
 

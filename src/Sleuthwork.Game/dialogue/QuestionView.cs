@@ -22,22 +22,14 @@ public static class QuestionView
         return Build(canvas.Transform);
     }
 
-    public static MultiQuestionSystem Build(Transform parent) =>
-        UiLayout.Part<MultiQuestionSystem>(UiLayout.Instantiate(parent.GameObject.World, Layout, parent), ".");
+    public static MultiQuestionSystem Build(Transform parent) => UiLayout.Build<MultiQuestionSystem>(parent, Layout);
 
     /// <summary>One question button, with its show, click and hide animations.</summary>
-    public static UI_MultiQuestion_Button BuildButton(Transform parent)
-    {
-        var world = parent.GameObject.World;
-        world.BeginCreation();
-        try
+    public static UI_MultiQuestion_Button BuildButton(Transform parent) =>
+        UiLayout.Build<UI_MultiQuestion_Button>(parent, ButtonLayout, (_, q) =>
         {
-            var q = UiLayout.Part<UI_MultiQuestion_Button>(UiLayout.Instantiate(world, ButtonLayout, parent), ".");
             if (q.MyAnimator is { } animator) animator.Controller = Controller();
-            return q;
-        }
-        finally { world.EndCreation(); }
-    }
+        });
 
     private static AnimatorController? controller;
 

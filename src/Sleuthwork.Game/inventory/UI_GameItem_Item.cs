@@ -53,13 +53,9 @@ public sealed class UI_GameItem_Item : Behavior
     /// <summary>The icon of slot <paramref name="slot"/> of the panel's row, from the panel's icon layout.</summary>
     internal static UI_GameItem_Item Create(UI_GameItems panel, RectTransform row, int slot)
     {
-        var world = panel.World;
-        world.BeginCreation();
-        try
+        return UiLayout.Build<UI_GameItem_Item>(row, UI_GameItems.ItemLayout, (go, item) =>
         {
-            var go = UiLayout.Instantiate(world, UI_GameItems.ItemLayout, row);
             go.Name = "Item_" + slot;
-            var item = UiLayout.Part<UI_GameItem_Item>(go, ".");
             ((RectTransform)go.Transform).AnchoredPosition = panel.SlotCentre(slot);
             item.panel = panel;
             item.button = UiLayout.Part<Button>(go, "Child");
@@ -70,9 +66,7 @@ public sealed class UI_GameItem_Item : Behavior
             item.button.Clicked += item.OnClick;
             // It grows in from here when it shows.
             item.MyChildObject!.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
-            return item;
-        }
-        finally { world.EndCreation(); }
+        });
     }
 
     public void Acitve(RectTransform parent, int index, float delay, Sprite? mySprite, bool halfColor)

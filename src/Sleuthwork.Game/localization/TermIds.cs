@@ -21,6 +21,11 @@ public static class TermIds
         public const string Failing = "UI/Save/Failing";
     }
 
+    public static class DataFolder
+    {
+        public const string Busy = "UI/DataFolder/Busy";
+    }
+
     public static class LoadFailure
     {
         public const string Message = "UI/LoadFailure/Message";
@@ -31,6 +36,31 @@ public static class TermIds
     public static class Purchase
     {
         public const string FailedBuy = "UI/IAP/FailedBuy";
+    }
+
+    public static class Store
+    {
+        public const string Title = "UI/Store/Title";
+        public const string Note = "UI/Store/Note";
+        public const string Buy = "UI/Store/Buy";
+        public const string Cancel = "UI/Store/Cancel";
+        public const string Episode2 = "UI/Store/Episode2";
+        public const string FullGame = "UI/Store/FullGame";
+        public const string UnnamedProduct = "UI/Store/UnnamedProduct";
+    }
+
+    public static class Ads
+    {
+        public const string GateText = "UI/Ads/Gate/Text";
+        public const string GateWatch = "UI/Ads/Gate/Watch";
+        public const string GateBuy = "UI/Ads/Gate/Buy";
+        public const string VideoNotReady = "UI/Ads/VideoNotReady";
+        public const string VideoMustEnd = "UI/Ads/VideoMustEnd";
+        public const string PageLabel = "UI/Ads/Page/Label";
+        public const string PageClose = "UI/Ads/Page/Close";
+        public const string Trailer1 = "UI/Ads/Trailer/01";
+        public const string Trailer2 = "UI/Ads/Trailer/02";
+        public const string Trailer3 = "UI/Ads/Trailer/03";
     }
 
     public static class Skip

@@ -56,14 +56,25 @@ public sealed class MenuScene : SceneController
         MainMenuObj?.SetActive(true);
     }
 
-    public void OnContinueClick()
+    // Continue and new game wait behind the forced-advert gate in advert mode.
+    private static void Gated(Action go)
+    {
+        if (Services.Find<IAdvertGate>() is { } gate) gate.CheckAndGo(go);
+        else go();
+    }
+
+    public void OnContinueClick() => Gated(Continue);
+
+    private void Continue()
     {
         var backend = BackendHelper.Instance;
         CheckPointSystem.Instance?.GoToCheckPoint(backend?.LastEpisode ?? PlayerGameData.CurrentEpisode,
             backend?.LastCheckPoint ?? PlayerGameData.CurrentCheckPoint, fromMenu: true);
     }
 
-    public void OnNewGameClick()
+    public void OnNewGameClick() => Gated(NewGame);
+
+    private void NewGame()
     {
         if (MainManager.Instance is { } main) main.TimePlayed = 0;
         CheckPointSystem.Instance?.PlayNewGame(-1);

@@ -211,6 +211,5 @@ public static class MessageBoxView
         return Build(canvas.Transform);
     }
 
-    public static MessageBox Build(Transform parent) =>
-        UiLayout.Part<MessageBox>(UiLayout.Instantiate(parent.GameObject.World, Layout, parent), ".");
+    public static MessageBox Build(Transform parent) => UiLayout.Build<MessageBox>(parent, Layout);
 }

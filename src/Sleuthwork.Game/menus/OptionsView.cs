@@ -25,20 +25,12 @@ public static class OptionsView
         return Build(canvas.Transform);
     }
 
-    public static MenuScene_OptionPage Build(Transform parent)
-    {
-        var world = parent.GameObject.World;
-        world.BeginCreation();
-        try
+    public static MenuScene_OptionPage Build(Transform parent) =>
+        UiLayout.Build<MenuScene_OptionPage>(parent, Layout, (root, _) =>
         {
-            var root = UiLayout.Instantiate(world, Layout, parent);
-            var page = UiLayout.Part<MenuScene_OptionPage>(root, ".");
             foreach (var (art, autonym) in Badges)
                 UiLayout.Part<Text>(root, $"Base/Card/LanguageRow/{art}/Name").Value = art == "Persian" ? GameText.Shape(autonym) : autonym;
-            return page;
-        }
-        finally { world.EndCreation(); }
-    }
+        });
 
     /// <summary>The back button of the page (the main menu binds it to its own "back").</summary>
     public static Button? BackButton(MenuScene_OptionPage page) =>

@@ -14,6 +14,25 @@ public static class UiLayout
     public static GameObject Instantiate(Engine.World world, string path, Transform parent) =>
         world.Instantiate(Content(world).Load<Template>(path), parent);
 
+    /// <summary>
+    /// Instantiates the layout <paramref name="path"/> under <paramref name="parent"/> and hands its
+    /// root's <typeparamref name="T"/> to <paramref name="wire"/> before anything of it wakes, for the
+    /// parts a layout file cannot hold (animations made in code, names written in code).
+    /// </summary>
+    public static T Build<T>(Transform parent, string path, Action<GameObject, T>? wire = null) where T : Component
+    {
+        var world = parent.GameObject.World;
+        world.BeginCreation();
+        try
+        {
+            var root = Instantiate(world, path, parent);
+            var main = Part<T>(root, ".");
+            wire?.Invoke(root, main);
+            return main;
+        }
+        finally { world.EndCreation(); }
+    }
+
     /// <summary>The content the world's scenes come from (the layouts live beside them), or the one a host provides as a service.</summary>
     public static ContentDatabase Content(Engine.World world) =>
         (world.Scenes.Source as ContentSceneSource)?.Content

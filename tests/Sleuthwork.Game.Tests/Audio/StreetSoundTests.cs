@@ -18,7 +18,7 @@ public sealed class StreetSoundTests : IDisposable
 
     public StreetSoundTests()
     {
-        var db = new ContentDatabase(ShippedContentTests.RepoContent(), GameContent.RegisterTypes(), [FixtureScenes.Folder]);
+        var db = new ContentDatabase(ShippedContentTests.RepoContent(), GameContent.RegisterTypes(), [FixtureContent.Folder]);
         world = new Engine.World(new WorldOptions { FixedStep = true, Scenes = new ContentSceneSource(db) });
         AudioSystem.Install(world, new NullAudioDevice());
         GameContext.Reset(world);

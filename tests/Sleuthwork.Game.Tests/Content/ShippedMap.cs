@@ -18,7 +18,7 @@ internal static class ShippedMap
 {
     public static (Engine.World World, MainManager Main) Boot(string map, int? seed = null)
     {
-        var db = new ContentDatabase(ShippedContentTests.RepoContent(), new TypeRegistry().Register(typeof(GamePlayManager).Assembly), [FixtureScenes.Folder]);
+        var db = new ContentDatabase(ShippedContentTests.RepoContent(), new TypeRegistry().Register(typeof(GamePlayManager).Assembly), [FixtureContent.Folder]);
         var world = new Engine.World(new WorldOptions { FixedStep = true, RandomSeed = seed, Scenes = new ContentSceneSource(db) });
         GameContext.Reset(world);
         var main = MapCore.Build(world, db, map);

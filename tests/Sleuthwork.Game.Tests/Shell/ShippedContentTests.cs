@@ -24,9 +24,10 @@ public class ShippedContentTests
     public void The_test_maps_are_fixtures_and_do_not_ship_with_the_game()
     {
         var shipped = new Engine.Content.ContentDatabase(RepoContent()).SceneNames;
-        var fixtures = new Engine.Content.ContentDatabase(RepoContent(), null, [Sleuthwork.Tests.Shared.FixtureScenes.Folder]).SceneNames;
+        var fixtures = new Engine.Content.ContentDatabase(RepoContent(), null, [Sleuthwork.Tests.Shared.FixtureContent.Folder]).SceneNames;
         Assert.Empty(shipped.Intersect(["Sample", "TestMap", "TestMap2"]));
         Assert.Equal(["Sample", "TestMap", "TestMap2"], fixtures.Except(shipped));
         Assert.Null(typeof(Sleuthwork.Desktop.DesktopHost).Assembly.GetType("Sleuthwork.Desktop.Sample.SampleScene"));
+        Assert.False(Directory.Exists(Path.Combine(RepoContent(), "conversations", "TestStreet")));
     }
 }

@@ -1,10 +1,10 @@
 namespace Sleuthwork.Tests.Shared;
 
 /// <summary>
-/// The test maps (tests/Fixtures/scenes): scenes built from the shipped content's art and templates
-/// that only tests open, so they live beside the tests and never ship with the game.
+/// The test maps and their conversations (tests/Fixtures/content, laid out like content/): built from
+/// the shipped content's art and templates, opened only by tests, so they never ship with the game.
 /// </summary>
-internal static class FixtureScenes
+internal static class FixtureContent
 {
     public static string Folder
     {
@@ -12,7 +12,7 @@ internal static class FixtureScenes
         {
             var dir = AppContext.BaseDirectory;
             while (!File.Exists(Path.Combine(dir, "Sleuthwork.slnx"))) dir = Path.GetDirectoryName(dir) ?? throw new DirectoryNotFoundException("repository root");
-            return Path.Combine(dir, "tests", "Fixtures", "scenes");
+            return Path.Combine(dir, "tests", "Fixtures", "content");
         }
     }
 }
