@@ -124,6 +124,9 @@ public static class GameLauncher
         if (busy)
         {
             errors.WriteLine($"Sleuthwork: {lockProblem}");
+            // Started from an icon nobody reads the terminal: say it where the game would have been.
+            // A headless or scripted run has nobody to answer a window.
+            if (!options.Headless && script is null && driver is null) BusyFolderNotice.Tell(content, dataDir, output);
             return 2;
         }
         using var log = Log.Open(dataDir, toStdout: true);
@@ -143,6 +146,12 @@ public static class GameLauncher
         });
         GameContext.Reset(world);
         PlatformTargetManager.LaunchProfile = profile;
+        // On desktop the player's own system language stands in for the build's default until one is
+        // chosen; a replay (fixed step) plays the same game everywhere, so it keeps the default.
+        var locale = SystemLocale.Current();
+        Game.Localization.LanguageHandler.SystemLanguage = profile.CurrentPlatform == PlatformTargetManager.PlatformType.PC && !options.FixedStep
+            ? Game.Localization.LanguageHandler.FromLocale(locale) : null;
+        if (Game.Localization.LanguageHandler.SystemLanguage is { } spoken) log.Info($"system language {spoken} (locale {locale})");
         Game.Online.BackendHelper.LaunchAddress = options.Backend;
         // Development builds write recorded checkpoint events back into the content being played;
         // a puzzle played on its own stage is not the story, so nothing of it is recorded.

@@ -104,6 +104,21 @@ public sealed class HostileInputTests : IDisposable
     }
 
     [Fact]
+    public void A_save_that_cannot_be_read_is_moved_aside_and_the_player_is_told()
+    {
+        Directory.CreateDirectory(Data);
+        var path = Path.Combine(Data, PreferenceStore.FileName);
+        File.WriteAllText(path, "{ \"version\": 1, \"entries\": { \"Languege\": { \"int\": 1 }, \"DefaultCurrentCheckPoint\": { \"in");
+
+        var (code, _, errors) = RunScript("60 tap 830 590\n90 tap 960 792\n300 quit\n");
+
+        Assert.True(code == 0, errors);
+        var moved = Assert.Single(Directory.GetFiles(Data, "prefs.json.corrupt-*"));
+        Assert.StartsWith("{ \"version\": 1", File.ReadAllText(moved));
+        Assert.Contains("Told the player the save was set aside as " + moved, File.ReadAllLines(Path.Combine(Data, "Player.log")));
+    }
+
+    [Fact]
     public void A_count_beyond_the_entries_keeps_the_entries_that_are_there()
     {
         var save = SavedGame();

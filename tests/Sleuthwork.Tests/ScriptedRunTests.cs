@@ -26,7 +26,7 @@ public sealed class ScriptedRunTests : IDisposable
     {
         var (code, log) = Run("""
             # French, then the confirm arrow.
-            60 tap 830 590
+            60 tap 730 590
             75 screenshot select.png
             90 tap 960 792
             400 quit

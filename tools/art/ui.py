@@ -318,6 +318,14 @@ def button(state):
         d.add('<g clip-path="%s"><rect x="2" y="2" width="236" height="68" rx="11" fill="none" stroke="%s" stroke-width="10" stroke-opacity="0.35" filter="%s"/></g>' % (cl, LAMP, d.blur(4)))
         d.add('<rect x="1" y="1" width="238" height="70" rx="11" fill="none" stroke="%s" stroke-width="2"/>' % GLOW)
         d.add('<rect x="14" y="3" width="212" height="1.5" rx="0.75" fill="%s" fill-opacity="0.5"/>' % LAMP)
+    elif state == "focus":
+        # The keyboard's place: a thick lamp-light outline with a glow round it, the same on every
+        # page and plain at a glance, not just a warmer tint.
+        card(d, 0, 0, 240, 72, fill="#1a2230", border=LAMP, inner=0.3)
+        cl = d.clip("M2 14a12 12 0 0 1 12 -12h212a12 12 0 0 1 12 12v44a12 12 0 0 1 -12 12h-212a12 12 0 0 1 -12 -12z")
+        d.add('<g clip-path="%s"><rect x="2" y="2" width="236" height="68" rx="11" fill="none" stroke="%s" stroke-width="14" stroke-opacity="0.5" filter="%s"/></g>' % (cl, LAMP, d.blur(4)))
+        d.add('<rect x="2.5" y="2.5" width="235" height="67" rx="10.5" fill="none" stroke="%s" stroke-width="5"/>' % LAMP)
+        d.add('<rect x="6" y="6" width="228" height="60" rx="8" fill="none" stroke="%s" stroke-width="1.5" stroke-opacity="0.8"/>' % HOT)
     else:  # pressed: sunk, darker, the border dimmer, shadow along the top
         card(d, 0, 0, 240, 72, fill="#0e131b", fill_op=0.94, border="#a8864e", inner=0.1)
         cl = d.clip("M2 14a12 12 0 0 1 12 -12h212a12 12 0 0 1 12 12v44a12 12 0 0 1 -12 12h-212a12 12 0 0 1 -12 -12z")
@@ -403,7 +411,7 @@ def toggle(on):
 def build_panels():
     sizes = {}
     sizes["panels/panel"] = panel()
-    for st in ("normal", "hover", "pressed"):
+    for st in ("normal", "hover", "pressed", "focus"):
         sizes["panels/button" + ("" if st == "normal" else "_" + st)] = button(st)
     sizes["panels/dialogue_box"] = dialogue_box()
     sizes["panels/name_tag"] = name_tag()

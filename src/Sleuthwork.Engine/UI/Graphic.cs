@@ -111,7 +111,8 @@ public sealed class Image : Graphic
         UiSkin.Button => SkinState switch
         {
             SelectionState.Pressed => Usable(s.ButtonPressedSprite) ?? Usable(s.ButtonSprite),
-            SelectionState.Highlighted or SelectionState.Selected => Usable(s.ButtonHoverSprite) ?? Usable(s.ButtonSprite),
+            SelectionState.Selected => Usable(s.ButtonFocusSprite) ?? Usable(s.ButtonHoverSprite) ?? Usable(s.ButtonSprite),
+            SelectionState.Highlighted => Usable(s.ButtonHoverSprite) ?? Usable(s.ButtonSprite),
             _ => Usable(s.ButtonSprite),
         },
         UiSkin.SliderTrack => Usable(s.SliderTrackSprite),
@@ -148,6 +149,8 @@ public sealed class Image : Graphic
             var half = MathF.Min(rect.Width, rect.Height) / 2f;
             radius = Skin == UiSkin.SliderKnob ? half : MathF.Min(style.CornerRadius, half);
             outline = border.A > 0 ? style.BorderWidth : 0f;
+            // The keyboard's place must be plain at a glance: a thick lamp-light edge, not a tint.
+            if (Focused) outline = style.BorderWidth * FocusOutlineScale;
         }
         var sliceBorder = Border.IsZero ? SkinBorder(style) : Border;
         var key = new Key(ctx.NodeToTarget, rect, ctx.Clip, sprite, fill, border, inner, radius, outline,
@@ -177,7 +180,23 @@ public sealed class Image : Graphic
         }
         if (outline > 0)
             Emit(ctx, cached, new RectDraw { Size = size, CornerRadius = radius, Outline = outline, ToTarget = m, Color = border, Source = this, Clip = ctx.Clip });
+        if (Focused && outline > 0)
+        {
+            // And a soft halo just outside it.
+            var halo = FocusHalo;
+            Emit(ctx, cached, new RectDraw
+            {
+                Size = size + new Vector2(halo * 2f), CornerRadius = radius + halo, Outline = halo,
+                ToTarget = Matrix3x2.CreateTranslation(-halo, -halo) * m, Color = border with { A = border.A * 0.45f }, Source = this, Clip = ctx.Clip,
+            });
+        }
     }
+
+    /// <summary>How much thicker than the style's border a focused button's edge is drawn, and its halo's width in canvas pixels.</summary>
+    public const float FocusOutlineScale = 2.5f;
+    public const float FocusHalo = 5f;
+
+    private bool Focused => Skin == UiSkin.Button && SkinState == SelectionState.Selected;
 
     private void RecordSprite(UiDrawContext ctx, Sprite sprite, RectF rect, RectF filled, Color tint, Insets sliceBorder)
     {

@@ -69,6 +69,8 @@ public sealed class UiStyle : DataAsset
     public Sprite? ButtonSprite;
     public Sprite? ButtonHoverSprite;
     public Sprite? ButtonPressedSprite;
+    /// <summary>The button the keyboard or controller is on: a clearly visible outline, not a tint; the hover picture when none.</summary>
+    public Sprite? ButtonFocusSprite;
     public Sprite? SliderTrackSprite;
     public Sprite? SliderKnobSprite;
     public Sprite? ToggleOnSprite;

@@ -50,6 +50,37 @@ public sealed class LanguageHandler : Behavior
 
     public static LanguageHandler? Instance => Services.Find<LanguageHandler>();
 
+    /// <summary>
+    /// The language of the player's operating system, when the desktop launcher found one the game
+    /// speaks: it stands in for the build's configured default until the player has chosen, so a
+    /// Persian system starts in Persian. Null keeps the configured default (phones, tests).
+    /// </summary>
+    public static Language? SystemLanguage { get; set; }
+
+    /// <summary>The language flags' order wherever the game offers them (the options pages).</summary>
+    public static readonly Language[] FlagOrder = [Language.English, Language.French, Language.German, Language.Spanish, Language.Persian];
+
+    /// <summary>
+    /// The game's language for a locale name as operating systems give it ("fa_IR.UTF-8", "de-AT",
+    /// "es", "C"): by its language part only; null for one the game does not speak.
+    /// </summary>
+    public static Language? FromLocale(string? locale)
+    {
+        if (string.IsNullOrWhiteSpace(locale)) return null;
+        var name = locale.Trim();
+        var cut = name.IndexOfAny(['_', '-', '.', '@']);
+        if (cut >= 0) name = name[..cut];
+        return name.ToLowerInvariant() switch
+        {
+            "fa" or "per" or "fas" => Language.Persian,
+            "en" => Language.English,
+            "fr" => Language.French,
+            "de" => Language.German,
+            "es" => Language.Spanish,
+            _ => null,
+        };
+    }
+
     /// <summary>The translation table; the content loader installs the shipped one.</summary>
     public static ILocalizationPackage Package { get; set; } = new TermTable();
 
@@ -75,7 +106,7 @@ public sealed class LanguageHandler : Behavior
             if (stored == SaveKeys.LanguegeNeverChosen)
             {
                 FirstTimeInitLanguage = true;
-                return CurrentLanguage;
+                return SystemLanguage ?? CurrentLanguage;
             }
             FirstTimeInitLanguage = false;
             return (Language)stored;

@@ -4,11 +4,21 @@ using Sleuthwork.Game.Shell;
 
 namespace Sleuthwork.Game.Localization;
 
-/// <summary>The first-run language choice. Persian is never offered here: it is the configured default or the main menu's button.</summary>
+/// <summary>
+/// The first-run language choice. On phones Persian is not offered here (it is the configured
+/// default of the builds for its market, or the main menu's button); on desktop, where the game
+/// is sold to everyone alike, it is a fifth choice, so a Persian player finds it at once.
+/// </summary>
 public sealed class SelectLanguageScene : SceneController
 {
-    /// <summary>One marker per choice: English, French, German, Spanish.</summary>
-    public GameObject?[] Flags = new GameObject?[4];
+    /// <summary>One marker per choice: English, French, German, Spanish, and Persian (desktop only).</summary>
+    public GameObject?[] Flags = new GameObject?[5];
+
+    /// <summary>The Persian choice, shown on desktop only, and its name written in its own letters.</summary>
+    public GameObject? PersianBadge;
+    public Engine.UI.Text? PersianName;
+
+    private static bool OffersPersian => PlatformTargetManager.Instance?.CurrentPlatform == PlatformTargetManager.PlatformType.PC;
 
     public bool canChange;
     public Animator? MyAnimator;
@@ -19,6 +29,8 @@ public sealed class SelectLanguageScene : SceneController
         base.Start();
         if (!SceneStarted) return;
         canChange = true;
+        PersianBadge?.SetActive(OffersPersian);
+        if (PersianName is not null) PersianName.Value = GameText.Shape("فارسی");
         RefreshFlags();
     }
 
@@ -31,6 +43,7 @@ public sealed class SelectLanguageScene : SceneController
             LanguageHandler.Language.French => 1,
             LanguageHandler.Language.German => 2,
             LanguageHandler.Language.Spanish => 3,
+            LanguageHandler.Language.Persian when OffersPersian => 4,
             _ => -1,
         };
         if (marker >= 0 && marker < Flags.Length) Flags[marker]?.SetActive(true);
@@ -45,6 +58,7 @@ public sealed class SelectLanguageScene : SceneController
             1 => LanguageHandler.Language.French,
             2 => LanguageHandler.Language.German,
             3 => LanguageHandler.Language.Spanish,
+            4 when OffersPersian => LanguageHandler.Language.Persian,
             _ => null,
         };
         if (choice is { } l) LanguageHandler.Instance?.ChangeLangauge(l);

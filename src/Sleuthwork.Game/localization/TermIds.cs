@@ -21,6 +21,11 @@ public static class TermIds
         public const string Failing = "UI/Save/Failing";
     }
 
+    public static class DataFolder
+    {
+        public const string Busy = "UI/DataFolder/Busy";
+    }
+
     public static class LoadFailure
     {
         public const string Message = "UI/LoadFailure/Message";

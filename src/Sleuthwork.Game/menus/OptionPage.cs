@@ -79,7 +79,7 @@ public sealed class MenuScene_OptionPage : Behavior
     protected override void OnEnable()
     {
         var id = Services.Find<IPlayerIdentity>()?.PlayerId ?? "";
-        if (IdText is not null) IdText.Value = "ID: " + id + " - V" + AppVersion;
+        if (IdText is not null) IdText.Value = "ID: " + (id.Length > 0 ? id : OfflineWord()) + " - V" + AppVersion;
         RefreshGraphicsButtons();
         if (!IsPc) return;
         ResolutionNameList = Resolutions.Select(r => $"{r.Width} X{r.Height}").ToList();
@@ -87,7 +87,7 @@ public sealed class MenuScene_OptionPage : Behavior
         ResolutionCurrrentIndex = Math.Clamp(LastResolutionIndex, 0, ResolutionNameList.Count - 1);
         if (ResolutionDropDown is not null)
         {
-            ResolutionDropDown.Options = ResolutionNameList.Select(n => new DropdownOption(n)).ToList();
+            ResolutionDropDown.Options = ResolutionNameList.Select(n => new DropdownOption(PauseOptions.ShownResolution(n))).ToList();
             ResolutionDropDown.SetValue(ResolutionCurrrentIndex, notify: false);
         }
         ShowResolution();
@@ -99,10 +99,17 @@ public sealed class MenuScene_OptionPage : Behavior
         g.Color = ResolutionCurrrentIndex == LastResolutionIndex ? ApplyIdleColor : Color.White;
     }
 
+    // No player id while the game plays offline: say so rather than show an empty id.
+    private static string OfflineWord()
+    {
+        var tt = GameText.Translate("UI/Options/Offline");
+        return tt.RTLRequired ? GameText.Shape(tt.Text) : tt.Text;
+    }
+
     private void ShowResolution()
     {
         if (ResolutionText is not null && ResolutionCurrrentIndex < ResolutionNameList.Count)
-            ResolutionText.Value = ResolutionNameList[ResolutionCurrrentIndex];
+            ResolutionText.Value = PauseOptions.ShownResolution(ResolutionNameList[ResolutionCurrrentIndex]);
         ResolutionDropDown?.SetValue(ResolutionCurrrentIndex, notify: false);
     }
 
@@ -176,30 +183,13 @@ public sealed class MenuScene_OptionPage : Behavior
 
     public void OnClickFlags(int index)
     {
-        LanguageHandler.Language? choice = index switch
-        {
-            0 => LanguageHandler.Language.English,
-            1 => LanguageHandler.Language.French,
-            2 => LanguageHandler.Language.German,
-            3 => LanguageHandler.Language.Spanish,
-            4 => LanguageHandler.Language.Persian,
-            _ => null,
-        };
-        if (choice is { } l) LanguageHandler.Instance?.ChangeLangauge(l);
+        if (index >= 0 && index < LanguageHandler.FlagOrder.Length) LanguageHandler.Instance?.ChangeLangauge(LanguageHandler.FlagOrder[index]);
         RefreshFlags();
     }
 
     public void RefreshFlags()
     {
-        var marked = LanguageHandler.Instance?.CurrentLanguage switch
-        {
-            LanguageHandler.Language.English => 0,
-            LanguageHandler.Language.French => 1,
-            LanguageHandler.Language.German => 2,
-            LanguageHandler.Language.Spanish => 3,
-            LanguageHandler.Language.Persian => 4,
-            _ => -1,
-        };
+        var marked = LanguageHandler.Instance is { } handler ? Array.IndexOf(LanguageHandler.FlagOrder, handler.CurrentLanguage) : -1;
         for (var i = 0; i < Flags.Length; i++) Flags[i]?.SetActive(i == marked);
     }
 }

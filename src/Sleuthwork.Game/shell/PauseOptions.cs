@@ -3,6 +3,7 @@ using Sleuthwork.Engine;
 using Sleuthwork.Engine.Rendering;
 using Sleuthwork.Engine.UI;
 using Sleuthwork.Game.Audio;
+using Sleuthwork.Game.Localization;
 
 namespace Sleuthwork.Game.Shell;
 
@@ -26,6 +27,10 @@ public sealed class PauseOptions : Behavior
     public Color SelectedColor = Color.FromHex("#f2a54a");
     public Color NormalColor = Color.White;
 
+    /// <summary>The language flags, in <see cref="LanguageHandler.FlagOrder"/>: the marker shown on the current one.</summary>
+    public GameObject? LanguageRow;
+    public GameObject?[] Flags = [];
+
     [NonSerialized] public int ResolutionIndex;
     private bool refreshing;
 
@@ -35,6 +40,14 @@ public sealed class PauseOptions : Behavior
         DesktopRow?.SetActive(pc);
         PhoneRow?.SetActive(!pc);
         ResolutionIndex = ResolutionManager.Instance?.LastResolutionIndex ?? 0;
+        LanguageRow?.SetActive(LanguageHandler.Instance?.CanSelectLanguage ?? true);
+        Refresh();
+    }
+
+    /// <summary>A flag: the story goes on in that language, every shown text redrawn at once.</summary>
+    public void OnClickFlags(int index)
+    {
+        if (index >= 0 && index < LanguageHandler.FlagOrder.Length) LanguageHandler.Instance?.ChangeLangauge(LanguageHandler.FlagOrder[index]);
         Refresh();
     }
 
@@ -44,12 +57,29 @@ public sealed class PauseOptions : Behavior
         var volume = MusicManager.Instance?.GetMasterVolume() ?? 1f;
         VolumeSlider?.SetValue(volume, notify: false);
         if (VolumeText is not null) VolumeText.Value = (volume * 10f).ToString("0.0", CultureInfo.InvariantCulture);
-        if (ResolutionText is not null) ResolutionText.Value = ResolutionName(ResolutionIndex);
+        if (ResolutionText is not null) ResolutionText.Value = ShownResolution(ResolutionName(ResolutionIndex));
         FullScreenToggle?.SetIsOn(ResolutionManager.Instance?.FullScreen ?? true, notify: false);
         var level = (int)(GraphicManager.Instance?.CurrentState ?? GraphicManager.State.Normal);
         for (var i = 0; i < GraphicButtons.Length; i++)
             if (GraphicButtons[i] is { } b) b.Color = i == level ? SelectedColor : NormalColor;
+        var marked = LanguageHandler.Instance is { } handler ? Array.IndexOf(LanguageHandler.FlagOrder, handler.CurrentLanguage) : -1;
+        for (var i = 0; i < Flags.Length; i++) Flags[i]?.SetActive(i == marked);
         refreshing = false;
+    }
+
+    /// <summary>
+    /// What the player reads for a screen size named as the options keep it ("1920 X1080", or
+    /// "Defualt" when the display offers none): "1920 × 1080", or "Default" in the player's language.
+    /// </summary>
+    public static string ShownResolution(string name)
+    {
+        if (name == "Defualt")
+        {
+            var tt = GameText.Translate("UI/Options/Resolution/Default");
+            return tt.RTLRequired ? GameText.Shape(tt.Text) : tt.Text;
+        }
+        var x = name.IndexOf(" X", StringComparison.Ordinal);
+        return x > 0 ? name[..x] + " × " + name[(x + 2)..] : name;
     }
 
     /// <summary>Width, " X" and height, as the menu's options page writes it; "Defualt" when the display offers none.</summary>

@@ -112,6 +112,9 @@ public sealed class CheckPointSystem : Behavior
 
         PlayerPrefsTool.Instance?.Save();
         PlayerGameData.Save();
+        // On the disk now, not at the frame's end: a warning later in this frame flushes the log,
+        // and the log must never show a checkpoint the save does not hold.
+        World.Prefs.Flush();
         BackendHelper.Instance?.SavePlayerData(CurrentEpisode, CurrentCheckPoint);
 
         if (loadNextCheckpoint) GoToCheckPoint(CurrentEpisode, CurrentCheckPoint, false);

@@ -58,19 +58,22 @@ public class EasingTests
         Assert.Equal(2f, line.EndTime);
     }
 
+    /// <summary>A clip moving x from 0 to 10 in a second, its first key ending in <paramref name="shape"/>.</summary>
+    private static string ClipYaml(string shape) => $$"""
+        type: AnimationClip
+        fields:
+          Curves:
+            - Property: position.x
+              Keys:
+                - { Time: 0, Value: 0, {{shape}} }
+                - { Time: 1, Value: 10 }
+        """;
+
     [Fact]
     public void Clips_and_films_share_one_spelling_of_keys_in_content()
     {
         using var content = new TempContent(
-            ("clips/Wave.clip.yaml", """
-                type: AnimationClip
-                fields:
-                  Curves:
-                    - Property: position.x
-                      Keys:
-                        - { Time: 0, Value: 0, Ease: InOutSine }
-                        - { Time: 1, Value: 10 }
-                """),
+            ("clips/Wave.clip.yaml", ClipYaml("Ease: InOutSine")),
             ("video/Drift.video.yaml", """
                 type: VideoClip
                 fields:
@@ -80,17 +83,8 @@ public class EasingTests
                       Zoom:
                         - { Time: 0, Value: 1, Ease: Smooth }
                         - { Time: 2, Value: 2 }
-                        
                 """),
-            ("clips/Old.clip.yaml", """
-                type: AnimationClip
-                fields:
-                  Curves:
-                    - Property: position.x
-                      Keys:
-                        - { Time: 0, Value: 0, Interpolation: Smooth }
-                        - { Time: 1, Value: 10 }
-                """));
+            ("clips/Old.clip.yaml", ClipYaml("Interpolation: Smooth")));
 
         var clip = content.Database.Load<AnimationClip>("clips/Wave.clip.yaml");
         Assert.Equal(Ease.InOutSine, clip.Curves[0].Keys[0].Ease);

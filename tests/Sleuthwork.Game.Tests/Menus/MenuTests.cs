@@ -124,8 +124,20 @@ public class OptionPageTests
         Assert.Equal(["Defualt"], page.ResolutionNameList);
         page.OnNextResolutionClick();
         page.OnApplyClick();
-        Assert.Equal("Defualt", page.ResolutionText!.Value);
+        // The list keeps the page's own word; the player reads it spelled right, in the game's language.
+        Assert.Equal(PauseOptions.ShownResolution("Defualt"), page.ResolutionText!.Value);
+        Assert.NotEqual("Defualt", page.ResolutionText.Value);
         Assert.Empty(switched);
+    }
+
+    [Fact]
+    public void Offline_the_id_line_says_offline_instead_of_an_empty_id()
+    {
+        using var h = new DialogueHarness();
+        var page = Page(h);
+        var offline = GameText.Translate("UI/Options/Offline").Text;
+        Assert.Equal("ID: " + offline + " - V" + MenuScene_OptionPage.AppVersion, page.IdText!.Value);
+        Assert.DoesNotContain("ID:  -", page.IdText.Value);
     }
 
     [Fact]
@@ -135,12 +147,13 @@ public class OptionPageTests
         var stored = 1;
         Services.Provide<IScreenResolutions>(new FakeResolutions(() => [(1280, 720), (1600, 900), (1920, 1080)], () => stored, i => stored = i));
         var page = Page(h);
-        Assert.Equal("1600 X900", page.ResolutionText!.Value);
+        Assert.Equal(["1280 X720", "1600 X900", "1920 X1080"], page.ResolutionNameList); // the names as the page keeps them
+        Assert.Equal("1600 × 900", page.ResolutionText!.Value); // and as the player reads them
         page.OnApplyClick();
         Assert.Equal(1, stored);
         page.OnNextResolutionClick();
         page.OnNextResolutionClick();
-        Assert.Equal("1920 X1080", page.ResolutionText.Value);
+        Assert.Equal("1920 × 1080", page.ResolutionText.Value);
         h.Step();
         Assert.Equal(Sleuthwork.Engine.Rendering.Color.White, page.ApplyButton!.EffectiveTargetGraphic!.Color);
         page.OnApplyClick();
@@ -150,7 +163,7 @@ public class OptionPageTests
         page.OnPrevuisResolutionClick();
         page.OnPrevuisResolutionClick();
         page.OnPrevuisResolutionClick();
-        Assert.Equal("1280 X720", page.ResolutionText.Value);
+        Assert.Equal("1280 × 720", page.ResolutionText.Value);
     }
 
     [Fact]

@@ -148,4 +148,24 @@ public sealed class OverlayHostTests
         Assert.Single(rig.World.FindAll<TestPuzzle>());
         Assert.True(rig.Host.IsShowing);
     }
+
+    private sealed class HeldGate : IAdvertGate
+    {
+        public Action? Waiting;
+        public void CheckAndGo(Action then) => Waiting = then;
+    }
+
+    [Fact]
+    public void An_advert_due_at_the_gate_shows_over_an_overlay_that_is_already_loaded_under_it()
+    {
+        using var rig = new OverlayRig();
+        var gate = new HeldGate();
+        Services.Provide<IAdvertGate>(gate);
+        rig.Host.Show("Puzzle", null);
+        rig.Steps(2);
+        Assert.NotNull(gate.Waiting);      // the advert page is up, its continuation not yet run
+        Assert.Single(rig.World.FindAll<TestPuzzle>());
+        gate.Waiting!();                   // the empty continuation: nothing changes
+        Assert.True(rig.Host.IsShowing);
+    }
 }

@@ -296,4 +296,19 @@ public sealed class PuzzleMechanicsTests : IDisposable
         Assert.Equal(0, new ClipPicker().Next(1, world.Random));
         Assert.Equal(-1, new ClipPicker().Next(0, world.Random));
     }
+
+    [Theory]
+    [InlineData(PlatformTargetManager.PlatformType.PC, 0f)]
+    [InlineData(PlatformTargetManager.PlatformType.Android, 1.2f)]
+    [InlineData(PlatformTargetManager.PlatformType.IOS, 1.2f)]
+    public void On_a_phone_the_dragged_piece_sits_above_the_finger_and_on_a_pc_under_the_pointer(PlatformTargetManager.PlatformType platform, float above)
+    {
+        world.CreateObject("Platform").AddComponent<PlatformTargetManager>().CurrentPlatform = platform;
+        var (board, pieces) = Board(PickRule.FirstInList, (Vector3.Zero, new Vector3(9, 9, 0)));
+        board.Offset = new Vector3(0, 1.2f, 0);
+        Press(0, 0);
+        MoveHeld(2, 1, frames: 90);
+        Assert.Equal(2f, pieces[0].Transform.LocalPosition.X, 2);
+        Assert.Equal(1f + above, pieces[0].Transform.LocalPosition.Y, 2);
+    }
 }
