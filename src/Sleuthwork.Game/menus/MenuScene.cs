@@ -66,10 +66,12 @@ public sealed class MenuScene : SceneController
     /// <summary>Gives the keys and the pad to the page on show: the main page at continue (new game when continue is hidden), options and credits at their back buttons.</summary>
     public void Focus()
     {
+        var credits = OptionsShown && OptionsPage is { CreditsShown: true };
+        Log.Info("Menu page: " + (credits ? "credits" : OptionsShown ? "options" : "main"));
         if (EventSystemManager.Instance is not { } focus) return;
         if (OptionsShown && OptionsPage is { } page)
         {
-            if (page.CreditsShown) focus.ChangeFocus(CreditsCanvasGroup, OptionsView.CreditsCloseButton(page)?.GameObject);
+            if (credits) focus.ChangeFocus(CreditsCanvasGroup, OptionsView.CreditsCloseButton(page)?.GameObject);
             else focus.ChangeFocus(OptionCanvasGroup, OptionsView.BackButton(page)?.GameObject);
             return;
         }
@@ -139,5 +141,9 @@ public sealed class MenuScene : SceneController
         PlayerPrefsTool.Instance?.Save();
     }
 
-    public void OnClickExit() => World.Quit();
+    public void OnClickExit()
+    {
+        Log.Info("Menu: quit");
+        World.Quit();
+    }
 }
