@@ -186,6 +186,9 @@ public static class GameLauncher
             // The last checkpoint's upload may still be on its way: give it a moment rather than cut it off.
             if (Game.Online.BackendHelper.Instance?.PendingUploads is { IsCompleted: false } uploads && !uploads.Wait(TimeSpan.FromSeconds(5)))
                 log.Warning("Quit with an upload of the progress still unanswered");
+            // Said once when saving first failed; said again on the way out, where a window can show it.
+            prefs.Flush();
+            if (prefs.NothingSaved && !options.Headless) QuitNotice.Tell(host, log);
         }
         prefs.Flush();
         var code = 0;

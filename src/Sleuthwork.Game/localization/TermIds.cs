@@ -19,6 +19,7 @@ public static class TermIds
     {
         public const string SetAside = "UI/Save/SetAside";
         public const string Failing = "UI/Save/Failing";
+        public const string NothingSaved = "UI/Save/NothingSaved";
     }
 
     public static class DataFolder
