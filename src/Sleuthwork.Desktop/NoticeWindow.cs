@@ -58,6 +58,7 @@ public static class NoticeWindow
     public static bool Show(NoticeText text, string contentRoot, Action? shown = null)
     {
         ArgumentNullException.ThrowIfNull(text);
+        if (!DisplayCheck.Available()) return false;
         TrueTypeFont body;
         try
         {

@@ -85,9 +85,9 @@ public sealed class BusyFolderNoticeTests : IDisposable
     }
 
     [DisplayTheory]
-    [InlineData(1, "English")]
-    [InlineData(0, "Persian")]
-    public void A_second_game_started_from_the_desktop_says_so_in_a_window_and_exits_2_when_it_is_closed(int language, string named)
+    [InlineData(1, "English", XkReturn)]
+    [InlineData(0, "Persian", XkEscape)]
+    public void A_second_game_started_from_the_desktop_says_so_in_a_window_and_exits_2_when_it_is_closed(int language, string named, ulong key)
     {
         WriteSave($"\"Languege\": {{ \"int\": {language} }}");
         var log = Path.Combine(Data, "Player.log");
@@ -119,9 +119,9 @@ public sealed class BusyFolderNoticeTests : IDisposable
             Assert.Contains($"({named})", told.Task.Result);
             Assert.False(second.HasExited, "the window must wait for the player");
 
-            // Enter, as the player presses it, through the display server.
-            PressReturn();
-            Assert.True(second.WaitForExit(15_000), "Enter did not close the window");
+            // The key, as the player presses it, through the display server.
+            Press(key);
+            Assert.True(second.WaitForExit(15_000), "the key did not close the window");
             Assert.Equal(2, second.ExitCode);
             Assert.Contains("the game is already running with the data folder", second.StandardError.ReadToEnd());
 
@@ -168,14 +168,16 @@ public sealed class BusyFolderNoticeTests : IDisposable
         }
     }
 
-    private static void PressReturn()
+    private const ulong XkReturn = 0xff0d;
+    private const ulong XkEscape = 0xff1b;
+
+    private static void Press(ulong keysym)
     {
-        const ulong XkReturn = 0xff0d;
         var display = XOpenDisplay(null);
         Assert.NotEqual(IntPtr.Zero, display);
         try
         {
-            var key = XKeysymToKeycode(display, XkReturn);
+            var key = XKeysymToKeycode(display, keysym);
             Assert.NotEqual(0, XTestFakeKeyEvent(display, key, true, 0));
             _ = XFlush(display);
             Thread.Sleep(80);
