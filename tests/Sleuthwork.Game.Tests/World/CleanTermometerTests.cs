@@ -78,4 +78,12 @@ public sealed class CleanTermometerTests : IDisposable
         Assert.Equal(cells / 48f * 100f, mask.Percent, 3);
         Assert.Equal(clean, puzzle.IsWin);
     }
+
+    [Theory]
+    [InlineData(new string[0], "0/3")]
+    [InlineData(new[] { "Termometer_Done" }, "1/3")]
+    [InlineData(new[] { "Termometer_Done", "Trash_Done", "Key_Done" }, "3/3")]
+    [InlineData(new[] { "Other" }, "0/3")]
+    public void The_alley_counter_shows_how_many_of_its_events_are_there_and_of_how_many(string[] events, string shown) =>
+        Assert.Equal(shown, Minigame_CleanTermometer_Helper.CounterText(["Termometer_Done", "Trash_Done", "Key_Done"], events.Contains));
 }
