@@ -18,6 +18,7 @@ public class CatalogTests
             "E02_Lamp_Switch", "E02_Lamp_UnScrew", "Ui_Click", "Ui_Hover", "Ui_Open", "Ui_Close", "Ui_Back", "Item_Pickup",
             "Dialogue_Blip", "Street_Car_Pass", "Lamp_Buzz_Loop", "Minigame_PaperPick", "Minigame_PaperPlace", "Minigame_PaperSolved",
             "Minigame_Wrong", "Minigame_KeySlide", "Minigame_KeyBlocked", "Minigame_JunkMove",
+            "Phone_DialPull", "Phone_DialClick", "Phone_DialReturn1", "Phone_DialReturn2", "Phone_DialReturn3",
         ];
         var steps = new[] { "Stone", "Wood", "Dirt" }.SelectMany(s => Enumerable.Range(1, 4).Select(v => $"Step_{s}_{v}"));
         var expected = music.Select(n => $"music/{n}")

@@ -507,4 +507,6 @@ def build():
     sizes.update(build_paper())
     sizes.update(build_toolbox())
     sizes.update(build_junk())
+    import phone_table
+    sizes.update(phone_table.build())
     return sizes
