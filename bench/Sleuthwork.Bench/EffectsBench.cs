@@ -55,7 +55,8 @@ internal static class EffectsBench
             pass.Enabled = false;
             passes[name] = pass;
         }
-        world.Time.TimeScale = 0; // the same picture every frame: only the effects differ
+        // Time runs: the camera drifts and the snow falls, so every frame is drawn whole, as in play
+        // (a still picture would let the window skip an unchanged frame without effects, not with them).
         for (var i = 0; i < 60; i++) HostLoop.RunFrame(host);
 
         // Every set-up is measured in several short rounds taken in turn, and the median round kept,

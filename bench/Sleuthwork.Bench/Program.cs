@@ -15,7 +15,7 @@ using Sleuthwork.Engine.Rendering;
 //   art                                 cold and warm raster-cache loads of the sample art
 //   memory [--frames N]                 resident memory with the sample scene on screen
 //   core | text | store | content       the frame loop, shaping, the store and scene loading, no window
-//   street [--frames [N] | --idle | --walk] [--seconds S] [--software] [--warm N] [--trips N] [--starts N] [--no-start] [--no-walkthrough] [--exe Sleuthwork.dll] [--data DIR]
+//   street [--frames [N] | --idle | --walk] [--seconds S] [--level low|normal|high] [--software] [--warm N] [--trips N] [--starts N] [--no-start] [--no-walkthrough] [--exe Sleuthwork.dll] [--data DIR]
 //                                       the night street booted through Core with Sam walking: frame cost, map changes to the
 //                                       café and back, cold start of the built game (child processes), resident memory; each
 //                                       against its budget. Build the game first (dotnet build -c Release) for the cold start.
@@ -46,12 +46,14 @@ switch (command)
     case "render": return Bench.Render(software, IntOption("--frames", 300));
     case "art": return Bench.Art();
     case "glcost": return GlCostBench.Run(IntOption("--frames", 120));
+    case "levels": return LevelShots.Run(flags.FirstOrDefault(f => !f.StartsWith("--")) ?? "level-shots");
     case "street":
         return StreetBench.Run(new StreetBench.Options(software, IntOption("--frames", 600), IntOption("--warm", 300), IntOption("--trips", 5), IntOption("--starts", 5),
             flags.Contains("--no-start"), Option("--exe"), Option("--data"))
         {
             FramesMode = flags.Contains("--frames"), IdleMode = flags.Contains("--idle"), WalkMode = flags.Contains("--walk"),
             Seconds = IntOption("--seconds", 10), SkipWalkthrough = flags.Contains("--no-walkthrough"),
+            Level = Enum.TryParse<Sleuthwork.Game.Shell.GraphicManager.State>(Option("--level"), true, out var level) ? level : null,
         });
     case "backend":
         return await BackendBench.Run(new BackendBench.Options(IntOption("--players", 500), IntOption("--saves", 20), IntOption("--connections", 128),
@@ -63,8 +65,8 @@ switch (command)
         return Bench.Shot(flags.FirstOrDefault(f => !f.StartsWith("--") && !int.TryParse(f, out _)) ?? "sample.png", software,
             IntOption("--frames", 120), IntOption("--width", 1920), IntOption("--height", 1080), flags.Contains("--overlay"));
     default:
-        Console.WriteLine("usage: Sleuthwork.Bench core|text|store|content|render|art|memory|street|kill|backend|glcost|effects|shot OUT.png [--software] [--frames N]");
-        Console.WriteLine("  street [--frames [N] | --idle | --walk] [--seconds S] [--software] [--warm N] [--trips N] [--starts N] [--no-start] [--no-walkthrough] [--exe DLL] [--data DIR]");
+        Console.WriteLine("usage: Sleuthwork.Bench core|text|store|content|render|art|memory|street|kill|backend|glcost|effects|levels DIR|shot OUT.png [--software] [--frames N]");
+        Console.WriteLine("  street [--frames [N] | --idle | --walk] [--seconds S] [--level low|normal|high] [--software] [--warm N] [--trips N] [--starts N] [--no-start] [--no-walkthrough] [--exe DLL] [--data DIR]");
         Console.WriteLine("         the night street against its targets: frame cost, processor time idle and walking, pacing, memory, map changes, first picture");
         return command == "help" ? 0 : 2;
 }

@@ -38,6 +38,9 @@ internal static class StreetBench
         public bool WalkMode { get; init; }
         public double Seconds { get; init; } = 10;
         public bool SkipWalkthrough { get; init; }
+
+        /// <summary>The graphics level the street is measured at (null: the profile's own, Normal).</summary>
+        public GraphicManager.State? Level { get; init; }
         public bool All => !FramesMode && !IdleMode && !WalkMode;
     }
 
@@ -138,6 +141,9 @@ internal static class StreetBench
             MainManager.Instance!.LoadMap("Street", force: true, fromMenu: false);
             frame.RunUntil(() => OnMap(EnvironmentType.Street), 1200, "the street");
             frame.Run(120); // the black page lifts, the first passers set off
+            if (o.Level is { } level) world.FindAll<GraphicManager>().FirstOrDefault()?.ChangeState(level);
+            var levelNow = world.FindAll<GraphicManager>().FirstOrDefault()?.CurrentState;
+            Console.WriteLine($"street: graphics level {levelNow?.ToString() ?? "?"} (the camera's image effects: none at Low; bloom, lens, grading and vignette at Normal; film grain too at High)");
             Stage("street", host);
 
             var renderer = window ? "GL (Mesa " + GlRenderer() + ")" : "Skia software";

@@ -116,6 +116,7 @@ public sealed class DesktopHost : IPlatformHost
     /// <summary>Opens the window. Throws when one is open already or there is no display.</summary>
     public static DesktopHost Open(World world, DesktopOptions? options = null)
     {
+        if (!DisplayCheck.Available()) throw new InvalidOperationException("there is no display (neither DISPLAY nor WAYLAND_DISPLAY is set)");
         if (Interlocked.CompareExchange(ref open, 1, 0) != 0) throw new InvalidOperationException("a window is already open in this process");
         return new DesktopHost(world, options ?? new DesktopOptions());
     }

@@ -124,6 +124,9 @@ public static class GameLauncher
         if (busy)
         {
             errors.WriteLine($"Sleuthwork: {lockProblem}");
+            // Started from an icon nobody reads the terminal: say it where the game would have been.
+            // A headless or scripted run has nobody to answer a window.
+            if (!options.Headless && script is null && driver is null) BusyFolderNotice.Tell(content, dataDir, output);
             return 2;
         }
         using var log = Log.Open(dataDir, toStdout: true);
@@ -183,6 +186,9 @@ public static class GameLauncher
             // The last checkpoint's upload may still be on its way: give it a moment rather than cut it off.
             if (Game.Online.BackendHelper.Instance?.PendingUploads is { IsCompleted: false } uploads && !uploads.Wait(TimeSpan.FromSeconds(5)))
                 log.Warning("Quit with an upload of the progress still unanswered");
+            // Said once when saving first failed; said again on the way out, where a window can show it.
+            prefs.Flush();
+            if (prefs.NothingSaved && !options.Headless) QuitNotice.Tell(host, log);
         }
         prefs.Flush();
         var code = 0;

@@ -168,6 +168,35 @@ public class DrawListTests
     }
 
     [Fact]
+    public void Post_passes_on_the_cameras_children_join_its_own_in_order_but_a_child_cameras_stay_with_it()
+    {
+        var (_, scene, recorder, host) = Setup();
+        var cam = Scenes.AddCamera(scene, "Cam");
+        PostProcessPass Pass(GameObject on, string shader, int order)
+        {
+            var p = on.AddComponent<PostProcessPass>();
+            p.Material = new Material { Shader = shader };
+            p.Order = order;
+            return p;
+        }
+        Pass(cam.GameObject, "shaders/own.fs", 5);
+        Pass(scene.CreateObject("Grade", cam.Transform), "shaders/grade.fs", 10);
+        Pass(scene.CreateObject("Bloom", cam.Transform), "shaders/bloom.fs", 0);
+        Pass(scene.CreateObject("Off", cam.Transform), "shaders/off.fs", 1).Enabled = false;
+        var inactive = scene.CreateObject("Inactive", cam.Transform);
+        Pass(inactive, "shaders/inactive.fs", 1);
+        inactive.SetActive(false);
+        var inner = scene.CreateObject("Inner", cam.Transform);
+        inner.AddComponent<Camera>().Depth = 1;
+        Pass(inner, "shaders/inner.fs", 0);
+        Pass(scene.CreateObject("Deeper", scene.CreateObject("Holder", cam.Transform).Transform), "shaders/deeper.fs", 0);
+        HostLoop.RunFrame(host);
+
+        Assert.Equal(["shaders/bloom.fs", "shaders/own.fs", "shaders/grade.fs"], recorder.LastFrame!.Passes[0].PostPasses.Select(p => p.ShaderPath));
+        Assert.Equal(["shaders/inner.fs"], recorder.LastFrame.Passes[1].PostPasses.Select(p => p.ShaderPath));
+    }
+
+    [Fact]
     public void Text_rects_and_frames_are_recorded_in_the_same_space()
     {
         var (world, scene, recorder, host) = Setup();

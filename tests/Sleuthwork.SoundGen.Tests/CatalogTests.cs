@@ -19,6 +19,8 @@ public class CatalogTests
             "Dialogue_Blip", "Street_Car_Pass", "Lamp_Buzz_Loop", "Minigame_PaperPick", "Minigame_PaperPlace", "Minigame_PaperSolved",
             "Minigame_Wrong", "Minigame_KeySlide", "Minigame_KeyBlocked", "Minigame_JunkMove",
             "Phone_DialPull", "Phone_DialClick", "Phone_DialReturn1", "Phone_DialReturn2", "Phone_DialReturn3",
+            "Minigame_FuzeIn_1", "Minigame_FuzeIn_2", "Minigame_FuzeOut_1", "Minigame_FuzeOut_2", "Minigame_GreenLight",
+            "Minigame_ClueCorrect", "Minigame_ClueWrong",
         ];
         var steps = new[] { "Stone", "Wood", "Dirt" }.SelectMany(s => Enumerable.Range(1, 4).Select(v => $"Step_{s}_{v}"));
         var expected = music.Select(n => $"music/{n}")

@@ -471,42 +471,14 @@ def build_junk():
     }
 
 
-# ------------------------------------------------------------------ case board (stand-in)
-
-def case_board():
-    """The girl's cork board, cards pinned and not yet joined: the connection puzzle draws its threads later."""
-    d = Doc(1920, 1080, 3401)
-    d.rect(0, 0, 1920, 1080, "#14171d")
-    x0, y0, x1, y1 = 300, 110, 1620, 960
-    d.path(d.wrect(x0 - 30, y0 - 30, x1 - x0 + 60, y1 - y0 + 60, amp=2), WOOD, INK, 5)
-    board = d.wrect(x0, y0, x1 - x0, y1 - y0, amp=1.5)
-    d.path(board, "#a8784a", INK, 4)
-    cl = d.clip(board)
-    d.open(clip_path=cl)
-    for _ in range(900):
-        x, y = d.r(x0, x1), d.r(y0, y1)
-        d.ellipse(x, y, d.r(1.5, 4), d.r(1.5, 4), d.rng.choice(["#8a5e36", "#c2946a", "#7a502c"]), d.r(0.4, 0.8))
-    d.close()
-    cards = [(520, 300, -6), (960, 260, 4), (1400, 320, -3), (700, 700, 5), (1220, 720, -7)]
-    for i, (cx, cy, rot) in enumerate(cards):
-        d.open(transform="rotate(%d %d %d)" % (rot, cx, cy))
-        d.path(d.wrect(cx - 120 + 6, cy - 90 + 10, 240, 180, amp=1), INK, op=0.45, extra='filter="%s"' % d.blur(6))
-        d.path(d.wrect(cx - 120, cy - 90, 240, 180, amp=1), "#e9e1cf", INK, 3)
-        d.rect(cx - 100, cy - 72, 200, 110, d.lin(0, cy - 72, 0, cy + 38, [(0, "#3b4a63"), (1, "#1b2638")]))
-        for k in range(2):
-            d.stroke_line([(cx - 96, cy + 56 + k * 14), (cx + 60 - k * 50, cy + 56 + k * 14)], PEN, 2.4, 0.8, amp=1)
-        d.close()
-        d.ellipse(cx, cy - 96, 11, 11, RED, extra='stroke="%s" stroke-width="3"' % INK)
-        d.ellipse(cx - 3, cy - 99, 3.5, 3.5, "#ffd6d6", 0.8)
-    surround(d, 960, 520, 880, "#a8784a", 0.36)
-    return d.save(OUT % "caseboard/board.svg")
-
-
 def build():
-    sizes = {"caseboard/board": case_board()}
-    sizes.update(build_paper())
+    sizes = build_paper()
     sizes.update(build_toolbox())
     sizes.update(build_junk())
     import phone_table
     sizes.update(phone_table.build())
+    import powerbox
+    sizes.update(powerbox.build())
+    import clueboard
+    sizes.update(clueboard.build())
     return sizes

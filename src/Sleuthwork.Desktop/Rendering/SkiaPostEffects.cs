@@ -162,13 +162,14 @@ internal sealed class SkiaPostEffects : IDisposable
         canvas.Clear(SKColors.Black);
         for (var c = 0; c < 3; c++)
         {
-            var s = c == 0 ? 1f + k : c == 2 ? 1f - k : 1f;
+            var scale = c == 0 ? 1f + k : c == 2 ? 1f - k : 1f;
+            // Sampled with clamped edges, as the shader's texture reads are: the channel drawn
+            // smaller leaves no uncovered rim at the frame's edge.
+            var local = SKMatrix.CreateScale(scale, scale, area.MidX - area.Left, area.MidY - area.Top).PostConcat(SKMatrix.CreateTranslation(area.Left, area.Top));
+            using var shader = image.ToShader(SKShaderTileMode.Clamp, SKShaderTileMode.Clamp, Linear, local);
             using var filter = Channel(c);
-            using var paint = new SKPaint { ColorFilter = filter, BlendMode = SKBlendMode.Plus };
-            canvas.Save();
-            canvas.Scale(s, s, area.MidX, area.MidY);
-            canvas.DrawImage(image, area.Left, area.Top, Linear, paint);
-            canvas.Restore();
+            using var paint = new SKPaint { Shader = shader, ColorFilter = filter, BlendMode = SKBlendMode.Plus };
+            canvas.DrawRect(area, paint);
         }
     }
 

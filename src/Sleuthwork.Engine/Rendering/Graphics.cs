@@ -16,6 +16,7 @@ public sealed class Graphics
     private readonly List<(Renderer Renderer, int SceneIndex)> collected = new();
     private readonly List<Entry> entries = new();
     private readonly List<int> visible = new();
+    private readonly List<PostProcessPass> postPasses = new();
 
     private Graphics(World world) => this.world = world;
 
@@ -74,7 +75,8 @@ public sealed class Graphics
                 try { e.Renderer.Draw(list); }
                 catch (Exception ex) { WarnOnce(e.Renderer, () => world.Log.Exception(ex, e.Renderer.Path)); }
             }
-            foreach (var post in PostPassesOf(camera))
+            CollectPostPasses(camera, postPasses);
+            foreach (var post in postPasses)
                 pass.PostPasses.Add(new PostPassDraw(post.Material!, new Dictionary<string, string>(post.Textures), post));
             frame.Passes.Add(pass);
         }
@@ -107,12 +109,37 @@ public sealed class Graphics
     /// </summary>
     public static List<PostProcessPass> PostPassesOf(Camera camera)
     {
-        var found = new List<PostProcessPass>(camera.GameObject.GetComponents<PostProcessPass>());
+        var found = new List<PostProcessPass>();
+        CollectPostPasses(camera, found);
+        return found;
+    }
+
+    // Every frame for every camera, so without allocating: the caller's list is filled and sorted
+    // in place (an insertion sort is stable, so equal orders keep the order they were found in).
+    private static void CollectPostPasses(Camera camera, List<PostProcessPass> into)
+    {
+        into.Clear();
+        AddPasses(camera.GameObject, into);
         foreach (var child in camera.Transform.Children)
-            if (child.GameObject.GetComponent<Camera>() is null) found.AddRange(child.GameObject.GetComponents<PostProcessPass>());
-        found.RemoveAll(p => !p.IsActiveAndEnabled || p.Material is null);
-        // Stable: equal orders keep the order they were found in.
-        return found.Select((p, i) => (p, i)).OrderBy(x => x.p.Order).ThenBy(x => x.i).Select(x => x.p).ToList();
+        {
+            var isCamera = false;
+            foreach (var c in child.GameObject.Components)
+                if (c is Camera) isCamera = true;
+            if (!isCamera) AddPasses(child.GameObject, into);
+        }
+        for (var i = 1; i < into.Count; i++)
+        {
+            var p = into[i];
+            var j = i - 1;
+            while (j >= 0 && into[j].Order > p.Order) { into[j + 1] = into[j]; j--; }
+            into[j + 1] = p;
+        }
+    }
+
+    private static void AddPasses(GameObject go, List<PostProcessPass> into)
+    {
+        foreach (var c in go.Components)
+            if (c is PostProcessPass { IsActiveAndEnabled: true, Material: not null } p) into.Add(p);
     }
 
     private RenderPass? CameraPass(Camera camera, RenderFrame frame)

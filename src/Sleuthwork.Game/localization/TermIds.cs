@@ -19,6 +19,12 @@ public static class TermIds
     {
         public const string SetAside = "UI/Save/SetAside";
         public const string Failing = "UI/Save/Failing";
+        public const string NothingSaved = "UI/Save/NothingSaved";
+    }
+
+    public static class DataFolder
+    {
+        public const string Busy = "UI/DataFolder/Busy";
     }
 
     public static class LoadFailure

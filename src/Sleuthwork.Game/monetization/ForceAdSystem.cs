@@ -1,4 +1,5 @@
 using Sleuthwork.Engine;
+using Sleuthwork.Engine.UI;
 using Sleuthwork.Game.Menus;
 using Sleuthwork.Game.Shell;
 using Sleuthwork.Game.Story;
@@ -17,6 +18,10 @@ public sealed class ForceAdSystem : Behavior, IAdvertGate
     [NonSerialized] public bool isShowMode = true;
 
     public GameObject? PageObj;
+
+    /// <summary>The page's two buttons; the advert is the first answer, on the side a reader starts from.</summary>
+    public RectTransform? WatchButton;
+    public RectTransform? BuyButton;
     public string VideoNotReadyMessage = Localization.TermIds.Ads.VideoNotReady;
     public string VideoMustEndMessage = Localization.TermIds.Ads.VideoMustEnd;
 
@@ -88,6 +93,7 @@ public sealed class ForceAdSystem : Behavior, IAdvertGate
             frozen = true;
         }
         Log.Info("Forced advert due");
+        StoreSheet.MirrorForReading(WatchButton, BuyButton);
         PageObj?.SetActive(true);
     }
 

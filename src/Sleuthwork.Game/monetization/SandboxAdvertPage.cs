@@ -38,6 +38,7 @@ public sealed class SandboxAdvertPage : Behavior
     public int SortingOrder = 180;
 
     private Action<Outcome>? done;
+    private Engine.Assets.FontAsset? latinFont;
     private readonly List<Canvas> hidden = new();
     private float elapsed;
 
@@ -55,6 +56,7 @@ public sealed class SandboxAdvertPage : Behavior
         {
             Player.Enabled = false;
             Player.SubtitleResolver = Subtitle;
+            latinFont = Player.SubtitleFont;
         }
         CameraObj?.SetActive(false);
         PageObj?.SetActive(false);
@@ -92,6 +94,8 @@ public sealed class SandboxAdvertPage : Behavior
         Player!.Clip = Film;
         Player.UnscaledTime = true;
         Player.SubtitleWrap = !GameText.IsRtl;
+        // The film's serif has no Persian letters: Persian subtitles take the interface's face.
+        Player.SubtitleFont = GameText.IsRtl ? null : latinFont;
         Player.Enabled = true;
         Player.Play();
         ShowCountdown();

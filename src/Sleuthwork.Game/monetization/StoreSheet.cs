@@ -48,6 +48,7 @@ public sealed class StoreSheet : Behavior
             ProductName.Refresh();
         }
         if (PriceText is not null) PriceText.Value = price;
+        MirrorForReading(BuyButton?.Transform as RectTransform, CancelButton?.Transform as RectTransform);
         answer = result;
         PageObj?.SetActive(true);
         if (EventSystem.Current(World) is { } events && PageObj is not null)
@@ -56,6 +57,16 @@ public sealed class StoreSheet : Behavior
             events.NavigationScope = PageObj.Transform;
             if (CancelButton is not null) events.SetSelected(CancelButton);
         }
+    }
+
+    /// <summary>Puts <paramref name="first"/> on the left of <paramref name="second"/>, or on its right in a right-to-left language.</summary>
+    public static void MirrorForReading(RectTransform? first, RectTransform? second)
+    {
+        if (first is null || second is null) return;
+        var offset = Math.Abs(first.AnchoredPosition.X);
+        var x = GameText.IsRtl ? offset : -offset;
+        first.AnchoredPosition = first.AnchoredPosition with { X = x };
+        second.AnchoredPosition = second.AnchoredPosition with { X = -x };
     }
 
     public void OnClickBuy() => Answer(true);

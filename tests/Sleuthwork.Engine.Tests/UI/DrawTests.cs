@@ -79,6 +79,32 @@ public class DrawTests
         Assert.Equal(style.PressedTint, ui.ScreenCommands().OfType<NineSliceDraw>().Last().Color);
     }
 
+    [Fact]
+    public void The_focused_button_has_a_thick_accent_edge_and_a_halo_and_the_others_the_plain_border()
+    {
+        var (_, _, ok) = Dialog();
+        ui.Step();
+        Assert.Equal(new[] { "Panel:fill", "Panel:outline", "Title:text", "Ok:fill", "Ok:outline", "Label:text" }, ui.ScreenCommands().Select(Describe));
+
+        ui.Events.SetSelected(ok.GameObject);
+        ui.Step();
+        var commands = ui.ScreenCommands();
+        Assert.Equal(new[] { "Panel:fill", "Panel:outline", "Title:text", "Ok:fill", "Ok:outline", "Ok:outline", "Label:text" }, commands.Select(Describe));
+        var style = UiStyle.Default;
+        var edge = (RectDraw)commands[4];
+        var halo = (RectDraw)commands[5];
+        Assert.Equal(style.BorderWidth * Image.FocusOutlineScale, edge.Outline);
+        Assert.Equal(Image.FocusHalo, halo.Outline);
+        Assert.Equal(edge.Size + new Vector2(Image.FocusHalo * 2), halo.Size);
+        // The accent, not the brass of an idle border (the focus tint is on both).
+        Assert.Equal(style.Accent.R * style.SelectedTint.R, edge.Color.R, 3);
+        Assert.True(halo.Color.A < edge.Color.A);
+
+        ui.Events.SetSelected(null);
+        ui.Step();
+        Assert.Equal(style.BorderWidth, ui.ScreenCommands().OfType<RectDraw>().Where(c => c.Outline > 0).Last().Outline);
+    }
+
     public static TheoryData<float, float, bool, float> Groups => new()
     {
         // outer alpha, inner alpha, inner ignores parent groups, the multiplier the button sees

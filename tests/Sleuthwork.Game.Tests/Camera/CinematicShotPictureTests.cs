@@ -124,7 +124,33 @@ public sealed class CinematicShotPictureTests : IDisposable
         Assert.Equal(skyBefore.X, sky.Position.X, 3); // and are back where the follow camera left them
         // The shot gave back exactly the freeze it took.
         Assert.Equal((stateBefore, depthBefore), (manager.CurrentChracterState, manager.lastCharacterState.Count));
+
+        // The follow camera's misted pane: half way through, the street blurs behind the glass.
+        var glass = world.Find("MainCamera")!.GetComponentInChildren<CameraShader>()!;
+        var before = Shot("glass_0_before");
+        glass.GoDoit();
+        Frames(45);
+        var misted = Shot("glass_1_misted");
+        Assert.True(Difference(before, misted) > 3, "the pane mists the picture over");
+        Frames(60);
+        Assert.Null(glass.Material); // at rest again: left out of the frame
         Assert.DoesNotContain(world.Log.Lines, l => l.StartsWith("Error"));
+    }
+
+    /// <summary>Mean absolute difference of the green channel over the middle of two pictures.</summary>
+    private static double Difference(string a, string b)
+    {
+        using var x = SKBitmap.Decode(a);
+        using var y = SKBitmap.Decode(b);
+        double sum = 0;
+        var n = 0;
+        for (var j = x.Height / 4; j < x.Height * 3 / 4; j += 3)
+            for (var i = x.Width / 4; i < x.Width * 3 / 4; i += 3)
+            {
+                sum += Math.Abs(x.GetPixel(i, j).Green - y.GetPixel(i, j).Green);
+                n++;
+            }
+        return sum / n;
     }
 
     private static bool EventManagerHas(string name) => Sleuthwork.Game.Story.EventManager.Instance!.IsExistEvent(name);

@@ -155,4 +155,24 @@ public sealed class ImageEffectTests : IDisposable
         Assert.Equal(GraphicManager.State.Normal, h.Applied);
         Assert.Equal("PcBloom Lens", string.Join(" ", Graphics.PostPassesOf(main.GetComponent<EngineCamera>()!).Select(p => p.GameObject.Name)));
     }
+
+    [Fact]
+    public void The_street_fog_of_the_shipped_map_follows_the_graphics_level()
+    {
+        var content = new ContentDatabase(Sleuthwork.Game.Tests.Shell.ShippedContentTests.RepoContent());
+        GameContent.RegisterTypes();
+        var world = new Engine.World(new WorldOptions { FixedStep = true, Scenes = new ContentSceneSource(content) });
+        GameContext.Reset(world);
+        var core = world.CreateObject("Core");
+        core.AddComponent<PlayerPrefsTool>();
+        var levels = core.AddComponent<GraphicManager>();
+        world.Scenes.Load("Street");
+        world.Step(0);
+        var fog = world.Find("Street/Fog")!;
+        Assert.True(fog.ActiveSelf);
+        levels.ChangeState(GraphicManager.State.Low);
+        Assert.False(fog.ActiveSelf);
+        levels.ChangeState(GraphicManager.State.High);
+        Assert.True(fog.ActiveSelf);
+    }
 }

@@ -1,0 +1,207 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Sleuthwork.Engine.Persistence;
+using Sleuthwork.Game.Localization;
+using Language = Sleuthwork.Game.Localization.LanguageHandler.Language;
+
+namespace Sleuthwork.Tests;
+
+/// <summary>A theory that opens windows on the display; skipped, saying how to get one, when there is none.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "no DISPLAY: run under xvfb-run -a -s \"-screen 0 1920x1080x24\"";
+    }
+}
+
+/// <summary>
+/// A second game started on a data folder in use: the player is told in a window of its own, in
+/// the save's language, and the first game's folder is only ever read.
+/// </summary>
+public sealed class BusyFolderNoticeTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("sleuthwork-busy-").FullName;
+
+    private string Data => Path.Combine(dir, "data");
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    private void WriteSave(string entries)
+    {
+        Directory.CreateDirectory(Data);
+        File.WriteAllText(Path.Combine(Data, PreferenceStore.FileName), $"{{ \"version\": 1, \"entries\": {{ {entries} }} }}");
+    }
+
+    public static TheoryData<string?, string?, Language> Languages => new()
+    {
+        { "\"Languege\": { \"int\": 0 }", "en_US.UTF-8", Language.Persian },
+        { "\"Languege\": { \"int\": 3 }", null, Language.German },
+        // Never chosen, or nothing the game speaks: the system's language, else English.
+        { "\"Languege\": { \"int\": -1 }", "fr_FR.UTF-8", Language.French },
+        { "\"Languege\": { \"int\": 99 }", "es", Language.Spanish },
+        { "\"Languege\": { \"string\": \"Persian\" }", null, Language.English },
+        { "\"Languege\": { \"int\": 0 ", "fa_IR", Language.Persian },
+        { "\"Languege\": { \"int\": 4 ", "C", Language.English },
+        { null, "ja_JP", Language.English },
+    };
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_notice_speaks_the_saves_language_else_the_systems_else_English(string? entries, string? locale, Language expected)
+    {
+        if (entries is not null) WriteSave(entries);
+        else Directory.CreateDirectory(Data);
+        var before = Directory.GetFileSystemEntries(Data).Select(f => (f, File.GetLastWriteTimeUtc(f))).ToList();
+
+        Assert.Equal(expected, BusyFolderNotice.LanguageOf(Data, locale));
+        // A look, nothing more: no file made, moved or touched (a broken save is not set aside either).
+        Assert.Equal(before, Directory.GetFileSystemEntries(Data).Select(f => (f, File.GetLastWriteTimeUtc(f))).ToList());
+    }
+
+    [Fact]
+    public void The_save_is_read_while_its_game_holds_and_rewrites_it()
+    {
+        WriteSave("\"Languege\": { \"int\": 2 }");
+        using var folder = DataFolderLock.TryAcquire(Data, out var busy, out _);
+        Assert.False(busy);
+        var save = Path.Combine(Data, PreferenceStore.FileName);
+        using (new FileStream(save, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete))
+            Assert.Equal(2, PreferenceStore.PeekInt(Data, "Languege"));
+        Assert.Null(PreferenceStore.PeekInt(Data, "NoSuchKey"));
+    }
+
+    [Theory]
+    [InlineData(Language.English, "The game is already running with this data folder.", "OK", false)]
+    [InlineData(Language.Persian, "بازی همین حالا با این پوشه\u200cی داده باز است.", "باشه", true)]
+    public void The_notice_is_the_translated_term_with_the_folder_below_it(Language language, string firstLine, string button, bool rtl)
+    {
+        var text = BusyFolderNotice.TextIn(GameContentFolder, language, Data)!;
+        Assert.StartsWith(firstLine + "\n", text.Message);
+        Assert.Equal(button, text.Button);
+        Assert.Equal(Path.GetFullPath(Data), text.Detail);
+        Assert.Equal(rtl, text.RightToLeft is { LeftToRight: false });
+    }
+
+    [DisplayTheory]
+    [InlineData(1, "English", XkReturn)]
+    [InlineData(0, "Persian", XkEscape)]
+    public void A_second_game_started_from_the_desktop_says_so_in_a_window_and_exits_2_when_it_is_closed(int language, string named, ulong key)
+    {
+        WriteSave($"\"Languege\": {{ \"int\": {language} }}");
+        var log = Path.Combine(Data, "Player.log");
+        File.WriteAllText(log, "the first game's live log\n");
+        using var first = StartGame("--headless", "--data-dir", Data);
+        first.OutputDataReceived += (_, _) => { };
+        first.BeginOutputReadLine();
+        try
+        {
+            WaitFor(() => File.Exists(Path.Combine(Data, DataFolderLock.FileName)) && File.ReadAllText(log).Contains("Scene loaded is Core"), "the first game did not start");
+            var firstLog = File.ReadAllText(log);
+            var files = Directory.GetFileSystemEntries(Data).Order().ToList();
+
+            // A scripted second start has nobody at the window: the message and exit 2, no window.
+            var script = Path.Combine(dir, "quit.txt");
+            File.WriteAllText(script, "1 quit\n");
+            using (var scripted = StartGame("--data-dir", Data, "--script", script))
+            {
+                Assert.True(scripted.WaitForExit(30_000));
+                Assert.Equal(2, scripted.ExitCode);
+                Assert.DoesNotContain("told the player in a window", scripted.StandardOutput.ReadToEnd());
+            }
+
+            using var second = StartGame("--data-dir", Data);
+            var told = new TaskCompletionSource<string>();
+            second.OutputDataReceived += (_, e) => { if (e.Data?.Contains("told the player in a window") == true) told.TrySetResult(e.Data); };
+            second.BeginOutputReadLine();
+            Assert.True(told.Task.Wait(TimeSpan.FromSeconds(30)), "the window did not come up");
+            Assert.Contains($"({named})", told.Task.Result);
+            Assert.False(second.HasExited, "the window must wait for the player");
+
+            // The key, as the player presses it, through the display server.
+            Press(key);
+            Assert.True(second.WaitForExit(15_000), "the key did not close the window");
+            Assert.Equal(2, second.ExitCode);
+            Assert.Contains("the game is already running with the data folder", second.StandardError.ReadToEnd());
+
+            Assert.False(first.HasExited);
+            Assert.StartsWith(firstLog, File.ReadAllText(log));
+            Assert.Equal("the first game's live log\n", File.ReadAllText(Path.Combine(Data, "Player-prev.log")));
+            Assert.Equal(files, Directory.GetFileSystemEntries(Data).Order().ToList());
+        }
+        finally
+        {
+            first.Kill();
+            first.WaitForExit();
+        }
+    }
+
+    private static string GameContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
+
+    private static Process StartGame(params string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Sleuthwork.dll"));
+        foreach (var a in args) info.ArgumentList.Add(a);
+        return Process.Start(info)!;
+    }
+
+    private static void WaitFor(Func<bool> condition, string failure)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!Safe(condition))
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), failure);
+            Thread.Sleep(50);
+        }
+
+        static bool Safe(Func<bool> c)
+        {
+            try { return c(); }
+            catch (IOException) { return false; }
+        }
+    }
+
+    private const ulong XkReturn = 0xff0d;
+    private const ulong XkEscape = 0xff1b;
+
+    private static void Press(ulong keysym)
+    {
+        var display = XOpenDisplay(null);
+        Assert.NotEqual(IntPtr.Zero, display);
+        try
+        {
+            var key = XKeysymToKeycode(display, keysym);
+            Assert.NotEqual(0, XTestFakeKeyEvent(display, key, true, 0));
+            _ = XFlush(display);
+            Thread.Sleep(80);
+            Assert.NotEqual(0, XTestFakeKeyEvent(display, key, false, 0));
+            _ = XFlush(display);
+        }
+        finally
+        {
+            _ = XCloseDisplay(display);
+        }
+    }
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(string? name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XFlush(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    private static extern byte XKeysymToKeycode(IntPtr display, ulong keysym);
+
+    [DllImport("libXtst.so.6")]
+    private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, bool isPress, ulong delay);
+}
