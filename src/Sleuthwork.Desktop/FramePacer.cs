@@ -45,10 +45,14 @@ public sealed class FramePacer
     {
         var interval = 1.0 / (idle ? IdleRate : Rate);
         var t = now();
-        if (double.IsNaN(next) || t - next > interval) next = t;
+        if (double.IsNaN(next)) next = t;
         next += interval;
-        var wait = next - now();
-        if (wait <= 0) return;
+        if (next <= t)
+        {
+            next = t; // late: on at once, the beat counted again from here
+            return;
+        }
+        var wait = next - t;
         Waited += wait;
         sleep(wait);
     }

@@ -54,7 +54,7 @@ public class TextureBudgetTests
     }
 
     [WindowFact]
-    public void An_unloaded_scene_lets_go_of_its_pictures_at_once_and_keeps_the_ones_another_scene_draws()
+    public void An_unloaded_scene_lets_go_of_its_pictures_once_the_next_map_is_up_and_keeps_the_ones_another_scene_draws()
     {
         using var content = new TempDir();
         using var data = new TempDir();
@@ -82,7 +82,10 @@ public class TextureBudgetTests
         Assert.Equal(2, gl.TextureCount);
 
         world.Scenes.Unload(world.Scenes.Get("Map")!);
+        // Held while the next map comes up, in case it draws the same picture; then gone, budget or not.
         Engine.Hosting.HostLoop.RunFrame(host);
+        Assert.Equal((2, 0), (gl.TextureCount, gl.TexturesReleased));
+        for (var i = 0; i < gl.OrphanGraceFrames; i++) Engine.Hosting.HostLoop.RunFrame(host);
         Assert.Equal((1, 1, 0), (gl.TextureCount, gl.TexturesReleased, gl.TexturesEvicted));
         Assert.Equal(400L * 300 * 4, gl.TextureBytes);
     }

@@ -481,4 +481,6 @@ def build():
     sizes.update(powerbox.build())
     import clueboard
     sizes.update(clueboard.build())
+    import thermometer
+    sizes.update(thermometer.build())
     return sizes

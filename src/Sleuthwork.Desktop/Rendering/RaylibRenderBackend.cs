@@ -64,6 +64,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
         /// <summary>The scene whose object drew it last: when that scene goes, so does the picture.</summary>
         public Engine.Scene? Scene;
 
+        /// <summary>The frame its scene was unloaded on (0: its scene is loaded).</summary>
+        public int Orphaned;
+
         /// <summary>Every pixel fully opaque: drawn without blending, and what it covers need not be drawn at all.</summary>
         public bool Opaque;
         public int LastUsed;
@@ -123,7 +126,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
 
         FramesRendered++;
         // Memory only grows on an upload; a picture still fresh then is looked at again once a second.
-        var evicted = (uploadedThisFrame || FramesRendered % BudgetCheckFrames == 0) && EvictOverBudget();
+        var evicted = ReleaseOrphans() | ((uploadedThisFrame || FramesRendered % BudgetCheckFrames == 0) && EvictOverBudget());
         uploadedThisFrame = false;
         if (evicted || textures.Count + glyphs.Bakes != texturesBefore) NativeMemory.ReturnFreedPages(managedToo: art.Stats.Rasterized != rasterizedBefore);
     }
@@ -447,24 +450,52 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IScreenshotSo
     /// <summary>Pictures let go because the scene that drew them was unloaded.</summary>
     public int TexturesReleased { get; private set; }
 
+    /// <summary>Frames an unloaded scene's pictures wait for the next map to draw them before they go: the map change's own.</summary>
+    public int OrphanGraceFrames { get; set; } = 45;
+
+    private int orphans;
+
     /// <summary>
-    /// Lets go at once of every picture the unloaded scene was the last to draw, rather than waiting
-    /// for the budget: a map left behind is not on screen again before a door is walked through, and
-    /// its art comes back from the disk cache, faster than the fade that hides the way back.
+    /// Lets go of every picture the unloaded scene was the last to draw as soon as the map that
+    /// follows is up, rather than waiting for the budget: a map left behind is not on screen again
+    /// before a door is walked through, and its art comes back from the disk cache. What the next map
+    /// draws too (Sam, the bar, a shared prop) is kept.
     /// </summary>
     public void ReleaseSceneArt(Engine.Scene scene)
     {
+        foreach (var picture in textures.Values)
+            if (!picture.IsPlaceholder && ReferenceEquals(picture.Scene, scene))
+            {
+                picture.Orphaned = Math.Max(1, FramesRendered);
+                orphans++;
+            }
+    }
+
+    private bool ReleaseOrphans()
+    {
+        if (orphans == 0) return false;
         var any = false;
+        orphans = 0;
         foreach (var (key, picture) in textures)
         {
-            if (picture.IsPlaceholder || !ReferenceEquals(picture.Scene, scene)) continue;
+            if (picture.Orphaned == 0) continue;
+            if (picture.LastUsed >= picture.Orphaned)
+            {
+                picture.Orphaned = 0; // drawn again since: another scene has it now
+                continue;
+            }
+            if (FramesRendered - picture.Orphaned < OrphanGraceFrames)
+            {
+                orphans++;
+                continue;
+            }
             foreach (var t in picture.All)
                 if (t.Id != 0) Raylib.UnloadTexture(t);
             textures.Remove(key);
             TexturesReleased++;
             any = true;
         }
-        if (any) NativeMemory.ReturnFreedPages(managedToo: false);
+        return any;
     }
 
     private bool EvictOverBudget()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sleuthwork.Engine.Input;
+using Sleuthwork.Engine.Rendering;
 
 namespace Sleuthwork.Engine.UI;
 
@@ -34,6 +35,15 @@ public sealed class EventSystem : Behavior
     public Transform? NavigationScope { get; set; }
 
     public GameObject? Selected { get; private set; }
+
+    /// <summary>While set, the arrows, the stick and Tab move nothing (a page is taking the focus); Enter and Escape still arrive.</summary>
+    public bool NavigationHeld { get; set; }
+
+    /// <summary>
+    /// The keys or the pad moved the selection since the mouse last moved: the pointer's hover look
+    /// stands down, so a resting mouse never shows a second, competing highlight.
+    /// </summary>
+    public bool KeyboardDriven { get; private set; }
 
     /// <summary>"Cancel" was pressed and no selected object took it (close the menu, go back).</summary>
     public event Action? Cancelled;
@@ -158,6 +168,7 @@ public sealed class EventSystem : Behavior
     private void ProcessMouse(InputState input)
     {
         var pos = input.PointerPosition;
+        if (KeyboardDriven && (input.GetPointerDown(0) || (mouse.HasPosition && pos != mouse.Data.Position))) KeyboardDriven = false;
         var hit = Raycast(pos);
         Pointer(mouse, pos, hit, input.GetPointerDown(0), input.GetPointerUp(0), cancelled: false);
         if (input.ScrollDelta != 0 && hit is not null && Find<IScrollHandler>(hit.GameObject) is { } scroll)
@@ -327,10 +338,22 @@ public sealed class EventSystem : Behavior
             }
         }
 
-        Navigate(input);
+        if (NavigationHeld) heldDirection = null;
+        else
+        {
+            Navigate(input);
+            if (input.GetKeyDown(Key.Tab))
+            {
+                KeyboardDriven = true;
+                MoveNext(backwards: input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift));
+            }
+        }
 
         if (input.GetButtonDown(InputState.SubmitButton) && Find<ISubmitHandler>(Selected) is { } submit)
+        {
+            KeyboardDriven = true;
             Safe((Component)submit, submit.OnSubmit);
+        }
 
         if (input.GetButtonDown(InputState.CancelButton))
         {
@@ -360,7 +383,41 @@ public sealed class EventSystem : Behavior
         }
         else if (now + 1e-4f >= nextRepeat) nextRepeat = now + RepeatInterval;
         else return;
+        KeyboardDriven = true;
         Move(d);
+    }
+
+    /// <summary>
+    /// Tab's step: the next navigable selectable in reading order (rows top to bottom, each left to
+    /// right), wrapping round; backwards for Shift+Tab. With nothing selected, the first one.
+    /// </summary>
+    public void MoveNext(bool backwards = false)
+    {
+        if (Selected is null)
+        {
+            SelectFirst();
+            return;
+        }
+        var order = new List<(Selectable S, RectF R)>();
+        foreach (var s in UiRegistry.Of(World).Selectables)
+            if (s.IsNavigable(NavigationScope) || s.GameObject == Selected) order.Add((s, ((RectTransform)s.Transform).ScreenRect));
+        if (order.Count == 0) return;
+        // Buttons whose middles are less than half a row apart share a row.
+        order.Sort((a, b) =>
+        {
+            var ay = a.R.Y + a.R.Height / 2f;
+            var by = b.R.Y + b.R.Height / 2f;
+            if (MathF.Abs(ay - by) > MathF.Min(a.R.Height, b.R.Height) / 2f) return ay.CompareTo(by);
+            return a.R.X.CompareTo(b.R.X);
+        });
+        var at = order.FindIndex(o => o.S.GameObject == Selected);
+        if (at < 0)
+        {
+            SetSelected(order[0].S.GameObject);
+            return;
+        }
+        var next = (at + (backwards ? order.Count - 1 : 1)) % order.Count;
+        SetSelected(order[next].S.GameObject);
     }
 
     /// <summary>One navigation step, as if the direction had just been pressed.</summary>

@@ -152,6 +152,14 @@ public sealed class Image : Graphic
             // The keyboard's place must be plain at a glance: a thick lamp-light edge, not a tint.
             if (Focused) outline = style.BorderWidth * FocusOutlineScale;
         }
+        else if (sprite is not null && SkinState == SelectionState.Selected)
+        {
+            // A picture button (a language badge, an arrow) has no edge of its own: the keyboard's
+            // place is the same lamp-light edge drawn round it.
+            border = Fade(style.Accent, ctx.Alpha);
+            radius = MathF.Min(style.CornerRadius, MathF.Min(rect.Width, rect.Height) / 2f);
+            outline = style.BorderWidth * FocusOutlineScale;
+        }
         var sliceBorder = Border.IsZero ? SkinBorder(style) : Border;
         var key = new Key(ctx.NodeToTarget, rect, ctx.Clip, sprite, fill, border, inner, radius, outline,
             Type, Math.Clamp(FillAmount, 0f, 1f), FillOrigin, PreserveAspect, sliceBorder, BorderScale);
@@ -159,13 +167,14 @@ public sealed class Image : Graphic
 
         var filled = Type == ImageType.Filled ? FillRect(rect, key.Amount, FillOrigin) : rect;
         if (filled.Width <= 0) return;
+        var m = Matrix3x2.CreateTranslation(filled.X, filled.Y) * ctx.NodeToTarget;
+        var size = new Vector2(filled.Width, filled.Height);
         if (sprite is not null)
         {
             RecordSprite(ctx, sprite, rect, filled, tint, sliceBorder);
+            if (outline > 0) FocusEdge(ctx, m, size, radius, outline, border);
             return;
         }
-        var m = Matrix3x2.CreateTranslation(filled.X, filled.Y) * ctx.NodeToTarget;
-        var size = new Vector2(filled.Width, filled.Height);
         Emit(ctx, cached, new RectDraw { Size = size, CornerRadius = radius, ToTarget = m, Color = fill, Source = this, Clip = ctx.Clip });
         if (inner.A > 0)
         {
@@ -180,23 +189,31 @@ public sealed class Image : Graphic
         }
         if (outline > 0)
             Emit(ctx, cached, new RectDraw { Size = size, CornerRadius = radius, Outline = outline, ToTarget = m, Color = border, Source = this, Clip = ctx.Clip });
-        if (Focused && outline > 0)
+        if (Focused && outline > 0) Halo(ctx, m, size, radius, border);
+    }
+
+    private void FocusEdge(UiDrawContext ctx, Matrix3x2 m, Vector2 size, float radius, float outline, Color border)
+    {
+        Emit(ctx, cached, new RectDraw { Size = size, CornerRadius = radius, Outline = outline, ToTarget = m, Color = border, Source = this, Clip = ctx.Clip });
+        Halo(ctx, m, size, radius, border);
+    }
+
+    // A soft halo just outside the focus edge.
+    private void Halo(UiDrawContext ctx, Matrix3x2 m, Vector2 size, float radius, Color border)
+    {
+        var halo = FocusHalo;
+        Emit(ctx, cached, new RectDraw
         {
-            // And a soft halo just outside it.
-            var halo = FocusHalo;
-            Emit(ctx, cached, new RectDraw
-            {
-                Size = size + new Vector2(halo * 2f), CornerRadius = radius + halo, Outline = halo,
-                ToTarget = Matrix3x2.CreateTranslation(-halo, -halo) * m, Color = border with { A = border.A * 0.45f }, Source = this, Clip = ctx.Clip,
-            });
-        }
+            Size = size + new Vector2(halo * 2f), CornerRadius = radius + halo, Outline = halo,
+            ToTarget = Matrix3x2.CreateTranslation(-halo, -halo) * m, Color = border with { A = border.A * 0.45f }, Source = this, Clip = ctx.Clip,
+        });
     }
 
     /// <summary>How much thicker than the style's border a focused button's edge is drawn, and its halo's width in canvas pixels.</summary>
     public const float FocusOutlineScale = 2.5f;
     public const float FocusHalo = 5f;
 
-    private bool Focused => Skin == UiSkin.Button && SkinState == SelectionState.Selected;
+    private bool Focused => Skin is (UiSkin.Button or UiSkin.SliderKnob or UiSkin.Toggle) && SkinState == SelectionState.Selected;
 
     private void RecordSprite(UiDrawContext ctx, Sprite sprite, RectF rect, RectF filled, Color tint, Insets sliceBorder)
     {

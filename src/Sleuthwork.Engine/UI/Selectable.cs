@@ -68,8 +68,11 @@ public abstract class Selectable : Behavior, IPointerEnterHandler, IPointerExitH
         {
             if (!IsInteractable()) return SelectionState.Disabled;
             if (IsPressed && IsHovered) return SelectionState.Pressed;
-            if (IsHovered) return SelectionState.Highlighted;
-            return IsSelected ? SelectionState.Selected : SelectionState.Normal;
+            // The focus marker wins over the hover look, and a mouse left resting where the keys
+            // moved away from shows nothing, so pointer and keyboard never show two choices at once.
+            if (IsSelected) return SelectionState.Selected;
+            if (IsHovered && EventSystem is not { KeyboardDriven: true }) return SelectionState.Highlighted;
+            return SelectionState.Normal;
         }
     }
 

@@ -1,4 +1,6 @@
 using Sleuthwork.Engine;
+using Sleuthwork.Engine.UI;
+using Sleuthwork.Game.Input.UI_EventSystem;
 using Sleuthwork.Game.Online;
 using Sleuthwork.Game.Shell;
 using Sleuthwork.Game.Story;
@@ -9,7 +11,15 @@ namespace Sleuthwork.Game.Menus;
 public sealed class MenuScene : SceneController
 {
     public GameObject? ContinueButton;
+    public GameObject? NewGameButton;
     public GameObject? ExitButton;
+
+    /// <summary>Keyboard and pad focus groups: the main page, the options card, the credits sheet.</summary>
+    public EventSystem_Group? MainMenuCanvasGroup;
+    public EventSystem_Group? OptionCanvasGroup;
+    public EventSystem_Group? CreditsCanvasGroup;
+
+    private EventSystem? cancelSource;
 
     /// <summary>The main page's buttons, hidden while the options page is open.</summary>
     public GameObject? MainMenuObj;
@@ -24,6 +34,8 @@ public sealed class MenuScene : SceneController
     protected override void OnDestroy()
     {
         Services.Withdraw(this);
+        if (cancelSource is not null) cancelSource.Cancelled -= OnEscapeClick;
+        if (OptionsPage is not null) OptionsPage.CreditsToggled -= Focus;
     }
 
     protected override void Start()
@@ -38,7 +50,49 @@ public sealed class MenuScene : SceneController
 
         OptionsPage ??= OptionsView.BuildCanvas(World, sortingOrder: 20, scene: GameObject.Scene);
         if (OptionsView.BackButton(OptionsPage) is { } back) back.Clicked += OnOptionBackClick;
+        OptionCanvasGroup ??= OptionsPage.BaseRectTransform?.GetComponent<EventSystem_Group>();
+        CreditsCanvasGroup ??= OptionsPage.CreditsObject?.GetComponent<EventSystem_Group>();
+        OptionsPage.CreditsToggled += Focus;
         OptionsPage.PageObject?.SetActive(false);
+
+        // Escape, or the pad's B, that nothing selected took for itself.
+        cancelSource = EventSystem.Current(World);
+        if (cancelSource is not null) cancelSource.Cancelled += OnEscapeClick;
+        Focus();
+    }
+
+    private bool OptionsShown => OptionsPage?.PageObject is { ActiveSelf: true };
+
+    /// <summary>Gives the keys and the pad to the page on show: the main page at continue (new game when continue is hidden), options and credits at their back buttons.</summary>
+    public void Focus()
+    {
+        var credits = OptionsShown && OptionsPage is { CreditsShown: true };
+        Log.Info("Menu page: " + (credits ? "credits" : OptionsShown ? "options" : "main"));
+        if (EventSystemManager.Instance is not { } focus) return;
+        if (OptionsShown && OptionsPage is { } page)
+        {
+            if (credits) focus.ChangeFocus(CreditsCanvasGroup, OptionsView.CreditsCloseButton(page)?.GameObject);
+            else focus.ChangeFocus(OptionCanvasGroup, OptionsView.BackButton(page)?.GameObject);
+            return;
+        }
+        focus.ChangeFocus(MainMenuCanvasGroup, ContinueButton is { ActiveSelf: true } ? ContinueButton : NewGameButton);
+    }
+
+    /// <summary>Back, page by page: the message box first, then credits, options, and on the main page leaving.</summary>
+    public void OnEscapeClick()
+    {
+        if (MessageBox.Instance is { IsActive: true } box)
+        {
+            box.OnBackClick();
+            return;
+        }
+        if (OptionsShown)
+        {
+            if (OptionsPage!.CreditsShown) OptionsPage.OnCreditsCloseClick();
+            else OnOptionBackClick();
+            return;
+        }
+        OnClickExit();
     }
 
     // The main menu waits for a choice: the window may draw it at its idle rate.
@@ -48,12 +102,14 @@ public sealed class MenuScene : SceneController
     {
         MainMenuObj?.SetActive(false);
         OptionsPage?.PageObject?.SetActive(true);
+        Focus();
     }
 
     public void OnOptionBackClick()
     {
         OptionsPage?.PageObject?.SetActive(false);
         MainMenuObj?.SetActive(true);
+        Focus();
     }
 
     // Continue and new game wait behind the forced-advert gate in advert mode.
@@ -85,5 +141,9 @@ public sealed class MenuScene : SceneController
         PlayerPrefsTool.Instance?.Save();
     }
 
-    public void OnClickExit() => World.Quit();
+    public void OnClickExit()
+    {
+        Log.Info("Menu: quit");
+        World.Quit();
+    }
 }

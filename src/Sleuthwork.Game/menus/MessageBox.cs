@@ -188,6 +188,8 @@ public sealed class MessageBox : Behavior
             if (events.NavigationScope == MyObject?.Transform) events.NavigationScope = previousScope;
             if (events.Selected is { } sel && MyObject is not null && sel.Transform.IsChildOf(MyObject.Transform)) events.ClearSelection();
         }
+        // The page behind gets its choice back, so the keys go on from where they were.
+        Input.UI_EventSystem.EventSystemManager.Instance?.RefreshFocus();
         previousScope = null;
     }
 }

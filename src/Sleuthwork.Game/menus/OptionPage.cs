@@ -173,8 +173,22 @@ public sealed class MenuScene_OptionPage : Behavior
                 t.BaseColor = i == current ? StyleColor.Accent : StyleColor.Text;
     }
 
-    public void OnCreditsClick() => CreditsObject?.SetActive(true);
-    public void OnCreditsCloseClick() => CreditsObject?.SetActive(false);
+    /// <summary>Credits were shown or hidden: whoever hosts the page moves the keyboard focus.</summary>
+    public event Action? CreditsToggled;
+
+    public bool CreditsShown => CreditsObject is { ActiveSelf: true };
+
+    public void OnCreditsClick()
+    {
+        CreditsObject?.SetActive(true);
+        CreditsToggled?.Invoke();
+    }
+
+    public void OnCreditsCloseClick()
+    {
+        CreditsObject?.SetActive(false);
+        CreditsToggled?.Invoke();
+    }
 
     public void OnClickPrivacyPolicy()
     {

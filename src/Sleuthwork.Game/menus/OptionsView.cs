@@ -35,4 +35,8 @@ public static class OptionsView
     /// <summary>The back button of the page (the main menu binds it to its own "back").</summary>
     public static Button? BackButton(MenuScene_OptionPage page) =>
         page.BaseRectTransform?.Find("Card/Buttons/Back")?.GetComponent<Button>();
+
+    /// <summary>The credits sheet's close button.</summary>
+    public static Button? CreditsCloseButton(MenuScene_OptionPage page) =>
+        page.CreditsObject?.Transform.Find("Card/Close")?.GetComponent<Button>();
 }

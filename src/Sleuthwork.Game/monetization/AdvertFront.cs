@@ -13,8 +13,9 @@ public enum AdShowResult
 
 /// <summary>
 /// What the game asks of the video adverts: is one ready, show one, and start the forced-advert
-/// quiet period again after a rewarded one. The advert service registers its front in the world's
-/// services; until one does, <see cref="SandboxAdverts"/> answers.
+/// quiet period again after a rewarded one. Core's <see cref="InterestialAdManager"/> is the front
+/// of the running game; a world without Core (a scene opened on its own, a test) gets a
+/// <see cref="SandboxAdverts"/> that answers at once.
 /// </summary>
 public interface IAdvertFront
 {
@@ -28,8 +29,8 @@ public interface IAdvertFront
 }
 
 /// <summary>
-/// Adverts without an advert service: answers at once with what it was told. Desktop builds have no
-/// advert service, and tests set the answer they need.
+/// Adverts without any advert system: answers at once with what it was told, for worlds without
+/// Core; tests set the answer they need.
 /// </summary>
 public sealed class SandboxAdverts : IAdvertFront
 {

@@ -36,6 +36,7 @@ public sealed class ForceAdSystem : Behavior, IAdvertGate
 
     private Action? checkEnd;
     private bool frozen;
+    private Transform? previousScope;
     private IAP? listening;
 
     public const string FullGamePurchasedKey = "FullGame_IsPurchased";
@@ -95,6 +96,13 @@ public sealed class ForceAdSystem : Behavior, IAdvertGate
         Log.Info("Forced advert due");
         StoreSheet.MirrorForReading(WatchButton, BuyButton);
         PageObj?.SetActive(true);
+        // Keys and pads stay on the page while it stands, starting on the advert.
+        if (EventSystem.Current(World) is { } events && PageObj is not null)
+        {
+            previousScope = events.NavigationScope;
+            events.NavigationScope = PageObj.Transform;
+            if (WatchButton is not null) events.SetSelected(WatchButton.GameObject);
+        }
     }
 
     public void OnClickShowVideo()
@@ -142,6 +150,12 @@ public sealed class ForceAdSystem : Behavior, IAdvertGate
     private void Go()
     {
         PageObj?.SetActive(false);
+        if (EventSystem.Current(World) is { } events)
+        {
+            if (events.NavigationScope == PageObj?.Transform) events.NavigationScope = previousScope;
+            events.ClearSelection();
+        }
+        previousScope = null;
         if (frozen)
         {
             frozen = false;

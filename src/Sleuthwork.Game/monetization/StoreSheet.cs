@@ -36,11 +36,24 @@ public sealed class StoreSheet : Behavior
 
     protected override void OnDestroy() => Services.Withdraw(this);
 
-    /// <summary>Shows <paramref name="item"/>; <paramref name="result"/> gets true for Buy, false for Cancel, once.</summary>
+    private readonly Queue<(IAP.Item Item, string Price, Action<bool> Result)> waiting = new();
+
+    /// <summary>
+    /// Shows <paramref name="item"/>; <paramref name="result"/> gets true for Buy, false for Cancel, once.
+    /// A purchase asked while the sheet is up waits its turn, as a store's own sheets do.
+    /// </summary>
     public void Show(IAP.Item item, string price, Action<bool> result)
     {
-        // A sheet already open is cancelled first: its caller hears an answer and is not left waiting.
-        if (IsActive) Answer(false);
+        if (IsActive)
+        {
+            waiting.Enqueue((item, price, result));
+            return;
+        }
+        ShowNow(item, price, result);
+    }
+
+    private void ShowNow(IAP.Item item, string price, Action<bool> result)
+    {
         ShownStoreId = item.StoreId;
         if (ProductName is not null)
         {
@@ -86,6 +99,11 @@ public sealed class StoreSheet : Behavior
         var pending = answer;
         answer = null;
         pending?.Invoke(buy);
+        if (!IsActive && waiting.Count > 0)
+        {
+            var (item, price, result) = waiting.Dequeue();
+            ShowNow(item, price, result);
+        }
     }
 }
 

@@ -178,8 +178,8 @@ public static class GameServices
     /// <summary>
     /// Reached when present, and rightly absent in this build: the overlay camera only while a puzzle
     /// with its own camera is open; the advert gate and the skip waits only in builds that carry
-    /// adverts and puzzle skips (until then a hotspot job goes on at once); the browser only where the
-    /// platform layer gives one (the privacy link does nothing without it).
+    /// adverts and puzzle skips (until then a hotspot job goes on at once); the browser from the
+    /// executable, which a world built in-process by a test does without.
     /// </summary>
     public static readonly IReadOnlyList<Type> Optional =
     [

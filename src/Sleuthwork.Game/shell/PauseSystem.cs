@@ -1,6 +1,7 @@
 using Sleuthwork.Engine;
 using Sleuthwork.Engine.Input;
 using Sleuthwork.Engine.UI;
+using Sleuthwork.Game.Input.UI_EventSystem;
 
 namespace Sleuthwork.Game.Shell;
 
@@ -113,10 +114,18 @@ public sealed class PauseSystem : Behavior
             events.ClearSelection();
     }
 
+    // Each face of the page is a focus group of its own; without the focus groups (a bare test
+    // world) the first button is simply selected.
     private void FocusFirst(GameObject? page)
     {
-        if (EventSystem.Current(World) is not { } events) return;
         var target = page?.GetComponentInChildren<Selectable>() ?? FirstButton;
+        var face = page ?? MenuObject;
+        if (EventSystemManager.Instance is { } focus && face?.GetComponent<EventSystem_Group>() is { } group)
+        {
+            focus.ChangeFocus(group, target?.GameObject);
+            return;
+        }
+        if (EventSystem.Current(World) is not { } events) return;
         if (target is not null && target.GameObject.ActiveInHierarchy) events.SetSelected(target.GameObject);
     }
 

@@ -69,6 +69,7 @@ public sealed class AdvertTests : IDisposable
         Gate.CheckAndGo(() => ran++);
         Assert.True(Gate.IsPageShown);
         Assert.Equal(0, ran);
+        Assert.Same(Gate.WatchButton!.GameObject, EventSystem.Current(h.World)!.Selected);
 
         Gate.OnClickShowVideo();
         Assert.True(Manager.IsAdOnRunning);

@@ -120,6 +120,34 @@ public sealed class PurchaseTests : IDisposable
     }
 
     [Fact]
+    public void Two_products_asked_for_by_one_game_id_are_both_bought_one_sheet_after_the_other()
+    {
+        var h = Boot();
+        var iap = IAP.Instance!;
+        iap.Items.Add(new IAP.Item { InGameID = "bundle", StoreId = "bundle.a", PriceAndSign = "$1" });
+        iap.Items.Add(new IAP.Item { InGameID = "bundle", StoreId = "bundle.b", PriceAndSign = "$2" });
+        // The store learns its products when it starts: a fresh adapter for the longer list.
+        var store = h.World.CreateObject("Store2").AddComponent<IAP_StoreAPI>();
+        iap.CurrentBridgeAPI = store;
+        store.BuyItem("bundle.a", false);
+        Assert.Contains("BuyProductID FAIL. Not initialized.", h.Log);
+        Assert.False(Sheet.IsActive);
+        store.Init(iap.Items);
+        var bought = new List<string>();
+        iap.OnPurchasedDoneEvent += (item, ok, _) => { if (ok) bought.Add(item.StoreId); };
+
+        iap.BuyItem("bundle");
+        Assert.Equal("bundle.a", Sheet.ShownStoreId);
+        Sheet.OnClickBuy();
+        Assert.Equal("bundle.b", Sheet.ShownStoreId);
+        Assert.Equal("$2", Sheet.PriceText!.Value);
+        Sheet.OnClickBuy();
+
+        Assert.Equal(["bundle.a", "bundle.b"], bought);
+        Assert.False(Sheet.IsActive);
+    }
+
+    [Fact]
     public void Unknown_products_are_logged_and_announce_nothing()
     {
         var h = Boot();

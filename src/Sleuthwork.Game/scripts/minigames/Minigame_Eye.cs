@@ -124,20 +124,21 @@ public sealed class Minigame_Eye_Connection : Behavior
 
     public bool IsShown => GameObject.ActiveSelf;
 
-    protected override void Awake() => LineImage ??= GetComponentInChildren<SpriteRenderer>(includeInactive: true);
+    // A thread waits hidden in its pool, so it may be coloured before it ever woke.
+    private SpriteRenderer? Line => LineImage ??= GetComponentInChildren<SpriteRenderer>(includeInactive: true);
 
     public void Active(Transform pos1, Transform pos2)
     {
         MyRect1 = pos1;
         MyRect2 = pos2;
-        if (LineImage is not null) LineImage.Color = GreenColor;
+        if (Line is { } line) line.Color = GreenColor;
         GameObject.SetActive(true);
         Lay();
     }
 
     public void GoRed()
     {
-        if (LineImage is not null) LineImage.Color = RedColor;
+        if (Line is { } line) line.Color = RedColor;
     }
 
     public void Deactive() => GameObject.SetActive(false);
