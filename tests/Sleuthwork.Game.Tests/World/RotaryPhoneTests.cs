@@ -210,4 +210,48 @@ public sealed class RotaryPhoneTests : IDisposable
         Assert.True(events.IsExistEvent(table.FirstTimeSeePhoneBookWithoutMagnifier_Event));
         Assert.False(events.IsExistEvent(table.EndEvent));
     }
+
+    [Fact]
+    public void The_magnifier_follows_the_pointer_only_once_a_press_outlasts_its_hold_time()
+    {
+        world.BeginCreation();
+        var book = world.CreateObject("Book", table.Transform);
+        var reveal = book.AddComponent<LightReveal>();
+        reveal.Camera = table.MyCamera;
+        var glass = world.CreateObject("Magnifier", book.Transform);
+        reveal.Light = glass.Transform;
+        world.EndCreation();
+        table.PhoneBookObj = book;
+        table.MagnifierObj = glass;
+        table.MagnifierTransform = reveal;
+        reveal.MinHoldTime = table.MinHoldTime = 0.15f;
+        phone.Deactive();
+        table.CanMoveMagnifier = true;
+        Frames(2);
+
+        // a tap (under the hold time) leaves it where it lies
+        world.Input.SetPointerPosition(new Vector2(960 + 300, 540));
+        world.Input.SetPointerButton(0, true);
+        Frames(6);
+        world.Input.SetPointerButton(0, false);
+        Frames(20);
+        Assert.Equal(0f, glass.Transform.LocalPosition.X, 3);
+
+        // held on, it goes there smoothly, not in one jump
+        world.Input.SetPointerButton(0, true);
+        Frames(12);
+        var early = glass.Transform.LocalPosition.X;
+        Frames(80);
+        Assert.InRange(early, 0.01f, 2.9f);
+        Assert.Equal(3f, glass.Transform.LocalPosition.X, 1);
+
+        // while the glass may not move (the conversation still on), nothing follows
+        world.Input.SetPointerButton(0, false);
+        Frames(1);
+        table.CanMoveMagnifier = false;
+        world.Input.SetPointerPosition(new Vector2(960 - 300, 540));
+        world.Input.SetPointerButton(0, true);
+        Frames(60);
+        Assert.Equal(3f, glass.Transform.LocalPosition.X, 1);
+    }
 }
