@@ -62,7 +62,7 @@ public sealed class CleanTermometerRunTests : IDisposable
     [Fact]
     public void The_back_button_leaves_with_nothing_saved()
     {
-        var (code, log, prefs) = Run("back", "150 tap 960 900\n270 tap 960 900\n360 pointer-down 610 790\n380 pointer-move 1310 790\n390 pointer-up 1310 790\n420 tap 88 84\n500 quit\n", "E01P02_Termometer_Found");
+        var (code, log, prefs) = Run("back", "150 tap 960 900\n270 tap 960 900\n360 pointer-down 610 790\n380 pointer-move 1310 790\n390 pointer-up 1310 790\n420 tap 88 232\n500 quit\n", "E01P02_Termometer_Found");
         Assert.Equal(0, code);
         Assert.DoesNotContain(log, l => l.StartsWith("Add Event:"));
         Assert.DoesNotContain("E01P02_Termometer_Cleaned", prefs);

@@ -63,7 +63,7 @@ public sealed class ConnectionPuzzleRunTests : IDisposable
         var cards = overlay == "MiniGame_Eye" ? EyeCards : CaseCards;
         var s = new StringBuilder("150 tap 960 900\n270 tap 960 900\n");
         Taps(360, cards.Take(3), s);
-        s.Append("480 tap 88 84\n560 quit\n");
+        s.Append("480 tap 88 232\n560 quit\n");
         var (code, log, prefs) = Run(overlay, "back", s.ToString());
         Assert.Equal(0, code);
         Assert.DoesNotContain(log, l => l.StartsWith("Add Event:"));

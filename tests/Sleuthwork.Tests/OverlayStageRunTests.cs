@@ -76,7 +76,7 @@ public sealed class OverlayStageRunTests : IDisposable
         300 pointer-down 340 395
         315 pointer-move 833 314
         340 pointer-up 833 314
-        360 tap 88 84
+        360 tap 88 232
         420 quit
         """;
 
@@ -107,7 +107,7 @@ public sealed class OverlayStageRunTests : IDisposable
         130 pointer-down 960 560
         140 pointer-move 960 470
         145 pointer-up 960 470
-        170 tap 88 84
+        170 tap 88 232
         240 quit
         """;
 
@@ -140,7 +140,7 @@ public sealed class OverlayStageRunTests : IDisposable
         100 pointer-down 1025 579
         120 pointer-move 300 300
         135 pointer-up 300 300
-        160 tap 88 84
+        160 tap 88 232
         220 quit
         """;
 
@@ -217,6 +217,20 @@ public sealed class OverlayStageRunTests : IDisposable
         Assert.DoesNotContain(endEvent, Prefs(dir));
         // every freeze popped again: the overlay's own too
         Assert.Equal(log.Count(l => l == "Freeze"), log.Count(l => l == "UnFreeze"));
+        Assert.DoesNotContain(log, l => l.StartsWith("Error:"));
+    }
+
+    // The stage hands the toolbox three items first, so the bar is up and wide over the puzzle.
+    [Fact]
+    public void With_items_held_the_back_button_still_takes_the_tap()
+    {
+        var (code, log, _) = Run(dir, "E01P02_Minigame_ToolBox", ToolBoxBack);
+        Assert.Equal(0, code);
+        Assert.Equal(3, log.Count(l => l == "Add Item"));
+        Assert.DoesNotContain(log, l => l.StartsWith("Add Event:"));
+        Assert.DoesNotContain("E01P02_Minigame_ToolBox_Done", Prefs(dir));
+        var freeze = Array.LastIndexOf(log, "Freeze");
+        Assert.True(freeze >= 0 && Array.LastIndexOf(log, "UnFreeze") > freeze, "the overlay ended and gave the map back");
         Assert.DoesNotContain(log, l => l.StartsWith("Error:"));
     }
 

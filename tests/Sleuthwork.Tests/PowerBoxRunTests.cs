@@ -84,7 +84,7 @@ public sealed class PowerBoxRunTests : IDisposable
     [Fact]
     public void The_back_button_leaves_with_nothing_saved()
     {
-        var (code, log) = Run("back", Opening + "570 pointer-down 660 590\n580 pointer-move 1260 590\n590 pointer-up 1260 590\n640 tap 88 84\n720 quit\n");
+        var (code, log) = Run("back", Opening + "570 pointer-down 660 590\n580 pointer-move 1260 590\n590 pointer-up 1260 590\n640 tap 88 232\n720 quit\n");
         Assert.Equal(0, code);
         Assert.DoesNotContain(log, l => l.StartsWith("Add Event:"));
         Assert.DoesNotContain(EndEvent, Prefs(Path.Combine(dir, "back")));

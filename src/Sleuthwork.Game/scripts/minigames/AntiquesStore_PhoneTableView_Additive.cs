@@ -62,8 +62,6 @@ public sealed class AntiquesStore_PhoneTableView_Additive : MinigameBase
             PhoneObj.Deactive();
         }
         ParentOfActiveZones?.SetActive(true);
-        // The item bar sits where the back button is; the glass is in hand here anyway.
-        Services.Find<IInventoryBar>()?.SetUIState(false);
         CanMove = true;
     }
 
@@ -180,7 +178,6 @@ public sealed class AntiquesStore_PhoneTableView_Additive : MinigameBase
         ended = true;
         var won = IsWin;
         base.EndAdditive();
-        Services.Find<IInventoryBar>()?.SetUIState(true);
         if (FirstTimeSeePhoneBookWithoutMagnifier_Event_Add)
         {
             FirstTimeSeePhoneBookWithoutMagnifier_Event_Add = false;
