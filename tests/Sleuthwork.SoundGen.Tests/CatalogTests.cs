@@ -18,6 +18,7 @@ public class CatalogTests
             "E02_Lamp_Switch", "E02_Lamp_UnScrew", "Ui_Click", "Ui_Hover", "Ui_Open", "Ui_Close", "Ui_Back", "Item_Pickup",
             "Dialogue_Blip", "Street_Car_Pass", "Lamp_Buzz_Loop", "Minigame_PaperPick", "Minigame_PaperPlace", "Minigame_PaperSolved",
             "Minigame_Wrong", "Minigame_KeySlide", "Minigame_KeyBlocked", "Minigame_JunkMove",
+            "Phone_DialPull", "Phone_DialClick", "Phone_DialReturn1", "Phone_DialReturn2", "Phone_DialReturn3",
             "Minigame_FuzeIn_1", "Minigame_FuzeIn_2", "Minigame_FuzeOut_1", "Minigame_FuzeOut_2", "Minigame_GreenLight",
             "Minigame_ClueCorrect", "Minigame_ClueWrong",
         ];

@@ -111,7 +111,10 @@ public sealed class BusyFolderNoticeTests : IDisposable
                 Assert.DoesNotContain("told the player in a window", scripted.StandardOutput.ReadToEnd());
             }
 
-            using var second = StartGame("--data-dir", Data);
+            // A display of its own: windows of the other test projects open on the shared one at the
+            // same time, and the key must reach this window, not whichever of theirs holds the focus.
+            using var screen = PrivateDisplay.Start();
+            using var second = StartGameOn(screen.Name, "--data-dir", Data);
             var told = new TaskCompletionSource<string>();
             second.OutputDataReceived += (_, e) => { if (e.Data?.Contains("told the player in a window") == true) told.TrySetResult(e.Data); };
             second.BeginOutputReadLine();
@@ -119,9 +122,12 @@ public sealed class BusyFolderNoticeTests : IDisposable
             Assert.Contains($"({named})", told.Task.Result);
             Assert.False(second.HasExited, "the window must wait for the player");
 
-            // The key, as the player presses it, through the display server.
-            Press(key);
-            Assert.True(second.WaitForExit(15_000), "the key did not close the window");
+            // The key, as the player presses it, through the display server; again until the window
+            // has taken it, since it may still be settling when it first reports itself up.
+            var pressing = Stopwatch.StartNew();
+            do Press(screen.Name, key);
+            while (!second.WaitForExit(1_000) && pressing.Elapsed < TimeSpan.FromSeconds(15));
+            Assert.True(second.HasExited, "the key did not close the window");
             Assert.Equal(2, second.ExitCode);
             Assert.Contains("the game is already running with the data folder", second.StandardError.ReadToEnd());
 
@@ -139,7 +145,9 @@ public sealed class BusyFolderNoticeTests : IDisposable
 
     private static string GameContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
 
-    private static Process StartGame(params string[] args)
+    private static Process StartGame(params string[] args) => StartGameOn(null, args);
+
+    private static Process StartGameOn(string? display, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -147,6 +155,7 @@ public sealed class BusyFolderNoticeTests : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (display is not null) info.Environment["DISPLAY"] = display;
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Sleuthwork.dll"));
         foreach (var a in args) info.ArgumentList.Add(a);
         return Process.Start(info)!;
@@ -171,9 +180,9 @@ public sealed class BusyFolderNoticeTests : IDisposable
     private const ulong XkReturn = 0xff0d;
     private const ulong XkEscape = 0xff1b;
 
-    private static void Press(ulong keysym)
+    private static void Press(string displayName, ulong keysym)
     {
-        var display = XOpenDisplay(null);
+        var display = XOpenDisplay(displayName);
         Assert.NotEqual(IntPtr.Zero, display);
         try
         {
@@ -204,4 +213,50 @@ public sealed class BusyFolderNoticeTests : IDisposable
 
     [DllImport("libXtst.so.6")]
     private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, bool isPress, ulong delay);
+
+    /// <summary>A virtual screen of this test's own, started beside the shared one and stopped with it.</summary>
+    private sealed class PrivateDisplay : IDisposable
+    {
+        private readonly Process server;
+
+        private PrivateDisplay(Process server, string name)
+        {
+            this.server = server;
+            Name = name;
+        }
+
+        public string Name { get; }
+
+        public static PrivateDisplay Start()
+        {
+            for (var number = 140 + Environment.ProcessId % 50; number < 400; number++)
+            {
+                if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) continue;
+                var info = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true };
+                foreach (var a in new[] { $":{number}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+                var server = Process.Start(info)!;
+                server.ErrorDataReceived += (_, _) => { };
+                server.BeginErrorReadLine();
+                var watch = Stopwatch.StartNew();
+                while (!server.HasExited && watch.Elapsed < TimeSpan.FromSeconds(10))
+                {
+                    if (File.Exists($"/tmp/.X11-unix/X{number}")) return new PrivateDisplay(server, $":{number}");
+                    Thread.Sleep(50);
+                }
+                if (!server.HasExited) server.Kill();
+                server.Dispose();
+            }
+            throw new InvalidOperationException("no virtual screen could be started");
+        }
+
+        public void Dispose()
+        {
+            if (!server.HasExited)
+            {
+                server.Kill();
+                server.WaitForExit(5_000);
+            }
+            server.Dispose();
+        }
+    }
 }

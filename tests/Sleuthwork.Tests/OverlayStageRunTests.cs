@@ -144,6 +144,53 @@ public sealed class OverlayStageRunTests : IDisposable
         220 quit
         """;
 
+    /// <summary>
+    /// The phone table: the phone's hotspot and its use icon, then each digit's finger hole pulled
+    /// clockwise round the dial (centre at 960, 640; holes 195 px out, "1" at 20° and one every 27°)
+    /// to the finger stop and let go; a wrong number first, then the one in the book.
+    /// </summary>
+    internal static string PhoneScript(params string[] numbers)
+    {
+        var lines = new List<string> { "100 tap 1380 630", "150 tap 1380 266" };
+        var frame = 230;
+        string At(float deg) => $"{MathF.Round(960 + 195 * MathF.Cos(deg * MathF.PI / 180))} {MathF.Round(640 - 195 * MathF.Sin(deg * MathF.PI / 180))}";
+        foreach (var number in numbers)
+        {
+            foreach (var d in number)
+            {
+                var a = 20f + 27 * (d == '0' ? 9 : d - '1');
+                var end = 322f - 360;
+                lines.Add($"{frame} pointer-down {At(a)}");
+                frame += 2;
+                while (a > end)
+                {
+                    a = MathF.Max(end, a - 15);
+                    lines.Add($"{frame++} pointer-move {At(a)}");
+                }
+                lines.Add($"{frame} pointer-up {At(a)}");
+                frame += 70;
+            }
+            // the answer, line by line
+            for (var k = 0; k < 5; k++, frame += 40) lines.Add($"{frame} tap 960 900");
+        }
+        lines.Add($"{frame + 100} quit");
+        return string.Join("\n", lines) + "\n";
+    }
+
+    [Fact]
+    public void The_phone_table_takes_a_wrong_number_then_the_right_one_and_uses_up_the_glass()
+    {
+        var (code, log, _) = Run(dir, "AntiquesStore_PhoneTableView_Additive", PhoneScript("1234", "4827"));
+        Assert.Equal(0, code);
+        Assert.Contains("Loading scene \"AntiquesStore_PhoneTableView_Additive\" (additive)", log);
+        Assert.Equal(1, log.Count(l => l == "Add Event:E02_AntiquesStore_PhoneCallDone"));
+        var prefs = Prefs(dir);
+        Assert.Contains("E02_AntiquesStore_PhoneCallDone", prefs);
+        Assert.DoesNotContain("Magnifier", prefs);
+        Assert.Equal(log.Count(l => l == "Freeze"), log.Count(l => l == "UnFreeze"));
+        Assert.DoesNotContain(log, l => l.StartsWith("Error:"));
+    }
+
     [Theory]
     [InlineData("AdditiveMinigameFindObject", TrashSolved, "sam_minigame_trash_first_done")]
     [InlineData("E01P02_Minigame_Paper", PaperSolved, "E01P02_Minigame_Paper_Done")]

@@ -386,8 +386,27 @@ def flashlight(small):
     return finish(d, small, "Flashlight")
 
 
+def magnifier(small):
+    d = start(808, small)
+    P = Pen(small)
+    shadow(d, 256, 440, 200, 28)
+    brass = d.lin(0, 60, 0, 330, [(0, "#f0d89a"), (0.45, "#c9a24a"), (1, "#7a5a2e")])
+    # the wooden handle, down and to the right
+    d.path("M330 330L440 450", "none", INK, 70 if small else 64)
+    d.path("M330 330L440 450", "none", "#6a3e22", 52 if small else 50)
+    if not small:
+        d.path("M326 318L424 424", "none", "#a36a3e", 10, 0.6)
+    # the brass rim round a faintly warm glass
+    d.ellipse(220, 210, 150, 150, d.rad(190, 170, 170, [(0, "#ffffff", 0.5), (1, MOON, 0.2)]))
+    d.ellipse(220, 210, 150, 150, "none", extra='stroke="%s" stroke-width="%s"' % (INK, f(P.out * 2 + 26)))
+    d.ellipse(220, 210, 150, 150, "none", extra='stroke="%s" stroke-width="26"' % brass)
+    d.path("M120 180A110 110 0 0 1 200 96", "none", "#ffffff", P.inn + 4, 0.6)
+    return finish(d, small, "Magnifier")
+
+
 ITEMS = {"Donut": donut, "Money": money, "Medicine": medicine, "Newspaper": newspaper,
-         "Photo": photo, "Key": key, "Flashlight": flashlight}
+         "Photo": photo, "Key": key, "Flashlight": flashlight,
+         "Magnifier": magnifier}
 
 
 def build():

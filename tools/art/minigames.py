@@ -475,6 +475,8 @@ def build():
     sizes = build_paper()
     sizes.update(build_toolbox())
     sizes.update(build_junk())
+    import phone_table
+    sizes.update(phone_table.build())
     import powerbox
     sizes.update(powerbox.build())
     import clueboard

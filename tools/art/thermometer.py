@@ -4,7 +4,8 @@ The plate is 8 by 6 units around the backdrop's middle, the area the player wipe
 comes as soft patches, one a cell of the wiping grid, so wiped cells clear where the cloth went.
 """
 from svgkit import *
-from minigames import OUT, DIGITS, surround
+from minigames import OUT, surround
+from powerbox import numeral
 
 PLATE = (560, 240, 800, 600)        # x, y, w, h in backdrop pixels: units -4..4, -3..3
 
@@ -31,10 +32,14 @@ def backdrop():
         long = k % 5 == 0
         d.path("M%s %sL%s %s" % (f(mx), f(ty - 26), f(mx), f(ty - (58 if long else 40))), "none", "#1e2636", 3 if long else 2)
         d.path("M%s %sL%s %s" % (f(mx), f(ty + 26), f(mx), f(ty + (58 if long else 40))), "none", "#1e2636", 3 if long else 2)
-    for k, n in enumerate((2, 1, 0, 1, 2)):
-        mx = x + 160 + k * 120 - 12
-        for stroke in DIGITS.get(n, []) if n else [[(30, 6), (12, 18), (8, 46), (12, 74), (30, 86), (48, 74), (52, 46), (48, 18), (30, 6)]]:
-            d.path(d.d([(mx + px * 0.4, ty - 120 + py * 0.4) for px, py in stroke], False), "none", "#1e2636", 4)
+    # the scale in degrees, minus on the left of nought
+    for k, n in enumerate((-20, -10, 0, 10, 20)):
+        mx = x + 160 + k * 120
+        digits = len(str(abs(n)))
+        ox = mx - digits * 62 * 0.4 / 2
+        numeral(d, abs(n), ox, ty - 122, 0.4, "#1e2636", 4)
+        if n < 0:
+            d.path("M%s %sL%s %s" % (f(ox - 22), f(ty - 104), f(ox - 8), f(ty - 104)), "none", "#1e2636", 4)
     # the maker's band along the bottom, and screws
     d.path(d.wrect(x + 60, y + h - 130, w - 120, 70, amp=0.6), "#2b4a6f", INK, 3)
     for k in range(6):

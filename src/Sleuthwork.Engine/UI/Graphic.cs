@@ -213,7 +213,7 @@ public sealed class Image : Graphic
     public const float FocusOutlineScale = 2.5f;
     public const float FocusHalo = 5f;
 
-    private bool Focused => Skin == UiSkin.Button && SkinState == SelectionState.Selected;
+    private bool Focused => Skin is (UiSkin.Button or UiSkin.SliderKnob or UiSkin.Toggle) && SkinState == SelectionState.Selected;
 
     private void RecordSprite(UiDrawContext ctx, Sprite sprite, RectF rect, RectF filled, Color tint, Insets sliceBorder)
     {

@@ -165,6 +165,9 @@ public sealed class UI_GameItems : Behavior, IJobPanel
         CurrentItems = new List<UI_GameItem_Item>();
         IsActive = true;
         layer?.SetActive(true);
+        // The keys and the pad move among the jobs only while the panel is open.
+        if (EventSystem.Current(World) is { NavigationScope: null } events && ParentOfItemsRect is not null)
+            events.NavigationScope = ParentOfItemsRect;
         var offered = Offered(zone);
         rowCount = offered.Count;
         if (ParentOfItemsRect is { } row)
@@ -223,6 +226,12 @@ public sealed class UI_GameItems : Behavior, IJobPanel
     protected override void LateUpdate()
     {
         if (IsActive) Place();
+    }
+
+    // Escape, or the pad's B, closes the panel as its close button would.
+    protected override void Update()
+    {
+        if (IsActive && !closing && World.Input.GetButtonDown(Engine.Input.InputState.CancelButton)) OnClickCloseShowingItems();
     }
 
     /// <summary>Over the hotspot's marker, or under it when there is no room above; never past the screen's edges.</summary>
@@ -303,6 +312,11 @@ public sealed class UI_GameItems : Behavior, IJobPanel
             if (item.IsAlive()) World.Destroy(item.GameObject);
         CurrentItems.Clear();
         layer?.SetActive(false);
+        if (EventSystem.Current(World) is { } events && ParentOfItemsRect is not null && events.NavigationScope == ParentOfItemsRect)
+        {
+            events.NavigationScope = null;
+            if (events.Selected is { } sel && sel.Transform.IsChildOf(ParentOfItemsRect)) events.ClearSelection();
+        }
         // Closed before the manager hears of it, so it may open the menu again from its handler.
         IsActive = false;
         closedThisFrame = true;

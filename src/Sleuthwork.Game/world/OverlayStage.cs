@@ -1,3 +1,4 @@
+using System.Numerics;
 using Sleuthwork.Engine;
 using Sleuthwork.Game.Shell;
 using Sleuthwork.Game.Story;
@@ -40,6 +41,17 @@ public static class OverlayStage
 public sealed class OverlayStageScript : Behavior
 {
     public float ShowDelay = 0.5f;
+
+    /// <summary>An item the stage hands over before one overlay opens, for a puzzle that needs something held.</summary>
+    [Serializable]
+    public sealed class StageItem
+    {
+        public string Overlay = "";
+        public string Item = "";
+    }
+
+    public List<StageItem> GiveItems = new();
+
     private EventManager? events;
 
     protected override void Start()
@@ -59,6 +71,10 @@ public sealed class OverlayStageScript : Behavior
         var name = OverlayStage.Requested;
         OverlayStage.Requested = null;
         if (string.IsNullOrEmpty(name)) return;
+        if (Services.Find<IInventory>() is { } inventory)
+            foreach (var given in GiveItems)
+                if (given.Overlay == name && !string.IsNullOrEmpty(given.Item) && !inventory.HaveThisItem(given.Item))
+                    inventory.AddItemToCurrentInventory(Vector3.Zero, given.Item, null);
         if (AdditiveSystem.Instance is { } host) host.Show(name, null);
         else Log.Error("No overlay host to show " + name);
     }

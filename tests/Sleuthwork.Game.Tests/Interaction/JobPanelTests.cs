@@ -32,6 +32,7 @@ public class JobPanelTests
     [InlineData("slow job, reselected")]
     [InlineData("job chosen while laying out, reselected")]
     [InlineData("keys pushed")]
+    [InlineData("Escape")]
     public void The_menu_never_leaves_a_freeze_behind(string how)
     {
         using var j = new JobRig();
@@ -55,9 +56,11 @@ public class JobPanelTests
             case "instant job, let go" or "instant job, reselected" or "job chosen while laying out, reselected": panel.OnClickToZoneItem(0); break;
             case "slow job, reselected": panel.OnClickToZoneItem(1); break;
             case "keys pushed": j.Rig.World.Input.SetKey(Engine.Input.Key.Right, true); break;
+            case "Escape": j.Rig.World.Input.SetKey(Engine.Input.Key.Escape, true); break;
         }
         j.Rig.Walkers.Steps(30);
         j.Rig.World.Input.SetKey(Engine.Input.Key.Right, false);
+        j.Rig.World.Input.SetKey(Engine.Input.Key.Escape, false);
         j.Rig.Walkers.Steps(2);
 
         if (how == "slow job, reselected")

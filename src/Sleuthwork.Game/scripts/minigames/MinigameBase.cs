@@ -114,7 +114,7 @@ public abstract class MinigameBase : AdditiveBase
     }
 
     /// <summary>The back button: leaves without the success events.</summary>
-    public void OnBackClick()
+    public virtual void OnBackClick()
     {
         if (IsWin) return;
         EndAdditive();
