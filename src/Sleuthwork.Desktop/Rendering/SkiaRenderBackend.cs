@@ -24,6 +24,14 @@ public sealed class SkiaRenderBackend : IRenderBackend, IScreenshotSource
     private readonly Dictionary<RasterImage, List<(TileRect Rect, SKImage Image)>?> tiled = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<TrueTypeFont, SKTypeface> typefaces = new(ReferenceEqualityComparer.Instance);
     private readonly SkiaPostEffects postEffects;
+
+    // Text is drawn glyph by glyph; the one-glyph strings are made once each, not every frame.
+    private readonly Dictionary<int, string> glyphStrings = new();
+
+    // Most pictures are drawn untinted and all text with one paint whose colour changes: kept
+    // paints, as every SkiaSharp object made costs a managed wrapper and its handle bookkeeping.
+    private readonly SKPaint plainPaint = new() { IsAntialias = true };
+    private readonly SKPaint textPaint = new() { IsAntialias = true };
     private SKBitmap? screen;
 
     public SkiaRenderBackend(RasterCache art, FontLibrary fonts, Log log)
@@ -92,7 +100,8 @@ public sealed class SkiaRenderBackend : IRenderBackend, IScreenshotSource
     private void DrawSprite(SKCanvas canvas, SpriteDraw s)
     {
         var raster = art.Get(s.Sprite.Path, s.Size, s.TargetScale);
-        using var paint = TintPaint(s.Color);
+        using var tinted = TintPaintOrNull(s.Color);
+        var paint = tinted ?? plainPaint;
         if (TileLargeArt && Tiles(raster) is { } tiles)
         {
             DrawTiles(canvas, raster, tiles, s.Size, paint);
@@ -108,7 +117,8 @@ public sealed class SkiaRenderBackend : IRenderBackend, IScreenshotSource
         var raster = art.Get(n.Sprite.Path, size, scale);
         var image = Image(raster);
         var k = new Vector2(raster.Width / size.X, raster.Height / size.Y);
-        using var paint = TintPaint(n.Color);
+        using var tinted = TintPaintOrNull(n.Color);
+        var paint = tinted ?? plainPaint;
         foreach (var (src, dst) in NineSlice.Cells(size, n.Border, n.Size, n.BorderScale))
             canvas.DrawImage(image, new SKRect(src.X * k.X, src.Y * k.Y, src.Right * k.X, src.Bottom * k.Y), new SKRect(dst.X, dst.Y, dst.Right, dst.Bottom), Sampling, paint);
     }
@@ -138,17 +148,23 @@ public sealed class SkiaRenderBackend : IRenderBackend, IScreenshotSource
             typefaces[font] = typeface;
         }
         using var skFont = new SKFont(typeface, t.FontSize) { Subpixel = true, Edging = SKFontEdging.Antialias };
-        using var paint = new SKPaint { Color = ToSk(t.Color), IsAntialias = true };
+        var paint = textPaint;
+        paint.Color = ToSk(t.Color);
         Span<char> buf = stackalloc char[2];
-        foreach (var line in t.Lines)
+        for (var li = 0; li < t.Lines.Count; li++)
         {
+            var line = t.Lines[li];
             var x = line.Origin.X;
             foreach (var rune in line.Text.EnumerateRunes())
             {
                 if (rune.Value != ' ')
                 {
-                    var n = rune.EncodeToUtf16(buf);
-                    canvas.DrawText(new string(buf[..n]), x, line.Origin.Y, SKTextAlign.Left, skFont, paint);
+                    if (!glyphStrings.TryGetValue(rune.Value, out var glyph))
+                    {
+                        var n = rune.EncodeToUtf16(buf);
+                        glyphStrings[rune.Value] = glyph = new string(buf[..n]);
+                    }
+                    canvas.DrawText(glyph, x, line.Origin.Y, SKTextAlign.Left, skFont, paint);
                 }
                 x += font.Advance(rune.Value, t.FontSize);
             }
@@ -230,11 +246,12 @@ public sealed class SkiaRenderBackend : IRenderBackend, IScreenshotSource
 
     private static readonly SKSamplingOptions Sampling = new(SKFilterMode.Linear, SKMipmapMode.None);
 
-    private static SKPaint TintPaint(Color c)
+    // Null for white: the kept plain paint draws it.
+    private static SKPaint? TintPaintOrNull(Color c)
     {
+        if (c == Engine.Rendering.Color.White) return null;
         var paint = new SKPaint { IsAntialias = true };
-        if (c != Engine.Rendering.Color.White)
-            paint.ColorFilter = SKColorFilter.CreateColorMatrix(
+        paint.ColorFilter = SKColorFilter.CreateColorMatrix(
             [
                 c.R, 0, 0, 0, 0,
                 0, c.G, 0, 0, 0,
@@ -270,6 +287,8 @@ public sealed class SkiaRenderBackend : IRenderBackend, IScreenshotSource
     public void Dispose()
     {
         postEffects.Dispose();
+        plainPaint.Dispose();
+        textPaint.Dispose();
         foreach (var i in images.Values) i.Dispose();
         foreach (var t in tiled.Values) foreach (var (_, i) in t ?? []) i.Dispose();
         tiled.Clear();

@@ -17,8 +17,15 @@ public sealed class Graphics
     private readonly List<Entry> entries = new();
     private readonly List<int> visible = new();
     private readonly List<PostProcessPass> postPasses = new();
+    private readonly List<Camera> cameras = new();
+    private readonly List<IScreenDrawer> screenOrder = new();
+    private readonly Comparison<int> byDrawOrder;
 
-    private Graphics(World world) => this.world = world;
+    private Graphics(World world)
+    {
+        this.world = world;
+        byDrawOrder = (a, b) => Compare(entries[a], entries[b]);
+    }
 
     public static Graphics Of(World world)
     {
@@ -60,7 +67,11 @@ public sealed class Graphics
         var frame = new RenderFrame { ScreenWidth = screen.Width, ScreenHeight = screen.Height, Time = world.Time.UnscaledTime };
         CollectRenderers();
 
-        foreach (var camera in world.Cameras.All.ToArray())
+        // Built every frame: the loops below index lists instead of enumerating interfaces or LINQ,
+        // so the steady frame allocates only the commands and passes it hands to the backend.
+        cameras.Clear();
+        cameras.AddRange(world.Cameras.All); // a copy: a renderer may enable or disable a camera while drawing
+        foreach (var camera in cameras)
         {
             if (!camera.IsActiveAndEnabled) continue;
             var pass = CameraPass(camera, frame);
@@ -73,7 +84,7 @@ public sealed class Graphics
                 if (!camera.Sees(e.Renderer.GameObject.Layer)) continue;
                 if (e.HasBounds && (e.Max.X < viewMin.X || e.Min.X > viewMax.X || e.Max.Y < viewMin.Y || e.Min.Y > viewMax.Y)) continue;
                 try { e.Renderer.Draw(list); }
-                catch (Exception ex) { WarnOnce(e.Renderer, () => world.Log.Exception(ex, e.Renderer.Path)); }
+                catch (Exception ex) { WarnException(e.Renderer, ex, e.Renderer.Path); }
             }
             CollectPostPasses(camera, postPasses);
             foreach (var post in postPasses)
@@ -81,7 +92,7 @@ public sealed class Graphics
             frame.Passes.Add(pass);
         }
 
-        if (screenDrawers.Any(d => d.ScreenVisible))
+        if (AnyScreenVisible())
         {
             var pass = new RenderPass
             {
@@ -91,15 +102,39 @@ public sealed class Graphics
                 PixelRect = new RectF(0, 0, screen.Width, screen.Height),
             };
             var list = new DrawList(pass, world);
-            foreach (var d in screenDrawers.Select((d, i) => (d, i)).OrderBy(x => x.d.ScreenOrder).ThenBy(x => x.i).Select(x => x.d).ToArray())
+            SortScreenDrawers();
+            foreach (var d in screenOrder)
             {
                 if (!d.ScreenVisible) continue;
                 try { d.DrawScreen(list); }
-                catch (Exception ex) { WarnOnce(d, () => world.Log.Exception(ex, d.ToString() ?? "screen drawer")); }
+                catch (Exception ex) { WarnException(d, ex, d.ToString() ?? "screen drawer"); }
             }
             frame.Passes.Add(pass);
         }
+        cameras.Clear();
+        screenOrder.Clear();
         return frame;
+    }
+
+    private bool AnyScreenVisible()
+    {
+        for (var i = 0; i < screenDrawers.Count; i++)
+            if (screenDrawers[i].ScreenVisible) return true;
+        return false;
+    }
+
+    // By screen order, ties in the order the drawers were added: an insertion sort is stable.
+    private void SortScreenDrawers()
+    {
+        screenOrder.Clear();
+        screenOrder.AddRange(screenDrawers);
+        for (var i = 1; i < screenOrder.Count; i++)
+        {
+            var d = screenOrder[i];
+            var j = i - 1;
+            while (j >= 0 && screenOrder[j].ScreenOrder > d.ScreenOrder) { screenOrder[j + 1] = screenOrder[j]; j--; }
+            screenOrder[j + 1] = d;
+        }
     }
 
     /// <summary>
@@ -120,11 +155,14 @@ public sealed class Graphics
     {
         into.Clear();
         AddPasses(camera.GameObject, into);
-        foreach (var child in camera.Transform.Children)
+        var children = camera.Transform.Children;
+        for (var k = 0; k < children.Count; k++)
         {
+            var child = children[k];
             var isCamera = false;
-            foreach (var c in child.GameObject.Components)
-                if (c is Camera) isCamera = true;
+            var components = child.GameObject.Components;
+            for (var n = 0; n < components.Count; n++)
+                if (components[n] is Camera) isCamera = true;
             if (!isCamera) AddPasses(child.GameObject, into);
         }
         for (var i = 1; i < into.Count; i++)
@@ -138,8 +176,9 @@ public sealed class Graphics
 
     private static void AddPasses(GameObject go, List<PostProcessPass> into)
     {
-        foreach (var c in go.Components)
-            if (c is PostProcessPass { IsActiveAndEnabled: true, Material: not null } p) into.Add(p);
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is PostProcessPass { IsActiveAndEnabled: true, Material: not null } p) into.Add(p);
     }
 
     private RenderPass? CameraPass(Camera camera, RenderFrame frame)
@@ -184,9 +223,9 @@ public sealed class Graphics
         entries.Clear();
         visible.Clear();
         var index = 0;
-        foreach (var scene in world.AllScenes())
-            foreach (var root in scene.Roots)
-                Walk(root, ref index);
+        WalkScene(world.Scenes.Persistent, ref index);
+        var loaded = world.Scenes.Loaded;
+        for (var i = 0; i < loaded.Count; i++) WalkScene(loaded[i], ref index);
 
         foreach (var (r, sceneIndex) in collected)
         {
@@ -195,21 +234,29 @@ public sealed class Graphics
             try { has = r.TryGetWorldBounds(out min, out max); }
             catch (Exception ex)
             {
-                WarnOnce(r, () => world.Log.Exception(ex, r.Path));
+                WarnException(r, ex, r.Path);
                 continue;
             }
             entries.Add(new Entry(r, r.SortingLayer, r.SortingOrder, r.Transform.Position.Z, sceneIndex, has, min, max));
         }
         for (var i = 0; i < entries.Count; i++) visible.Add(i);
-        visible.Sort((a, b) => Compare(entries[a], entries[b]));
+        visible.Sort(byDrawOrder);
     }
 
     private void Walk(GameObject go, ref int index)
     {
         if (!go.ActiveInHierarchy || go.IsDestroyed) return;
-        foreach (var c in go.Components)
-            if (c is Renderer r && r.IsActiveAndEnabled) collected.Add((r, index++));
-        foreach (var child in go.Transform.Children) Walk(child.GameObject, ref index);
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Renderer r && r.IsActiveAndEnabled) collected.Add((r, index++));
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++) Walk(children[i].GameObject, ref index);
+    }
+
+    private void WalkScene(Scene scene, ref int index)
+    {
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++) Walk(roots[i], ref index);
     }
 
     private static int Compare(in Entry a, in Entry b)
@@ -220,6 +267,13 @@ public sealed class Graphics
         if (c != 0) return c;
         c = b.Z.CompareTo(a.Z); // farther (larger z) first
         return c != 0 ? c : a.SceneIndex.CompareTo(b.SceneIndex);
+    }
+
+    // Not a lambda at the call sites: a lambda there captures the loop variable, and the compiler
+    // then allocates its closure on every pass of the loop, not only when something throws.
+    private void WarnException(object key, Exception ex, string where)
+    {
+        if (warned.Add(key)) world.Log.Exception(ex, where);
     }
 
     private void WarnOnce(object key, Action log)

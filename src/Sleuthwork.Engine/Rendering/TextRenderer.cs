@@ -38,13 +38,19 @@ public class TextRenderer : Renderer
         get
         {
             var metrics = Graphics.Of(World).FontMetrics.Get(Font);
-            var settings = new TextSettings
-            {
-                FontSize = FontSize, LineSpacing = LineSpacing, Alignment = Alignment,
-                Width = Width, Height = Height, Wrap = Wrap, Overflow = Overflow,
-            };
+            // The settings of the last layout serve again while the fields are unchanged, so a
+            // standing text allocates nothing a frame.
+            var settings = layoutKey is { Item3: var was } && was.FontSize == FontSize && was.LineSpacing == LineSpacing
+                && was.Alignment == Alignment && was.Width == Width && was.Height == Height && was.Wrap == Wrap && was.Overflow == Overflow
+                ? was
+                : new TextSettings
+                {
+                    FontSize = FontSize, LineSpacing = LineSpacing, Alignment = Alignment,
+                    Width = Width, Height = Height, Wrap = Wrap, Overflow = Overflow,
+                };
             var key = (Text, Font, settings, metrics);
-            if (layout is null || !Equals(layoutKey, key))
+            // Typed comparison: Equals(object, object) would box both keys on every call, twice a frame.
+            if (layout is null || layoutKey is not { } last || !last.Equals(key))
             {
                 layout = TextLayout.Layout(Text, metrics, settings);
                 layoutKey = key;
