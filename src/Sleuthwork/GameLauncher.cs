@@ -154,6 +154,7 @@ public static class GameLauncher
         if (Game.Localization.LanguageHandler.SystemLanguage is { } spoken) log.Info($"system language {spoken} (locale {locale})");
         Game.Online.BackendHelper.LaunchAddress = options.Backend;
         Services.Provide<IUrlOpener>(new UrlOpener(log, options.Headless));
+        log.Info(options.Headless ? "Web links: logged, not opened (headless run)" : "Web links: opened in the system's browser");
         // Development builds write recorded checkpoint events back into the content being played;
         // a puzzle played on its own stage is not the story, so nothing of it is recorded.
         if (profile.IsDevelopment && options.Overlay is null) CheckPointSystem.RecordingContentRoot = content;

@@ -22,6 +22,15 @@ public sealed class ScriptedRunTests : IDisposable
     }
 
     [Fact]
+    public void The_running_game_can_reach_web_pages_and_a_headless_one_only_logs_them()
+    {
+        var (code, log) = Run("10 quit\n");
+        Assert.Equal(0, code);
+        Assert.Contains("Web links: logged, not opened (headless run)", log);
+        Assert.Contains("Services of Core: all provided", log);
+    }
+
+    [Fact]
     public void First_run_goes_from_core_through_the_language_choice_into_the_first_map()
     {
         var (code, log) = Run("""
