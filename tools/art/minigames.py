@@ -483,4 +483,6 @@ def build():
     sizes.update(clueboard.build())
     import thermometer
     sizes.update(thermometer.build())
+    import closetkey
+    sizes.update(closetkey.build())
     return sizes
