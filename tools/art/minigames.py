@@ -485,4 +485,6 @@ def build():
     sizes.update(thermometer.build())
     import closetkey
     sizes.update(closetkey.build())
+    import locks
+    sizes.update(locks.build())
     return sizes
