@@ -24,9 +24,16 @@ public sealed class MainMenuTests
     private static void Arrange(CheckPointSystem c, List list)
     {
         if (list == List.Shipped) return;
-        c.Episodes[0].StoryGoesOn = false;
+        EndEpisode1AtCheckpoint3(c);
         if (list == List.EndsLast) c.Episodes.RemoveAt(1);
         else c.Episodes[1].CheckPoints = [new Episode.CheckPoint { SceneName = "Street" }];
+    }
+
+    /// <summary>The rules are about an episode's last checkpoint; 3 is made the last whatever the story has grown to.</summary>
+    internal static void EndEpisode1AtCheckpoint3(CheckPointSystem c)
+    {
+        c.Episodes[0].StoryGoesOn = false;
+        c.Episodes[0].CheckPoints = c.Episodes[0].CheckPoints.Take(4).ToList();
     }
 
     [Theory]
@@ -76,7 +83,7 @@ public sealed class MainMenuTests
     {
         using var rig = new MenuRig(0, 3, episodes: c =>
         {
-            c.Episodes[0].StoryGoesOn = false;
+            EndEpisode1AtCheckpoint3(c);
             c.Episodes[1].IsPurchased = true;
         });
         MenuRig.Menu.OnClickNextEpisode();
@@ -388,7 +395,7 @@ public sealed class EpisodesPageTests
     {
         using var rig = new MenuRig(0, 3, episodes: c =>
         {
-            c.Episodes[0].StoryGoesOn = false;
+            MainMenuTests.EndEpisode1AtCheckpoint3(c);
             c.Episodes[1].CheckPoints = [new Episode.CheckPoint { SceneName = "Street" }];
             c.Episodes[1].IsPremium = false;
         });
