@@ -483,4 +483,8 @@ def build():
     sizes.update(clueboard.build())
     import thermometer
     sizes.update(thermometer.build())
+    import closetkey
+    sizes.update(closetkey.build())
+    import locks
+    sizes.update(locks.build())
     return sizes

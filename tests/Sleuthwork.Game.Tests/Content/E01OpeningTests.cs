@@ -43,6 +43,8 @@ public sealed class E01OpeningTests : IDisposable
         PlayAlley();
         Assert.Equal(3, StoryRig.Checkpoints.CurrentCheckPoint);
         NoErrors();
+        E01Part1Tests.PlayVan(game);
+        NoErrors();
 
         data.Recording = false;
         var recorded = CheckPointDataWriter.ToYaml(data);

@@ -5,7 +5,7 @@ using Sleuthwork.Game.Shell;
 
 namespace Sleuthwork.Game.Tests.Content;
 
-/// <summary>Where this build's story stops: after Ben's pills the night closes, the menu comes back, and Continue returns to the alley.</summary>
+/// <summary>Where this build's story stops: once the van has left the night closes, the menu comes back, and Continue returns to the alley.</summary>
 public sealed class EndOfPlayablePartTests : IDisposable
 {
     private readonly StoryRig game = new();
@@ -13,22 +13,19 @@ public sealed class EndOfPlayablePartTests : IDisposable
     public void Dispose() => game.Dispose();
 
     [Fact]
-    public void Taking_the_pills_closes_the_night_and_the_menu_keeps_Continue_back_to_the_alley()
+    public void The_van_leaving_closes_the_night_and_the_menu_keeps_Continue_back_to_the_alley()
     {
-        // Played up to the pills, so the alley's checkpoint is reached (and saved) as a player reaches it.
-        game.Continue(2);
+        // Played from the key in the bin, so the gate's checkpoint is reached (and saved) as a player reaches it.
+        game.Continue(5);
         game.Talk(); // the checkpoint's reminder
-        game.GoThrough("AlleyArch", "Alley1");
-        game.Use("Ben/TalkSpot", 1);
-        game.WaitFor(BenController.TellHimComeOn);
-        game.Talk(); // the donut handed over
-        game.Talk(); // what he saw
-        game.Talk(); // the pills
-        game.WaitFor("alley1_ben_ate_donut", 10);
-        Assert.Equal(3, StoryRig.Checkpoints.CurrentCheckPoint);
-        game.WaitUntilFree();
-        game.Use("Pills", 1);
-        game.WaitFor("alley1_took_pills");
+        game.Use("Driver/TalkSpot", 4);
+        game.Talk(); // the key is found
+        game.Use("Driver/TalkSpot", 5);
+        game.WaitFor(VanDriverCharacter.GaveKey);
+        game.Talk(); // who paid him
+        game.WaitFor(VanDriverCharacter.VanIsOut, 30);
+        game.Talk(); // the gate
+        Assert.Equal(6, StoryRig.Checkpoints.CurrentCheckPoint);
 
         game.Until(() => StoryRig.Talking, 60 * 10, "the closing lines");
         var talk = ConversationSystem.Instance!;
@@ -53,12 +50,12 @@ public sealed class EndOfPlayablePartTests : IDisposable
         game.Shot("15_menu_after_end");
         var menu = MenuScene.Instance!;
         Assert.True(menu.ContinueButton!.ActiveSelf, "the menu offers Continue");
-        Assert.Equal(3, StoryRig.Checkpoints.CurrentCheckPoint);
+        Assert.Equal(6, StoryRig.Checkpoints.CurrentCheckPoint);
         Assert.Empty(game.Errors);
 
         menu.OnContinueClick();
         game.Until(() => GamePlayManager.Instance is { IsMapSettled: true, MyEnvironment.GameObject.Scene.Name: "Alley1" }, 60 * 10, "the alley again");
         game.Talk(); // the checkpoint's reminder
-        Assert.True(StoryRig.Hotspot("Pills").GameObject.ActiveInHierarchy, "the pills wait on the ground again");
+        Assert.True(StoryRig.Hotspot("Alley2Gate").GameObject.ActiveInHierarchy, "the gate waits open again");
     }
 }
