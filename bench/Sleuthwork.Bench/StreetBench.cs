@@ -39,7 +39,7 @@ internal static class StreetBench
         public double Seconds { get; init; } = 10;
         public bool SkipWalkthrough { get; init; }
 
-        /// <summary>The graphics level the street is measured at (null: the profile's own, Normal).</summary>
+        /// <summary>The graphics level the street is measured at (null: the profile's own, which the game picks for the driver).</summary>
         public GraphicManager.State? Level { get; init; }
         public bool All => !FramesMode && !IdleMode && !WalkMode;
     }
