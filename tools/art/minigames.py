@@ -483,4 +483,6 @@ def build():
     sizes.update(clueboard.build())
     import thermometer
     sizes.update(thermometer.build())
+    import undercar
+    sizes.update(undercar.build())
     return sizes

@@ -52,6 +52,16 @@ public sealed class OverlayStageScript : Behavior
 
     public List<StageItem> GiveItems = new();
 
+    /// <summary>An overlay the stage opens through its map-side launcher (bound in the scene data), the way the map opens it.</summary>
+    [Serializable]
+    public sealed class StageLauncher
+    {
+        public string Overlay = "";
+        public CallbackList Open = new();
+    }
+
+    public List<StageLauncher> OpenThroughLauncher = new();
+
     private EventManager? events;
 
     protected override void Start()
@@ -75,7 +85,8 @@ public sealed class OverlayStageScript : Behavior
             foreach (var given in GiveItems)
                 if (given.Overlay == name && !string.IsNullOrEmpty(given.Item) && !inventory.HaveThisItem(given.Item))
                     inventory.AddItemToCurrentInventory(Vector3.Zero, given.Item, null);
-        if (AdditiveSystem.Instance is { } host) host.Show(name, null);
+        if (OpenThroughLauncher.Find(l => l.Overlay == name) is { } launcher) launcher.Open.Invoke();
+        else if (AdditiveSystem.Instance is { } host) host.Show(name, null);
         else Log.Error("No overlay host to show " + name);
     }
 
