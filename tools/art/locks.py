@@ -128,15 +128,23 @@ def closet_indicator():
 
 
 def closet_open():
-    """The doors pulled apart: a dark inside with a box on a shelf, warm lamp light falling in."""
+    """The doors pulled apart: a dark inside, a coat on its hanger, a box on the shelf, lamp light falling in."""
     d = Doc(1920, 1080, 4130)
     d.rect(0, 0, 1920, 1080, "#0b0806")
     d.glow(960, 300, 900, LAMP, 0.28, sy=0.7)
-    d.path(d.wrect(420, 620, 1080, 30, amp=1.5), "#3a2618", INK, 4)
-    d.path(d.wrect(760, 470, 380, 150, amp=1.5), "#6a4a2e", INK, 4)
-    d.path(d.wrect(780, 490, 340, 22, amp=1), BRASS, op=0.6)
-    for x in (560, 1300):
-        d.path(d.wrect(x, 140, 60, 380, amp=3), "#2a3850", INK, 3, 0.9)
+    # the rail and a long coat on it, another half hidden behind
+    d.path(d.wrect(300, 130, 1320, 16, amp=1), "#5a3a22", INK, 3)
+    for x, col, op in ((520, "#1b2638", 0.8), (420, "#3b4a63", 1.0)):
+        d.path("M%d 138L%d 176" % (x, x), "none", STEEL, 4, op)
+        d.path("M%d 176L%d 200L%d 200Z" % (x, x - 90, x + 90), "none", STEEL, 4, op)
+        d.path(d.wd([(x - 92, 200), (x + 92, 200), (x + 118, 600), (x + 96, 640), (x - 96, 640), (x - 118, 600)], step=40, amp=3), col, INK, 4, op)
+        d.path("M%d 204L%d 520" % (x, x + 6), "none", INK, 3, 0.6 * op)
+    # the shelf and the box someone kept locked away
+    d.path(d.wrect(700, 620, 920, 28, amp=1.5), "#3a2618", INK, 4)
+    d.path(d.wrect(960, 470, 380, 150, amp=1.5), "#6a4a2e", INK, 4)
+    d.path(d.wrect(980, 490, 340, 22, amp=1), BRASS, op=0.6)
+    d.ellipse(1150, 560, 16, 12, BRASS_DARK, extra='stroke="%s" stroke-width="2"' % INK)
+    d.glow(1150, 540, 260, LAMP, 0.2)
     # the door edges, swung in towards the viewer
     d.path("M0 0L240 40L240 1040L0 1080Z", "#4a301c", INK, 5)
     d.path("M1920 0L1680 40L1680 1040L1920 1080Z", "#4a301c", INK, 5)
