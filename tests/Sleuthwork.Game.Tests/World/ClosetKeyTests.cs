@@ -162,4 +162,24 @@ public sealed class ClosetKeyTests : IDisposable
         Assert.Equal(2f, piece.Transform.LocalPosition.X, 2);
         Assert.Equal(above, piece.Transform.LocalPosition.Y, 2);
     }
+
+    [Fact]
+    public void Under_the_mouse_a_piece_that_may_be_taken_glows_and_a_laid_one_does_not()
+    {
+        var (_, pieces) = Lock([5f, 0f]);
+        foreach (var p in pieces[0])
+        {
+            p.HeldObj = world.CreateObject("Glow", p.Transform);
+            p.HeldObj.SetActive(false);
+        }
+        var (first, second) = (pieces[0][0], pieces[0][1]);
+        world.Input.SetPointerPosition(Screen(first.Transform.Position));
+        Frames(1);
+        Assert.True(first.HeldObj!.ActiveSelf);
+        Assert.False(second.HeldObj!.ActiveSelf);
+        Lay(first);
+        world.Input.SetPointerPosition(Screen(first.Transform.Position));
+        Frames(1);
+        Assert.False(first.HeldObj.ActiveSelf);
+    }
 }

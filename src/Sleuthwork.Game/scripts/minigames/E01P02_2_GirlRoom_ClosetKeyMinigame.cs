@@ -148,6 +148,7 @@ public sealed class E01P02_2_GirlRoom_ClosetKeyMinigame : MinigameBase
     protected override void Update()
     {
         base.Update();
+        Hover();
         if (IsWin || IsChanging || !CanMove || Board is not { } board || board.AllPlaced) return;
         var dt = Time.DeltaTime;
         foreach (var spring in pieces)
@@ -156,6 +157,17 @@ public sealed class E01P02_2_GirlRoom_ClosetKeyMinigame : MinigameBase
             spring.InTargetTime += dt;
             if (spring.InTargetTime >= spring.WaitOr(PieceWaitTime)) DropBack(spring, piece);
         }
+    }
+
+    // Under a mouse, a piece that may be taken glows before it is pressed; a finger has no hover.
+    private void Hover()
+    {
+        if (Board is not { } board || !MyCamera.IsAlive()) return;
+        var mouse = (PlatformTargetManager.Instance?.CurrentPlatform ?? PlatformTargetManager.PlatformType.PC) == PlatformTargetManager.PlatformType.PC;
+        var at = MyCamera!.ScreenToWorld(World.Input.PointerPosition, PuzzlePointer.CameraDepth);
+        var over = mouse && board.CanMove && !IsWin && !IsChanging && board.Selected is null ? board.PieceAt(new Vector2(at.X, at.Y)) : null;
+        foreach (var p in board.Pieces)
+            if (p is not null && p != board.Selected && p.HeldObj is { } glow && glow.ActiveSelf != (p == over)) glow.SetActive(p == over);
     }
 
     // The spring pushes the piece out of its groove; it slides back to where it lay.
