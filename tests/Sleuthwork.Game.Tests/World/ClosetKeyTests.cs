@@ -182,4 +182,20 @@ public sealed class ClosetKeyTests : IDisposable
         Frames(1);
         Assert.False(first.HeldObj.ActiveSelf);
     }
+
+    [Fact]
+    public void A_plate_change_whose_clip_never_calls_back_still_brings_up_the_next_plate()
+    {
+        var (puzzle, pieces) = Lock([0f], [0f]);
+        // an animator with no clip: the trigger is set and nothing ever calls back
+        puzzle.ChangeAnimator = puzzle.GameObject.AddComponent<Sleuthwork.Engine.Animation.Animator>();
+        Lay(pieces[0][0]);
+        Assert.True(puzzle.IsChanging);
+        Assert.Equal(0, puzzle.CurrentStage);
+        Frames(130);
+        Assert.False(puzzle.IsChanging);
+        Assert.Equal(1, puzzle.CurrentStage);
+        Lay(pieces[1][0]);
+        Assert.True(puzzle.IsWin);
+    }
 }
