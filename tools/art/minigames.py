@@ -485,4 +485,8 @@ def build():
     sizes.update(thermometer.build())
     import closetkey
     sizes.update(closetkey.build())
+    import locks
+    sizes.update(locks.build())
+    import undercar
+    sizes.update(undercar.build())
     return sizes

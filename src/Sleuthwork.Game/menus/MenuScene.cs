@@ -50,6 +50,9 @@ public sealed class MenuScene : SceneController
     /// <summary>The options page, built when the menu starts.</summary>
     public MenuScene_OptionPage? OptionsPage;
 
+    /// <summary>The game's name; the episodes page, which has a heading of its own, hides it.</summary>
+    public GameObject? BaseLogo;
+
     /// <summary>The current episode's title under the game's name.</summary>
     public LocalizedText? LogoEpisodeText;
 
@@ -278,6 +281,7 @@ public sealed class MenuScene : SceneController
         MainMenuObj?.SetActive(false);
         OptionsPage?.PageObject?.SetActive(false);
         EpisodesObj?.SetActive(true);
+        ShowLogo(false);
         Focus();
     }
 
@@ -287,7 +291,15 @@ public sealed class MenuScene : SceneController
         OptionsPage?.PageObject?.SetActive(false);
         EpisodesObj?.SetActive(false);
         MainMenuObj?.SetActive(true);
+        ShowLogo(true);
         Focus();
+    }
+
+    private void ShowLogo(bool on)
+    {
+        BaseLogo?.SetActive(on);
+        if (on) RefreshLogo();
+        else LogoEpisodeText?.GameObject.SetActive(false);
     }
 
     public void OnOptionClick()
