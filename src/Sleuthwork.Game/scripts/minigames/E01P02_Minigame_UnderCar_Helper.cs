@@ -14,7 +14,7 @@ namespace Sleuthwork.Game.Scripts.Minigames;
 /// once the dagger has come out from under it, Sam gets up, goes over to Mia, and the two of them
 /// look at it closely, until the night goes black and the story moves on.
 /// </summary>
-public sealed class E01P02_Minigame_UnderCar_Helper : SceneScript
+public sealed class E01P02_Minigame_UnderCar_Helper : SceneScript, IStageStart
 {
     [OverlayScene] public string SceneName = "E01P02_Minigame_UnderCar";
     public float SitDelay = 0.5f;
@@ -60,6 +60,10 @@ public sealed class E01P02_Minigame_UnderCar_Helper : SceneScript
         manager.PlayerSitDown();
         CallLater(nameof(ShowNow), SitDelay);
     }
+
+    string IStageStart.StageName => SceneName;
+
+    void IStageStart.StartOnStage() => Show();
 
     public void ShowNow()
     {
