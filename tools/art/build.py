@@ -1,6 +1,6 @@
 """Regenerate the art. Run from the repository root:
 
-    python3 tools/art/build.py [Street Cafe Alley1 Intro_Alley Title Avatars UI Items Video Cars Minigames Effects]
+    python3 tools/art/build.py [Street Cafe Alley1 Intro_Alley Title Avatars UI Items Video Cars Minigames Effects GirlPc]
 """
 import os
 import sys
@@ -11,7 +11,7 @@ import importlib
 
 MAPS = {"Street": "street", "Cafe": "cafe", "Alley1": "alley1", "Intro_Alley": "intro_alley", "Title": "title"}
 # everything else the generators draw (no parallax layers, no PROPS)
-OTHER = {"Avatars": "avatars", "UI": "ui", "Items": "items", "Video": "video", "Cars": "cars", "Minigames": "minigames", "Effects": "effects"}
+OTHER = {"Avatars": "avatars", "UI": "ui", "Items": "items", "Video": "video", "Cars": "cars", "Minigames": "minigames", "Effects": "effects", "GirlPc": "girlpc"}
 ALL = dict(MAPS, **OTHER)
 
 if __name__ == "__main__":

@@ -52,6 +52,16 @@ public sealed class OverlayStageScript : Behavior
 
     public List<StageItem> GiveItems = new();
 
+    /// <summary>An overlay the stage opens through the launcher a map would use, so its launcher is played too.</summary>
+    [Serializable]
+    public sealed class StageLauncher
+    {
+        public string Overlay = "";
+        public CallbackList Open = new();
+    }
+
+    public List<StageLauncher> Launchers = new();
+
     private EventManager? events;
 
     protected override void Start()
@@ -75,6 +85,12 @@ public sealed class OverlayStageScript : Behavior
             foreach (var given in GiveItems)
                 if (given.Overlay == name && !string.IsNullOrEmpty(given.Item) && !inventory.HaveThisItem(given.Item))
                     inventory.AddItemToCurrentInventory(Vector3.Zero, given.Item, null);
+        if (Launchers.FirstOrDefault(l => l.Overlay == name) is { } launcher)
+        {
+            Log.Info("Stage opens " + name + " through its launcher");
+            launcher.Open.Invoke();
+            return;
+        }
         if (AdditiveSystem.Instance is { } host) host.Show(name, null);
         else Log.Error("No overlay host to show " + name);
     }
