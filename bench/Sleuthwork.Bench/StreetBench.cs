@@ -118,6 +118,8 @@ internal static class StreetBench
                     PrefetchArt = prefetch, PrefetchHoldBytes = hold,
                 });
                 desktop.ReplayDrivesInput = true; // the bench holds the pointer, not the X server's idle mouse
+                // BENCH_PARTS=0: every changed region drawn from its bottom, not from the opaque parts of its layers (the figures before them).
+                if (desktop.Renderer is RaylibRenderBackend drawing) drawing.DrawInCoveredParts = System.Environment.GetEnvironmentVariable("BENCH_PARTS") != "0";
                 host = desktop;
                 window = true;
             }

@@ -88,6 +88,7 @@ public static class SoundCatalog
         Sfx("Minigame_KeySlide", MinigameRecipes.KeySlide),
         Sfx("Minigame_KeyBlocked", MinigameRecipes.KeyBlocked),
         Sfx("Minigame_JunkMove", MinigameRecipes.JunkMove),
+        Sfx("Minigame_DaggerTake", MinigameRecipes.DaggerTake),
         Sfx("Phone_DialPull", PhoneRecipes.DialPull, SoftDb),
         Sfx("Phone_DialClick", PhoneRecipes.DialClick, SoftDb),
         Sfx("Phone_DialReturn1", PhoneRecipes.DialReturn(1)),

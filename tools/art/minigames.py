@@ -487,4 +487,6 @@ def build():
     sizes.update(closetkey.build())
     import locks
     sizes.update(locks.build())
+    import undercar
+    sizes.update(undercar.build())
     return sizes

@@ -19,7 +19,7 @@ public sealed class MenuScene : SceneController
 {
     /// <summary>The main page's buttons; the shown ones are stacked from the top without gaps.</summary>
     public RectTransform? MainMenuButtonsParentRectTransform;
-    public float ButtonSpacing = 104f;
+    public float ButtonSpacing = 124f;
 
     public GameObject? ContinueButton;
     public GameObject? NewGameButton;
@@ -49,6 +49,9 @@ public sealed class MenuScene : SceneController
 
     /// <summary>The options page, built when the menu starts.</summary>
     public MenuScene_OptionPage? OptionsPage;
+
+    /// <summary>The game's name; the episodes page, which has a heading of its own, hides it.</summary>
+    public GameObject? BaseLogo;
 
     /// <summary>The current episode's title under the game's name.</summary>
     public LocalizedText? LogoEpisodeText;
@@ -142,7 +145,7 @@ public sealed class MenuScene : SceneController
     }
 
     /// <summary>The main page's buttons on a PC, where the window is seen from further away than a phone.</summary>
-    public float PcButtonScale = 0.85f;
+    public float PcButtonScale = 0.7f;
 
     /// <summary>
     /// The player stands at the last checkpoint of an episode: Continue would only replay its end.
@@ -278,6 +281,7 @@ public sealed class MenuScene : SceneController
         MainMenuObj?.SetActive(false);
         OptionsPage?.PageObject?.SetActive(false);
         EpisodesObj?.SetActive(true);
+        ShowLogo(false);
         Focus();
     }
 
@@ -287,7 +291,15 @@ public sealed class MenuScene : SceneController
         OptionsPage?.PageObject?.SetActive(false);
         EpisodesObj?.SetActive(false);
         MainMenuObj?.SetActive(true);
+        ShowLogo(true);
         Focus();
+    }
+
+    private void ShowLogo(bool on)
+    {
+        BaseLogo?.SetActive(on);
+        if (on) RefreshLogo();
+        else LogoEpisodeText?.GameObject.SetActive(false);
     }
 
     public void OnOptionClick()

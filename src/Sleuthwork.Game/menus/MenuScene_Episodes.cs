@@ -84,6 +84,8 @@ public sealed class MenuScene_Episodes : Behavior
     {
         Log.Info("PPPPPPP");
         RefreshEpisodes();
+        // The store's sheet took the keys; they come back to the page where it had them.
+        if (GameObject.ActiveInHierarchy) Input.UI_EventSystem.EventSystemManager.Instance?.RefreshFocus();
     }
 
     /// <summary>The restore button: what the store gives back arrives as purchases; the cards are filled again.</summary>

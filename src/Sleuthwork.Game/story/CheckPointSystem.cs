@@ -173,7 +173,10 @@ public sealed class CheckPointSystem : Behavior
     {
         var store = World.Prefs;
         var graphics = UserData.GetInt(SaveKeys.GraphicState, SaveKeys.GraphicStateDefault);
+        // The safe's discs stay where the player left them for good, a new game included.
+        var discs = store.Keys.Where(Scripts.Minigames.PuzzlePreferences.IsSafeDiscKey).Select(k => (k, store.GetFloat(k))).ToList();
         store.DeleteAll();
+        foreach (var (key, angle) in discs) store.SetFloat(key, angle);
         UserData.SetInt(SaveKeys.GraphicState, graphics);
         StoreWiped?.Invoke();
         LanguageHandler.Instance?.Save();

@@ -24,9 +24,16 @@ public sealed class MainMenuTests
     private static void Arrange(CheckPointSystem c, List list)
     {
         if (list == List.Shipped) return;
-        c.Episodes[0].StoryGoesOn = false;
+        EndEpisode1AtCheckpoint3(c);
         if (list == List.EndsLast) c.Episodes.RemoveAt(1);
         else c.Episodes[1].CheckPoints = [new Episode.CheckPoint { SceneName = "Street" }];
+    }
+
+    /// <summary>The rules are about an episode's last checkpoint; 3 is made the last whatever the story has grown to.</summary>
+    internal static void EndEpisode1AtCheckpoint3(CheckPointSystem c)
+    {
+        c.Episodes[0].StoryGoesOn = false;
+        c.Episodes[0].CheckPoints = c.Episodes[0].CheckPoints.Take(4).ToList();
     }
 
     [Theory]
@@ -76,7 +83,7 @@ public sealed class MainMenuTests
     {
         using var rig = new MenuRig(0, 3, episodes: c =>
         {
-            c.Episodes[0].StoryGoesOn = false;
+            EndEpisode1AtCheckpoint3(c);
             c.Episodes[1].IsPurchased = true;
         });
         MenuRig.Menu.OnClickNextEpisode();
@@ -193,6 +200,46 @@ public sealed class MainMenuTests
         Assert.False(menu.lerpBool);
     }
 
+    [Theory]
+    // profile: continue? exit, episodes, buy-the-full-game, publisher; the address the last two open
+    [InlineData("Desktop", true, true, false, false, null)]
+    [InlineData("IOS", false, true, false, false, null)]
+    [InlineData("CafeBazaar", true, false, false, false, null)]
+    [InlineData("BulgarianPublisher", true, false, false, true, "https://publisher.invalid/sleuthwork")]
+    [InlineData("Demo", true, true, true, false, "https://play.store.invalid/sleuthwork")]
+    public void The_main_pages_buttons_follow_the_build_profile_and_its_links(string profile, bool exit, bool episodes, bool buyFull, bool publisher, string? opens)
+    {
+        var content = new Sleuthwork.Engine.Content.ContentDatabase(Sleuthwork.Game.Tests.Shell.ShippedContentTests.RepoContent(), GameContent.RegisterTypes());
+        using var rig = new MenuRig(profile: content.Load<BuildProfile>($"profiles/{profile}.yaml"));
+        var opener = new RecordingUrlOpener();
+        Services.Provide<IUrlOpener>(opener);
+        var menu = MenuRig.Menu;
+        Assert.Equal((exit, episodes, buyFull, publisher),
+            (menu.ExitButton!.ActiveSelf, menu.EpisodeButtonObject!.ActiveSelf, menu.BuyFullEpisodeOne!.ActiveSelf, menu.PublisherQuorvaneButton!.ActiveSelf));
+        if (buyFull) menu.BuyFullEpisodeOne.GetComponent<Sleuthwork.Engine.UI.Button>()!.Press();
+        if (publisher) menu.PublisherQuorvaneButton.GetComponent<Sleuthwork.Engine.UI.Button>()!.Press();
+        Assert.Equal(opens is null ? [] : new[] { opens }, opener.Opened);
+        // The shown buttons stand one under the other without a gap.
+        var shown = menu.MainMenuButtonsParentRectTransform!.Children.Where(c => c.GameObject.ActiveSelf).Cast<Sleuthwork.Engine.UI.RectTransform>().Select(r => r.AnchoredPosition.Y).ToArray();
+        Assert.Equal(Enumerable.Range(0, shown.Length).Select(i => i * menu.ButtonSpacing), shown);
+    }
+
+    [Theory]
+    [InlineData("Desktop", true)]
+    [InlineData("CafeBazaar", false)]   // no episodes page in this store's build: the flag waits
+    public void Asked_to_show_the_episodes_the_menu_opens_on_that_page_once(string profile, bool opens)
+    {
+        var content = new Sleuthwork.Engine.Content.ContentDatabase(Sleuthwork.Game.Tests.Shell.ShippedContentTests.RepoContent(), GameContent.RegisterTypes());
+        using var rig = new MenuRig(profile: content.Load<BuildProfile>($"profiles/{profile}.yaml"));
+        MainManager.Instance!.IsShowEpisodeMenuMode = true;
+        rig.Reopen();
+        Assert.Equal(opens ? "episodes" : "main", MenuRig.Menu.CurrentPage);
+        Assert.Equal(!opens, MainManager.Instance.IsShowEpisodeMenuMode);
+        if (!opens) return;
+        rig.Reopen();   // once: the next visit opens on the main page
+        Assert.Equal("main", MenuRig.Menu.CurrentPage);
+    }
+
     [Fact]
     public void The_tenth_tap_on_the_hidden_button_opens_the_debug_panel_whose_run_jumps()
     {
@@ -213,8 +260,13 @@ public sealed class MainMenuTests
         menu.DebugPanel.EpisodeInput!.Text = "x";
         menu.DebugPanel.OnRunClick();
         Assert.False(rig.PlayStarted);
+        menu.DebugPanel.EpisodeInput.Text = "1";   // episode 2, not bought
+        menu.DebugPanel.CheckpointInput!.Text = "0";
+        menu.DebugPanel.OnRunClick();
+        Assert.Contains("Debug panel: episode not open", rig.Log);
+        Assert.False(rig.PlayStarted);
         menu.DebugPanel.EpisodeInput.Text = "0";
-        menu.DebugPanel.CheckpointInput!.Text = "2";
+        menu.DebugPanel.CheckpointInput.Text = "2";
         menu.DebugPanel.OnRunClick();
         rig.Frames(3);
         Assert.True(rig.PlayStarted);
@@ -359,7 +411,7 @@ public sealed class EpisodesPageTests
     {
         using var rig = new MenuRig(0, 3, episodes: c =>
         {
-            c.Episodes[0].StoryGoesOn = false;
+            MainMenuTests.EndEpisode1AtCheckpoint3(c);
             c.Episodes[1].CheckPoints = [new Episode.CheckPoint { SceneName = "Street" }];
             c.Episodes[1].IsPremium = false;
         });

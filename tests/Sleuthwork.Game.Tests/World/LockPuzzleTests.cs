@@ -175,6 +175,20 @@ public sealed class LockPuzzleTests : IDisposable
     }
 
     [Fact]
+    public void A_lock_left_during_its_last_line_opens_when_it_is_opened_again()
+    {
+        var door = MakeDoorLock((0.8f, 0.2f));
+        Slide(door, -1f, 0, 0.3f);
+        Slide(door, 1f, 0, -0.3f);
+        door.Step(false, false, Vector3.Zero, 0.6f);
+        door.OnBackClick();
+        Assert.False(EventManager.Instance!.IsExistEvent(door.EndEvent));
+        var again = MakeDoorLock((0.8f, 0.2f));
+        Assert.True(again.IsWin);
+        Assert.True(EventManager.Instance.IsExistEvent(again.EndEvent));
+    }
+
+    [Fact]
     public void The_last_level_adds_the_end_event()
     {
         var door = MakeDoorLock((0.8f, 0.2f));

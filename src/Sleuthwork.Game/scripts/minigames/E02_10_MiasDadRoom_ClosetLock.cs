@@ -138,6 +138,7 @@ public sealed class E02_10_MiasDadRoom_ClosetLock : MinigameBase
 
     /// <summary>The door, open; shown when the lock gives, for a scene without an animator for it.</summary>
     public GameObject? OpenObj;
+    public float OpenDelay = 0.6f;
 
     public AudioSource? OpenAS;
     public string PaperEndEvent = "E02_10_MiasDadRoom_PaperFound";
@@ -227,12 +228,15 @@ public sealed class E02_10_MiasDadRoom_ClosetLock : MinigameBase
         if (IsWin) return;
         OpenAS?.Play();
         FrontAnimator?.SetBool("Open", true);
-        OpenObj?.SetActive(true);
+        // the rings settle on the combination for a moment before the doors part
+        CallLater(nameof(ShowOpen), OpenDelay);
         BackObj?.SetActive(false);
         CanMove = false;
         IsWin = true;
         Play(EndConversation, () => CallLater(nameof(EndAdditive), 0.5f));
     }
+
+    public void ShowOpen() => OpenObj?.SetActive(true);
 
     protected override void OnSkip()
     {

@@ -143,7 +143,14 @@ public sealed class E02_32_AbandoneBuilding_DoorLock : MinigameBase
         foreach (var led in MyLed)
             if (led is not null) led.OnYellow += PinTick;
         ShowLevelMarks();
-        Play(StartConversation, () => IsPlaying = true);
+        Play(StartConversation, () =>
+        {
+            if (ended) return;
+            // Left by the back button during the last level's line, every level is open but the
+            // door was never reported: finish it now rather than leave a lock nothing can open.
+            if (IsFinished) EndMiniGame();
+            else IsPlaying = true;
+        });
     }
 
     protected override void Update()

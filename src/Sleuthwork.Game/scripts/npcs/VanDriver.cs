@@ -199,7 +199,7 @@ public sealed class Girl_FirstCheckpoint : Behavior
 {
 }
 
-/// <summary>The alley lamp: once the power is back and its lighting has played, the checkpoint is reached.</summary>
+/// <summary>The second alley's lamp: once the power is back and its lighting has played, the checkpoint is reached.</summary>
 public sealed class StreetLampScript : Behavior
 {
     public const string PowerIsHere = "sam_alley2_powerishere";
@@ -232,7 +232,9 @@ public sealed class StreetLampScript : Behavior
         if (name == PowerIsHere) powerIsHereBool = true;
         if (name == AnimationLightDone) animationDone = true;
         if (reached || !powerIsHereBool || !animationDone) return;
-        if (CheckPointSystem.Instance?.CheckpointIndex != LampCheckpointIndex) return;
+        // The player's own checkpoint: the system's configured index is a debug setting that nothing
+        // in play ever changes, so comparing it would leave the lit alley without its checkpoint.
+        if (CheckPointSystem.Instance?.CurrentCheckPoint != LampCheckpointIndex) return;
         reached = true;
         CheckPointSystem.ReachCheckPoint(false);
     }
