@@ -27,6 +27,9 @@ public sealed class E01P02_Minigame_UnderCar : MinigameBase
     /// <summary>The beam; it pans <see cref="AdditiveBase.MyCamera"/> as it goes.</summary>
     public LightReveal? Light;
 
+    /// <summary>Where the dagger lies; a skip swings the beam onto it.</summary>
+    public Transform? DaggerObj;
+
     public string EndEvent = "E01P02_Minigame_UnderCar_Done";
     public string WitoutFlashEvent = "E01P02_Minigame_UnderCar_WitoutFlash";
     public ConversationData? WitoutFlashConversation;
@@ -84,7 +87,12 @@ public sealed class E01P02_Minigame_UnderCar : MinigameBase
     /// <summary>The dagger's hotspot, bound in the scene data.</summary>
     public void OnDaggerClick() => Win();
 
-    protected override void OnSkip() => Win();
+    protected override void OnSkip()
+    {
+        // Skipped: the beam finds the dagger by itself, so what Sam talks about is in the light.
+        if (DaggerObj is not null) Light?.MoveTo(DaggerObj.Position2D);
+        Win();
+    }
 
     public void Win()
     {
