@@ -92,9 +92,39 @@ internal static unsafe class GlCostBench
         Case("RGBA picture, opaque, plain shader", () => { Raylib.BeginDrawing(); Raylib.BeginShaderMode(plain); Quad(tex, false); Raylib.EndShaderMode(); Raylib.EndDrawing(); });
         Case("5 BGRA blended, plain shader", () => { Raylib.BeginDrawing(); Raylib.BeginShaderMode(plain); Quad(bgra, false); for (var i = 0; i < 4; i++) Quad(bgraHalf, true); Raylib.EndShaderMode(); Raylib.EndDrawing(); });
         Case("BGRA window of it, blended, plain, 0.5 px shift", () => { Raylib.BeginDrawing(); Raylib.BeginShaderMode(plain); Quad(bgraHalf, true, 0.5f); Raylib.EndShaderMode(); Raylib.EndDrawing(); });
+        // Sampling without filtering, and copies that bypass the fragment stage altogether.
+        var point = NoiseTexture(w, h, 255, 1);
+        Raylib.SetTextureFilter(point, TextureFilter.Point);
+        var pointHalf = NoiseTexture(w, h, 128, 2);
+        Raylib.SetTextureFilter(pointHalf, TextureFilter.Point);
+        Case("1 opaque picture, point sampled", () => { Raylib.BeginDrawing(); Quad(point, false); Raylib.EndDrawing(); });
+        Case("1 translucent picture, point sampled, blended", () => { Raylib.BeginDrawing(); Quad(pointHalf, true); Raylib.EndDrawing(); });
+        Case("5 pictures point sampled, 1 opaque + 4 blended", () => { Raylib.BeginDrawing(); Quad(point, false); for (var i = 0; i < 4; i++) Quad(pointHalf, true); Raylib.EndDrawing(); });
+        Raylib.BeginTextureMode(rt); Quad(tex, false); Raylib.EndTextureMode();
+        Case("off-screen target blitted to the window (framebuffer blit)", () =>
+        {
+            Raylib.BeginDrawing();
+            Rlgl.DrawRenderBatchActive();
+            glBindFramebuffer(0x8CA8, rt.Id); glBindFramebuffer(0x8CA9, 0);
+            glBlitFramebuffer(0, 0, w, h, 0, 0, w, h, 0x4000, 0x2600);
+            glBindFramebuffer(0x8D40, 0);
+            Raylib.EndDrawing();
+        });
+        Case("off-screen target blitted, shifted 37 px (scroll)", () =>
+        {
+            Raylib.BeginDrawing();
+            Rlgl.DrawRenderBatchActive();
+            glBindFramebuffer(0x8CA8, rt.Id); glBindFramebuffer(0x8CA9, 0);
+            glBlitFramebuffer(37, 0, w, h, 0, 0, w - 37, h, 0x4000, 0x2600);
+            glBindFramebuffer(0x8D40, 0);
+            Raylib.EndDrawing();
+        });
         Raylib.CloseWindow();
         return 0;
     }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")] private static extern void glBindFramebuffer(int target, uint id);
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")] private static extern void glBlitFramebuffer(int x0, int y0, int x1, int y1, int dx0, int dy0, int dx1, int dy1, int mask, int filter);
 
     [System.Runtime.InteropServices.DllImport("libGL.so.1")] private static extern void glReadPixels(int x, int y, int w, int h, int format, int type, void* data);
     [System.Runtime.InteropServices.DllImport("libGL.so.1")] private static extern void glGenTextures(int n, uint* ids);

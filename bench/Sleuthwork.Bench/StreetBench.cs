@@ -39,7 +39,7 @@ internal static class StreetBench
         public double Seconds { get; init; } = 10;
         public bool SkipWalkthrough { get; init; }
 
-        /// <summary>The graphics level the street is measured at (null: the profile's own, Normal).</summary>
+        /// <summary>The graphics level the street is measured at (null: the profile's own, which the game picks for the driver).</summary>
         public GraphicManager.State? Level { get; init; }
         public bool All => !FramesMode && !IdleMode && !WalkMode;
     }
@@ -118,6 +118,8 @@ internal static class StreetBench
                     PrefetchArt = prefetch, PrefetchHoldBytes = hold,
                 });
                 desktop.ReplayDrivesInput = true; // the bench holds the pointer, not the X server's idle mouse
+                // BENCH_PARTS=0: every changed region drawn from its bottom, not from the opaque parts of its layers (the figures before them).
+                if (desktop.Renderer is RaylibRenderBackend drawing) drawing.DrawInCoveredParts = System.Environment.GetEnvironmentVariable("BENCH_PARTS") != "0";
                 host = desktop;
                 window = true;
             }
@@ -219,6 +221,8 @@ internal static class StreetBench
             {
                 walker.Walking = true;
                 frame.Run(60);
+                if (System.Environment.GetEnvironmentVariable("BENCH_CHECK_PARTS") is { Length: > 0 } shots && host.Renderer is RaylibRenderBackend parts)
+                    CoveredParts.Check(host, parts, () => frame.Run(7), shots);
                 var walk = Paced(host, walker, pacer, o.Seconds);
                 Console.WriteLine($"street walking, paced ({o.Seconds:F0} s wall, Sam walking to and fro; {Load()}): {walk}");
                 if (!Target("processor time per wall second, Sam walking", walk.CpuPerSecond, WalkCpuBudget, "core-s/s", $"{walk.Fps:F1} frames/s")) failed++;
@@ -276,7 +280,8 @@ internal static class StreetBench
     private readonly record struct PacedRun(double CpuPerSecond, double Fps, double DrawnShare, double Seconds)
     {
         public int Backdrops { get; init; }
-        public override string ToString() => $"{CpuPerSecond:F2} core-s/s of processor time, {Fps:F1} frames/s, {100 * DrawnShare:F1}% of the window drawn again a frame on average, standing layers composed {Backdrops} times";
+        public double CoveredShare { get; init; }
+        public override string ToString() => $"{CpuPerSecond:F2} core-s/s of processor time, {Fps:F1} frames/s, {100 * DrawnShare:F1}% of the window drawn again a frame on average ({100 * CoveredShare:F1}% from an opaque picture up), standing layers composed {Backdrops} times";
     }
 
     /// <summary>The launcher's loop as a player runs it, for <paramref name="seconds"/> of wall time: poll, step, draw, wait for the next frame.</summary>
@@ -290,7 +295,7 @@ internal static class StreetBench
         var sw = Stopwatch.StartNew();
         var frames = 0;
         var builds = gl?.BackdropBuilds ?? 0;
-        double drawn = 0;
+        double drawn = 0, covered = 0;
         while (sw.Elapsed.TotalSeconds < seconds && !host.ShouldClose)
         {
             host.PollInput();
@@ -299,11 +304,12 @@ internal static class StreetBench
             host.Render();
             frames++;
             if (gl is not null) drawn += gl.LastDrawnPixels / (double)(Width * Height);
+            if (gl is not null) covered += gl.LastCoveredPixels / (double)(Width * Height);
         }
         var wall = sw.Elapsed.TotalSeconds;
         proc.Refresh();
         if (desktop is not null) desktop.Pacer = null;
-        return new PacedRun((proc.TotalProcessorTime - cpu0).TotalSeconds / wall, frames / wall, frames == 0 ? 0 : drawn / frames, wall) { Backdrops = (gl?.BackdropBuilds ?? 0) - builds };
+        return new PacedRun((proc.TotalProcessorTime - cpu0).TotalSeconds / wall, frames / wall, frames == 0 ? 0 : drawn / frames, wall) { Backdrops = (gl?.BackdropBuilds ?? 0) - builds, CoveredShare = frames == 0 ? 0 : covered / frames };
     }
 
     private static PauseSystem? PausePage(World world) =>

@@ -104,6 +104,9 @@ public sealed class DesktopHost : IPlatformHost
         IAudioDevice? device = options.Audio ? RaylibAudioDevice.TryOpen(Paths, world.Log) : null;
         Audio = AudioSystem.Install(world, device ?? new NullAudioDevice(ClipLength)).Device;
         world.SetService<IDisplayModes>(new DesktopDisplayModes(this));
+        var gpu = new GraphicsDevice(GlRendererName.Read());
+        world.SetService<IGraphicsDevice>(gpu);
+        world.Log.Info($"GL renderer: {gpu.Renderer}{(gpu.DrawsOnProcessor ? " (draws on the processor)" : "")}");
         if (options.PrefetchArt)
         {
             Prefetcher = new ArtPrefetcher(Art, world);

@@ -21,6 +21,9 @@ public class CatalogTests
             "Phone_DialPull", "Phone_DialClick", "Phone_DialReturn1", "Phone_DialReturn2", "Phone_DialReturn3",
             "Minigame_FuzeIn_1", "Minigame_FuzeIn_2", "Minigame_FuzeOut_1", "Minigame_FuzeOut_2", "Minigame_GreenLight",
             "Minigame_ClueCorrect", "Minigame_ClueWrong",
+            "Minigame_ClosetPiecePick", "Minigame_ClosetPieceIn", "Minigame_ClosetSpringBack", "Minigame_ClosetPlateTurn", "Minigame_ClosetOpen",
+            "Lock_RingTurn", "Lock_ClosetOpen", "Lock_DiscTurn", "Lock_SafeButton", "Lock_PickScrape", "Lock_PinSet", "Lock_LevelOpen",
+            "Minigame_DaggerTake",
         ];
         var steps = new[] { "Stone", "Wood", "Dirt" }.SelectMany(s => Enumerable.Range(1, 4).Select(v => $"Step_{s}_{v}"));
         var expected = music.Select(n => $"music/{n}")

@@ -369,17 +369,75 @@ def prop_back_door():
     return d.save(OUT + "props/back_door.svg")
 
 
+def prop_gate_alley2():
+    """The low iron gate the baker's van stood in front of: a dark passage behind, and on the
+    bricks beside it a hat drawn in chalk, the same quick hat as on the torn note."""
+    d = Doc(260, 330, 626)
+    # the brick arch and the black passage behind the bars
+    arch = [(16, 326), (16, 96), (50, 40), (130, 16), (210, 40), (244, 96), (244, 326)]
+    d.path(d.wd(arch, True, 30, 1.2), "#2a2430", INK, 4)
+    d.path(d.wd([(34, 326), (34, 104), (62, 58), (130, 38), (198, 58), (226, 104), (226, 326)], True, 30, 1.0),
+           d.lin(0, 40, 0, 326, [(0, "#05070b"), (0.7, "#0b0f18"), (1, "#1b2638")]))
+    d.glow(130, 300, 120, MOON, 0.12)
+    d.bricks(16, 20, 244, 96, mix("#3a4760", BRICK, 0.3), keep=0.6, op=0.7)
+    # the bars, one bent outwards
+    ir = "#2a3040"
+    for x in range(52, 224, 24):
+        bend = 10 if x == 148 else 0
+        d.path("M%d 320Q%d 200 %d 70" % (x, x + bend, x), "none", INK, 9)
+        d.path("M%d 320Q%d 200 %d 70" % (x, x + bend, x), "none", ir, 5)
+    d.path(d.wd([(40, 120), (220, 120)], False, 30, 0.6), "none", INK, 10)
+    d.path(d.wd([(40, 120), (220, 120)], False, 30, 0.6), "none", ir, 6)
+    d.path(d.wd([(40, 250), (220, 250)], False, 30, 0.6), "none", INK, 10)
+    d.path(d.wd([(40, 250), (220, 250)], False, 30, 0.6), "none", ir, 6)
+    # a padlock hanging open
+    d.path("M124 252q6 -22 16 0", "none", "#8a8f96", 4)
+    d.path(d.wrect(118, 250, 26, 22, 0.4), "#6a6f78", INK, 2.5)
+    # the chalk hat on the bricks to the left of the arch
+    ch = "#e8f1f5"
+    d.path("M-2 176q14 -8 28 0", "none", ch, 3, 0.0)
+    d.path(d.wd([(20, 190), (28, 166), (44, 160), (56, 166), (62, 190)], False, 14, 1.2), "none", ch, 3, 0.8)
+    d.path(d.wd([(8, 192), (74, 190)], False, 14, 1.0), "none", ch, 3, 0.8)
+    # the lamp's warm edge on the arch's right side, snow on the ledge
+    d.path(d.wd(arch[3:], False, 20, 0.6), "none", LAMP, 3, 0.35)
+    snow_strip(d, 40, 220, 18, 6, 0.8)
+    # drawn large for the detail, shown at the size of the van's doorway (161x205 px)
+    fn = OUT + "props/gate_alley2.svg"
+    d.save(fn)
+    txt = open(fn).read().replace('width="260" height="330"', 'width="161" height="205"', 1)
+    with open(fn, "w") as fh:
+        fh.write(txt)
+    return len(txt.encode())
+
+
+def prop_toolbox():
+    """Ben's tool box: a dented red steel box with a handle and a small padlock."""
+    d = Doc(120, 80, 627)
+    d.ellipse(60, 76, 54, 4, INK, 0.35)
+    d.path(d.wd([(8, 74), (6, 26), (114, 24), (112, 74)], True, 20, 0.8), mix(RED, SKY, 0.2), INK, 3)
+    d.path(d.wd([(4, 30), (10, 18), (110, 16), (116, 28)], True, 20, 0.6), mix(RED, SKY, 0.35), INK, 3)
+    d.path("M40 16q20 -18 40 0", "none", INK, 7)
+    d.path("M40 16q20 -18 40 0", "none", "#8a8f96", 3)
+    d.path("M10 46h100", "none", mix(RED, INK, 0.5), 3)
+    d.path(d.wrect(52, 28, 16, 14, 0.3), "#c8a46a", INK, 2)
+    d.path("M30 60l8 -4", "none", mix(RED, SNOW, 0.3), 2, 0.6)
+    d.path(d.wd([(8, 28), (112, 26)], False, 20, 0.5), "none", LAMP, 2.5, 0.6)
+    return d.save(OUT + "props/toolbox.svg")
+
+
 PROPS = {
     "exit_street": (190, 810),
     "trash_bin": (1420, 832),
     "crate": (1820, 836),
     "back_door": (2200, 813),
     "medicine_bottle": (3075, 852),
+    "gate_alley2": (1120, 812),
+    "toolbox": (2980, 840),
 }
 
 
 def build():
     sizes = {}
-    for fn in (sky, far, mid, walk, front, prop_exit_street, prop_medicine_bottle, prop_trash_bin, prop_crate, prop_back_door):
+    for fn in (sky, far, mid, walk, front, prop_exit_street, prop_medicine_bottle, prop_trash_bin, prop_crate, prop_back_door, prop_gate_alley2, prop_toolbox):
         sizes[fn.__name__] = fn()
     return sizes

@@ -884,6 +884,112 @@ def buyer(name):
     return d.save(OUT % ("Buyer", name))
 
 
+# ================================================================== VanDriver
+
+DRV_SKIN, DRV_SHADE = "#d09a7c", "#9a6a58"
+DRV_HAIR, DRV_HAIR_D = "#3a2a22", "#22180f"
+JACKET, JACKET_D = "#2f4a5c", "#1f3342"
+DRV_CAP, DRV_CAP_D = "#6e5a44", "#4a3c2e"
+
+DRIVER = {
+    "neutral": dict(eyes=dict(open=0.62, low=0.12, look=(0.18, 0.02)), brows=((4, 0, 1), (4, 0, 1)), mouth="flat"),
+    "impatient": dict(eyes=dict(open=0.5, low=0.18, look=(0.3, 0.05)), brows=((13, 0, -3), (12, 0, -3)), mouth="down", furrow=1),
+    "smile": dict(eyes=dict(open=0.66, low=0.42, look=(0.14, 0.02)), brows=((-4, -2, 4), (-4, -2, 4)), mouth="smile", crinkle=1),
+}
+
+
+def driver(name):
+    ex = DRIVER[name]
+    P = Portrait(741)
+    d = P.part(1)
+    # a padded work jacket, collar up, the van's orange stripe across the chest
+    body = Shape(d, [(-8, 520, 1), (-8, 446), (44, 410), (146, 380), (256, 376), (368, 380), (470, 408), (520, 446), (520, 520, 1)], JACKET, 3.5, 1.4)
+    body.draw_fill()
+    body.inside()
+    for k in range(5):
+        y = 430 + k * 22
+        line(d, [(-4, y + 8), (520, y)], JACKET_D, 2.4, 0.5)
+    line(d, [(-4, 470), (200, 466)], "#c8743a", 9, 0.85)
+    line(d, [(318, 464), (520, 462)], "#c8743a", 9, 0.85)
+    body.end()
+    body.shade([(-10, 520), (-10, 450), (50, 430), (100, 480), (110, 520)], JACKET_D, 0.6, 6)
+    body.rim(-1, op=0.75, width=18)
+    body.rim(1, op=0.8, width=18)
+    body.ink()
+    d = P.part(2)
+    neck = shape(d, [(212, 330), (302, 330), (310, 396), (206, 396)], DRV_SKIN, 3, 0.5)
+    neck.shade([(196, 320), (316, 320), (316, 376), (256, 388), (196, 374)], DRV_SHADE, 0.6, 4)
+    # the collar turned up on both sides
+    for pts, rim in (([(170, 396), (196, 336), (226, 352), (248, 420), (210, 430)], -1), ([(344, 396), (318, 336), (288, 352), (266, 420), (304, 430)], 1)):
+        c = Shape(d, pts, JACKET, 3, 0.6)
+        c.draw_fill()
+        c.rim(rim, op=0.6, width=8)
+        c.ink()
+    shape(d, [(236, 404), (256, 396), (278, 404), (270, 520, 1), (244, 520, 1)], "#8a8478", 2.6, 0.4)
+    d = P.part(4)
+    head = Shape(d, [(180, 170), (256, 134), (334, 144), (364, 190), (370, 252), (362, 304), (340, 342), (300, 366), (256, 368), (218, 356), (194, 326), (180, 288), (172, 226)], DRV_SKIN, 3.5, 0.6)
+    head.draw_fill()
+    head.shade([(150, 150), (212, 170), (214, 250), (208, 306), (236, 354), (268, 380), (150, 380)], DRV_SHADE, 0.45, 9)
+    head.shade([(200, 300), (340, 296), (320, 370), (220, 370)], "#7a5046", 0.3, 8)
+    head.rim(1, op=0.85, width=18)
+    head.rim(-1, op=0.5, width=14)
+    head.ink()
+    ear = shape(d, [(196, 236), (178, 226), (164, 242), (168, 272), (184, 292), (198, 286)], DRV_SKIN, 3, 0.5)
+    ear.shade([(150, 220), (202, 220), (202, 300), (150, 300)], DRV_SHADE, 0.35)
+    line(d, [(186, 244), (176, 254), (182, 274), (190, 278)], "#8a5a4a", 2.5)
+    # dark hair under the cap at the temple and the nape
+    shape(d, [(176, 176), (206, 172), (212, 206), (204, 230, 1), (190, 226), (178, 232), (170, 206)], DRV_HAIR, 2.6, 0.6)
+    d = P.part(5)
+    nose = Shape(d, [(282, 226), (298, 250), (312, 272), (314, 288), (302, 298), (284, 296), (272, 288), (276, 264), (280, 244)], DRV_SKIN, 0, 0.4)
+    nose.shade([(262, 224), (280, 226), (280, 298), (262, 298)], DRV_SHADE, 0.5, 3)
+    d.ellipse(302, 284, 11, 9, "#d8806a", 0.3)
+    line(d, [(286, 230), (300, 254), (314, 274), (314, 290), (302, 298), (286, 296)], INK, 3)
+    line(d, [(272, 284), (278, 294), (288, 294)], INK, 2.4)
+    line(d, [(314, 278), (311, 288)], LAMP, 2.6, 0.7)
+    # a day's stubble along the jaw
+    for k in range(40):
+        x = 214 + (k * 37) % 130
+        y = 318 + (k * 53) % 40
+        d.ellipse(x, y, 1.6, 1.6, "#5a4036", 0.45)
+    d = P.part(6)
+    e = ex["eyes"]
+    eye(d, 238, 240, 38, 10, DRV_SKIN, "#5a4636", e, tilt=0.5, lash=4.2, bag="#8a5a4a")
+    eye(d, 316, 238, 32, 9, DRV_SKIN, "#5a4636", e, tilt=-0.5, lash=3.8, far=True, bag="#8a5a4a")
+    if ex.get("crinkle"):
+        line(d, [(214, 234), (206, 238)], "#8a5a4a", 2, 0.7)
+        line(d, [(336, 234), (344, 232)], "#8a5a4a", 2, 0.7)
+    (ni, no, na), (fi, fo, fa) = ex["brows"]
+    brow(d, (260, 214 + ni), (208, 214 + no), 7 + na, 14, 8, DRV_HAIR)
+    brow(d, (298, 212 + fi), (342, 208 + fo), 6 + na, 13, 7, DRV_HAIR)
+    if ex.get("furrow"):
+        line(d, [(270, 202), (272, 220)], "#8a5a4a", 2.4, 0.8)
+    m = ex["mouth"]
+    mouth(d, 300, 334, 38, m, inside="#4a2020")
+    lift = {"smile": -6, "down": 5}.get(m, 0)
+    stache = Shape(d, [(258, 326 + lift), (266, 312), (286, 306), (300, 309), (318, 306), (338, 312), (346, 324 + lift), (338, 330 + lift), (320, 324), (300, 326), (278, 324), (262, 332 + lift)], DRV_HAIR, 3.2, 0.6)
+    stache.draw_fill()
+    stache.rim(1, op=0.5, width=6)
+    stache.ink()
+    d = P.part(7)
+    # the flat cap, its peak shading the brow
+    cap = Shape(d, [(166, 196), (170, 150), (214, 112), (276, 100), (336, 112), (372, 150), (376, 186), (330, 176), (256, 172), (200, 184)], DRV_CAP, 3.5, 1.0)
+    cap.draw_fill()
+    cap.inside()
+    for k in range(7):
+        x = 190 + k * 28
+        line(d, [(x, 116 + abs(x - 276) * 0.2), (x + 6, 178)], DRV_CAP_D, 2, 0.5)
+    cap.end()
+    cap.shade([(160, 140), (230, 120), (220, 196), (160, 200)], DRV_CAP_D, 0.5, 6)
+    cap.rim(1, op=0.7, width=12)
+    cap.ink()
+    peak = Shape(d, [(250, 176), (330, 172), (394, 182), (400, 196), (330, 194), (262, 192)], DRV_CAP_D, 3, 0.6)
+    peak.draw_fill()
+    peak.rim(1, op=0.5, width=6)
+    peak.ink()
+    d.path("M262 198Q320 206 390 200", "none", INK, 5, 0.25)
+    return d.save(OUT % ("VanDriver", name))
+
+
 CHARACTERS = {
     "Sam": (sam, SAM),
     "Girl": (girl, GIRL),
@@ -891,6 +997,7 @@ CHARACTERS = {
     "MikeDad": (dad, DAD),
     "Ben": (ben, BEN),
     "Buyer": (buyer, BUYER),
+    "VanDriver": (driver, DRIVER),
 }
 
 

@@ -229,7 +229,7 @@ def headlight_core(car, h):
 
 
 # ------------------------------------------------------------------ a small delivery van
-def van():
+def van(name="van", with_driver=True):
     d = Doc(W, H, 822)
     car = Car(d, 430)
     body = mix(GREEN, MID, 0.6)
@@ -242,7 +242,7 @@ def van():
     wheel_wells(car, wheels)
     outline = body_outline(car, top, wheels)
     shade(car, outline, body, 162)
-    glass(car, car.pts([(0.175, 100), (0.245, 150), (0.29, 154), (0.34, 154), (0.34, 100)]), True, lambda: driver(car, 0.285, 122, hat=False))
+    glass(car, car.pts([(0.175, 100), (0.245, 150), (0.29, 154), (0.34, 154), (0.34, 100)]), with_driver, (lambda: driver(car, 0.285, 122, hat=False)) if with_driver else None)
     # the cab's door and the cargo box's seams
     line_on(car, [(0.16, 98), (0.17, 28)], INK, 2, 0.7)
     line_on(car, [(0.36, 158), (0.36, 28)], INK, 2.5, 0.8)
@@ -269,7 +269,12 @@ def van():
     snow_on(car, [(0.3, 163), (0.6, 165), (0.95, 163)], 8)
     headlight_core(car, 60)
     taillight(car, 56)
-    return save(d, "van")
+    return save(d, name)
+
+
+def van_parked():
+    """The same van standing in Ben's alley with its cab dark: its driver is out looking for his key."""
+    return van("van_parked", with_driver=False)
 
 
 # ------------------------------------------------------------------ a taxi, its roof sign lit
@@ -326,7 +331,7 @@ def sedan_navy():
 
 
 def build():
-    return {fn.__name__: fn() for fn in (sedan, sedan_navy, van, taxi)}
+    return {fn.__name__: fn() for fn in (sedan, sedan_navy, van, van_parked, taxi)}
 
 
 if __name__ == "__main__":

@@ -1012,11 +1012,39 @@ def guest_woman():
     }
 
 
+def van_driver():
+    """The baker's van driver: a flat cap, a padded work jacket, a moustache."""
+    hs, hf, hb = hair("#3a2a22", "#5a4032", nape=4)
+    cap_s, cap_f = flat_cap("#6e5a44", "#4a3c2e")
+    mo_s, mo_f = moustache("#3a2a22", "#22180f")
+    coat, coat_d = "#2f4a5c", "#1f3342"
+    return {
+        "name": "VanDriver", "skin": "#d09a7c", "skin_d": "#9a6a58",
+        "head": {"k": 1.0, "nose": "round", "chin": "square", "mouth": "firm", "wide": 30,
+                 "eye": {"iris": "#5a4636", "lid": 1.0},
+                 "hair": [hs], "hair_front": [hf], "back": [hb], "front": [mo_s], "front_front": [mo_f]},
+        "hat": (cap_s, cap_f),
+        "collar": collar_up(coat, coat_d),
+        "torso": {"color": coat, "dark": coat_d, "back": 37, "front": 33, "chest": 2, "belly": 6,
+                  "side": [front_edge(30), buttons([(27, -60), (28, -30)], "#c8a46a"),
+                           patch_fn([(-26, -40), (-6, -42), (-5, -36), (-25, -34)], "#c8743a")],
+                  "front_view": [buttons([(-6, -56), (-6, -26)], "#c8a46a"),
+                                 lambda p, c2, d: p.line([(0, -100), (0, 26)], dark(coat, 0.4), 3)],
+                  "back_view": [lambda p, c2, d: p.line([(-30, -40), (30, -40)], "#c8743a", 6, 0.8)],
+                  "shoulders": 47, "waist": 44, "hips": 42},
+        "skirt": None,
+        "sleeve": coat, "sleeve_d": coat_d, "cuff": dark(coat, 0.2), "glove": "#4a3a30",
+        "trouser": "#3a3430", "shoe": "#2e2620", "shoe_style": "boot",
+        "about": "the van driver in Ben's alley (npc.rig.yaml)",
+    }
+
+
 CHARACTERS = {"Sam": sam, "Sam_Flashlight": sam_flashlight, "Sam_Censored": sam_censored,
               "Girl_Outside": girl_outside, "Girl_Home": girl_home, "Girl_Censored": girl_censored,
               "Mike": mike, "MikeDad": mike_dad, "Ben": ben, "Buyer": buyer,
               "Passer_Umbrella": passer_umbrella, "Passer_Bag": passer_bag, "Guest_Man": guest_man, "Guest_Woman": guest_woman,
-              "Passer_Umbrella_B": passer_umbrella_b, "Passer_Bag_B": passer_bag_b}
+              "Passer_Umbrella_B": passer_umbrella_b, "Passer_Bag_B": passer_bag_b,
+              "VanDriver": van_driver}
 
 
 # ====================================================================== build

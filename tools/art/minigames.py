@@ -483,4 +483,10 @@ def build():
     sizes.update(clueboard.build())
     import thermometer
     sizes.update(thermometer.build())
+    import closetkey
+    sizes.update(closetkey.build())
+    import locks
+    sizes.update(locks.build())
+    import undercar
+    sizes.update(undercar.build())
     return sizes

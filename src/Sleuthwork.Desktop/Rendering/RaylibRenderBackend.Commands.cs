@@ -11,6 +11,9 @@ namespace Sleuthwork.Desktop.Rendering;
 // One pass's draw commands on the bound target: sprites (whole or from their pieces), nine-slices, text.
 internal sealed unsafe partial class RaylibRenderBackend
 {
+    /// <summary>Set while a frame whose pictures were all made ready first is drawn (see <c>Prepare</c>).</summary>
+    private bool prepared;
+
     private void DrawPass(RenderPass pass, RenderTexture2D destination)
     {
         Raylib.BeginTextureMode(destination);
@@ -32,6 +35,9 @@ internal sealed unsafe partial class RaylibRenderBackend
             var cmd = commands[i];
             var box = area.Clip(cmd.Clip);
             if (box.IsEmpty) continue;
+            // A region of a frame drawn in parts meets few of the frame's pictures; the others would only
+            // be batched to be clipped away. Every picture was made ready for the frame beforehand.
+            if (prepared && cmd is SpriteDraw sd && !Touches(sd.ToTarget, 0, 0, sd.Size.X, sd.Size.Y, box)) continue;
             // A new scissor flushes what is batched, so runs of commands under one clip (a scroll
             // view's rows) still go out together.
             if (box != scissor) Scissor(scissor = box);

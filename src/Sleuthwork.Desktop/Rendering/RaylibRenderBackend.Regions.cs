@@ -20,9 +20,11 @@ internal sealed unsafe partial class RaylibRenderBackend
     /// picture that covers all of it (what lies under that would be painted over anyway: on a
     /// software driver, the clear and the sky alone are a full-screen fill each).
     /// </summary>
-    private void DrawRegion(PixelBox region)
+    private void DrawRegion(PixelBox region) => DrawRegion(region, Cover(region));
+
+    private void DrawRegion(PixelBox region, (int Pass, int Command) cover)
     {
-        var (startPass, startCmd) = Cover(region);
+        var (startPass, startCmd) = cover;
         Scissor(region);
         if (backdropCount > 0 && (startPass < 0 || (startPass == 0 && startCmd < backdropCount)))
         {
@@ -39,6 +41,7 @@ internal sealed unsafe partial class RaylibRenderBackend
             startPass = 0;
             startCmd = -1;
         }
+        else if (startPass > 0 || startCmd > 0) LastCoveredPixels += (long)region.Width * region.Height;
         LastDrawnPixels += (long)region.Width * region.Height;
         for (var p = startPass; p < windowPasses.Count; p++)
         {
@@ -49,6 +52,92 @@ internal sealed unsafe partial class RaylibRenderBackend
             DrawCommands(pass, changes.Draw[p], area, clear: first < 0, from: Math.Max(0, first));
         }
         Raylib.EndScissorMode();
+    }
+
+    // ---- parts of a region under different opaque pictures ----
+
+    /// <summary>Window pixels a square of the grid a large region is looked at in is wide and high.</summary>
+    private const int CoverCell = 64;
+
+    private readonly List<List<(int Index, Art? Art)>> coverCandidates = new();
+    private readonly List<((int X, int Y, int W, int H) Box, (int Pass, int Command) Cover)> parts = new();
+    private readonly List<((int X, int Y, int W, int H) Box, (int Pass, int Command) Cover)> band = new();
+    private bool partialCovers;
+
+    /// <summary>Look at large regions square by square for what hides their lower layers (tests turn it off to compare).</summary>
+    internal bool DrawInCoveredParts { get; set; } = true;
+
+    /// <summary>Window pixels of the last frame drawn from a picture opaque there instead of from the bottom of the frame (benchmarks print it).</summary>
+    public long LastCoveredPixels { get; private set; }
+
+    /// <summary>
+    /// The commands of this frame that may hide what is under them: plain rectangles at full strength
+    /// and pictures opaque as a whole or in part, drawn straight, unturned and unfaded.
+    /// </summary>
+    private void FindCovers()
+    {
+        partialCovers = false;
+        LastCoveredPixels = 0;
+        while (coverCandidates.Count < windowPasses.Count) coverCandidates.Add(new List<(int, Art?)>());
+        for (var p = 0; p < windowPasses.Count; p++)
+        {
+            var list = coverCandidates[p];
+            list.Clear();
+            var cmds = changes.Draw[p];
+            for (var i = 0; i < cmds.Count; i++)
+            {
+                if (cmds[i] is SpriteDraw s)
+                {
+                    var m = s.ToTarget;
+                    if (m.M12 != 0 || m.M21 != 0 || m.M11 == 0 || m.M22 == 0 || s.Material is { Shader.Length: > 0 } || Premul(s.Color).A != 255) continue;
+                    var step = RasterCache.IsVector(s.Sprite.Path) ? RasterCache.StepFor(s.TargetScale) : 0;
+                    if (!textures.TryGetValue((s.Sprite.Path, step), out var known) || known.IsPlaceholder || !(known.Opaque || known.OpaqueCells is not null)) continue;
+                    list.Add((i, known));
+                    partialCovers |= !known.Opaque;
+                }
+                else if (cmds[i] is RectDraw r && PlainRect(r)) list.Add((i, null));
+            }
+        }
+    }
+
+    /// <summary>
+    /// A large region is looked at square by square: where a picture opaque in part (the walls of a
+    /// layer, the pavement) hides the layers under it, that part is drawn from it up. Squares with the
+    /// same starting picture are joined into as few boxes as they make, row runs first, then runs of
+    /// the same width down.
+    /// </summary>
+    private void DrawInParts(PixelBox region)
+    {
+        if (!partialCovers || !DrawInCoveredParts || (long)region.Width * region.Height < 4L * CoverCell * CoverCell)
+        {
+            DrawRegion(region);
+            return;
+        }
+        parts.Clear();
+        for (var y = region.Y; y < region.Bottom; y += CoverCell)
+        {
+            var h = Math.Min(CoverCell, region.Bottom - y);
+            band.Clear();
+            for (var x = region.X; x < region.Right; x += CoverCell)
+            {
+                var w = Math.Min(CoverCell, region.Right - x);
+                var cover = Cover(new PixelBox(x, y, w, h));
+                if (band.Count > 0 && band[^1].Cover == cover) band[^1] = (band[^1].Box with { W = band[^1].Box.W + w }, cover);
+                else band.Add(((x, y, w, h), cover));
+            }
+            foreach (var run in band)
+            {
+                var above = -1;
+                for (var j = 0; j < parts.Count && above < 0; j++)
+                {
+                    var o = parts[j];
+                    if (o.Box.X == run.Box.X && o.Box.W == run.Box.W && o.Box.Y + o.Box.H == y && o.Cover == run.Cover) above = j;
+                }
+                if (above >= 0) parts[above] = (parts[above].Box with { H = parts[above].Box.H + h }, run.Cover);
+                else parts.Add(run);
+            }
+        }
+        foreach (var ((x, y, w, h), cover) in parts) DrawRegion(new PixelBox(x, y, w, h), cover);
     }
 
     // ---- the layers that stand still, as one picture ----
@@ -133,31 +222,41 @@ internal sealed unsafe partial class RaylibRenderBackend
             var area = PixelBox.Outward(pass.PixelRect);
             if (!Contains(area, region)) continue;
             var cmds = changes.Draw[p];
-            for (var i = cmds.Count - 1; i >= 0; i--)
-                if ((cmds[i] is SpriteDraw s && Covers(s, region)) || (cmds[i] is RectDraw r && Covers(r, region))) return (p, i);
+            var candidates = coverCandidates[p];
+            for (var k = candidates.Count - 1; k >= 0; k--)
+            {
+                var (i, known) = candidates[k];
+                if (known is not null ? Covers((SpriteDraw)cmds[i], known, region) : Covers((RectDraw)cmds[i], region)) return (p, i);
+            }
             if (pass.Clear is { A: >= 1f }) return (p, -1);
         }
         return (-1, -1);
     }
 
-    private bool Covers(SpriteDraw s, PixelBox region)
+    // Only pictures found by FindCovers come here: unturned, unfaded, without a shader, opaque somewhere.
+    private static bool Covers(SpriteDraw s, Art known, PixelBox region)
     {
-        var m = s.ToTarget;
-        if (m.M12 != 0 || m.M21 != 0 || s.Material is { Shader.Length: > 0 } || Premul(s.Color).A != 255) return false;
         if (s.Clip is { } clip && !Contains(PixelBox.Round(clip), region)) return false;
-        var step = RasterCache.IsVector(s.Sprite.Path) ? RasterCache.StepFor(s.TargetScale) : 0;
-        if (!textures.TryGetValue((s.Sprite.Path, step), out var known) || !known.Opaque) return false;
+        var m = s.ToTarget;
         var a = Vector2.Transform(Vector2.Zero, m);
         var b = Vector2.Transform(s.Size, m);
-        return MathF.Min(a.X, b.X) <= region.X && MathF.Max(a.X, b.X) >= region.Right
-            && MathF.Min(a.Y, b.Y) <= region.Y && MathF.Max(a.Y, b.Y) >= region.Bottom;
+        if (!(MathF.Min(a.X, b.X) <= region.X && MathF.Max(a.X, b.X) >= region.Right
+            && MathF.Min(a.Y, b.Y) <= region.Y && MathF.Max(a.Y, b.Y) >= region.Bottom)) return false;
+        if (known.Opaque) return true;
+        // The region in the picture's own pixels: what a filtered sample of it may read must be opaque.
+        float kx = known.Width / s.Size.X, ky = known.Height / s.Size.Y;
+        float x0 = (region.X - m.M31) / m.M11 * kx, x1 = (region.Right - m.M31) / m.M11 * kx;
+        float y0 = (region.Y - m.M32) / m.M22 * ky, y1 = (region.Bottom - m.M32) / m.M22 * ky;
+        return known.OpaqueCells!.Covers(MathF.Min(x0, x1), MathF.Min(y0, y1), MathF.Max(x0, x1), MathF.Max(y0, y1));
     }
 
     // A plain rectangle at full strength (the black page of a map change) hides everything under it.
+    private static bool PlainRect(RectDraw r) =>
+        r.ToTarget is { M12: 0, M21: 0 } && r.CornerRadius <= 0 && r.Outline <= 0 && r.Material is not { Shader.Length: > 0 } && Premul(r.Color).A == 255;
+
     private static bool Covers(RectDraw r, PixelBox region)
     {
         var m = r.ToTarget;
-        if (m.M12 != 0 || m.M21 != 0 || r.CornerRadius > 0 || r.Outline > 0 || r.Material is { Shader.Length: > 0 } || Premul(r.Color).A != 255) return false;
         if (r.Clip is { } clip && !Contains(PixelBox.Round(clip), region)) return false;
         var a = Vector2.Transform(Vector2.Zero, m);
         var b = Vector2.Transform(r.Size, m);

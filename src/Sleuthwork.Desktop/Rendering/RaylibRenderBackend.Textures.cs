@@ -30,6 +30,9 @@ internal sealed unsafe partial class RaylibRenderBackend
 
         /// <summary>Every pixel fully opaque: drawn without blending, and what it covers need not be drawn at all.</summary>
         public bool Opaque;
+
+        /// <summary>For a large picture not opaque as a whole, which of its squares are.</summary>
+        public OpaqueMap? OpaqueCells;
         public int LastUsed;
         public long Bytes => IsPlaceholder ? 0 : Sheets.Sum(t => 4L * t.Width * t.Height) + (Texture.Id != 0 ? 4L * Width * Height : 0);
         public IEnumerable<Texture2D> All => IsPlaceholder ? [] : Sheets.Concat(Texture.Id != 0 ? [Texture] : []);
@@ -157,7 +160,11 @@ internal sealed unsafe partial class RaylibRenderBackend
             known.IsPlaceholder = true;
             return known;
         }
-        if (!known.Planned && known.Texture.Id == 0) known.Opaque = AllOpaque(raster.Span);
+        if (!known.Planned && known.Texture.Id == 0)
+        {
+            known.Opaque = AllOpaque(raster.Span);
+            known.OpaqueCells = known.Opaque ? null : OpaqueMap.Of(raster.Span, raster.Width, raster.Height);
+        }
         if (tiled && !known.Planned)
         {
             known.Planned = true;

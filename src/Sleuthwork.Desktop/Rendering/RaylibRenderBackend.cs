@@ -98,12 +98,15 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IScre
         changes.Compare(windowPasses, w, h, IsDynamic);
         UpdateBackdrop(w, h);
         Prepare();
+        FindCovers();
         LastDrawnPixels = 0;
         Raylib.BeginDrawing();
         Rlgl.DisableBackfaceCulling();
-        if (changes.Full) DrawRegion(new PixelBox(0, 0, w, h));
+        prepared = true;
+        if (changes.Full) DrawInParts(new PixelBox(0, 0, w, h));
         else
-            foreach (var r in changes.Regions) DrawRegion(r);
+            foreach (var r in changes.Regions) DrawInParts(r);
+        prepared = false;
         var probing = probe is >= 0 and < ProbeFrames;
         if (probing)
         {

@@ -1,3 +1,4 @@
+using Sleuthwork.Game.Input.UI_EventSystem;
 using System.Numerics;
 using Sleuthwork.Engine;
 using Sleuthwork.Engine.Animation;
@@ -103,6 +104,15 @@ public sealed class MultiQuestionSystem : Behavior, IQuestionPlayer
             Place(b, index);
             Buttons.Add(b);
         }
+        FocusFirstQuestion();
+    }
+
+    // The keys and the pad start at the first question not yet asked (the close button when all were).
+    private void FocusFirstQuestion()
+    {
+        if (EventSystemManager.Instance is not { } focus || Layer?.GetComponent<EventSystem_Group>() is not { } group) return;
+        var first = Buttons.FirstOrDefault(b => b.IsEnabled);
+        focus.ChangeFocus(group, first?.GameObject);
     }
 
     private void Place(UI_MultiQuestion_Button b, int i)

@@ -117,6 +117,20 @@ public static class TermIds
         public const string CloseLabel = "...";
     }
 
+    /// <summary>The main menu's episode cards: what a press does, and what opens the episode.</summary>
+    public static class Episodes
+    {
+        public const string Buy = "UI/Menu/Buy";
+        public const string ComingSoon = "UI/Menu/ComingSoonThisYear";
+        public const string Start = "UI/Menu/StartNewGame";
+        public const string Free = "UI/Menu/Episode/Free";
+        public const string Bought = "UI/Menu/Episode/Bought";
+        public const string NeedsPurchase = "UI/Menu/Episode/NeedsPurchase";
+        public const string InStore = "UI/Menu/Episode/InStore";
+        public const string NotOut = "UI/Menu/Episode/NotOut";
+        public const string BoughtNotOut = "UI/Menu/Episode/BoughtNotOut";
+    }
+
     /// <summary>Every constant above (and the arrays), for the content check.</summary>
     public static IEnumerable<string> All()
     {

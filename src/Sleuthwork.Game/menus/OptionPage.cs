@@ -39,7 +39,20 @@ public sealed class MenuScene_OptionPage : Behavior
     /// <summary>The rows that only one kind of platform shows.</summary>
     public GameObject? GraphicsRow;
     public GameObject? ResolutionRow;
-    public Button?[] GraphicsButtons = [];
+    /// <summary>Texts of the graphics buttons, index = <see cref="GraphicManager.State"/>.</summary>
+    public Text?[] GraphicButtonTexts = [];
+
+    /// <summary>Texts of the two language buttons: 0 Persian, 1 English.</summary>
+    public Text?[] LangaugeButtonTexts = [];
+
+    /// <summary>Texts whose size follows the language (the Persian letters stand taller at the same size).</summary>
+    public Text?[] LanguageSizedTexts = [];
+
+    /// <summary>The colour of the option in force; the others keep the style's text colour.</summary>
+    public Color ChosenColor = Color.FromHex("#7fbf8a");
+
+    public const float PersianFontSize = 40f;
+    public const float OtherFontSize = 64f;
 
     public float PcScale = 0.8f;
     public float MobileScale = 1f;
@@ -48,6 +61,7 @@ public sealed class MenuScene_OptionPage : Behavior
     public Color ApplyIdleColor = Color.FromHex("#8a8a8a");
 
     private bool refreshingSlider;
+    private LanguageHandler? language;
 
     /// <summary>The version the page shows beside the player's id.</summary>
     public static string AppVersion { get; } =
@@ -64,14 +78,16 @@ public sealed class MenuScene_OptionPage : Behavior
         CreditsObject?.SetActive(false);
         Services.Find<IMasterVolume>()?.LoadMasterVolume();
         RefreshVolume();
-        var language = LanguageHandler.Instance;
-        FlagsObject?.SetActive(language?.CanSelectLanguage ?? true);
+        FlagsObject?.SetActive(LanguageHandler.Instance?.CanSelectLanguage ?? true);
         RefreshFlags();
         PrivacyPolicyObject?.SetActive(PlatformTargetManager.Instance?.CurrentStore != PlatformTargetManager.Store.BulgarianPublisher);
         var s = IsPc ? PcScale : MobileScale;
         if (BaseRectTransform is not null) BaseRectTransform.LocalScale = new Vector3(s, s, 1);
         GraphicsRow?.SetActive(!IsPc);
         ResolutionRow?.SetActive(IsPc);
+        language = LanguageHandler.Instance;
+        if (language is not null) language.OnChangeLanguage += OnLanguageChanged;
+        OnLanguageChanged(language?.CurrentLanguage ?? LanguageHandler.Language.English);
         if (VolumeMaster is not null) VolumeMaster.ValueChanged += _ => OnChangeSlider();
         if (ResolutionDropDown is not null) ResolutionDropDown.ValueChanged += _ => OnResloutionDropDownChangeValue();
     }
@@ -80,7 +96,7 @@ public sealed class MenuScene_OptionPage : Behavior
     {
         var id = Services.Find<IPlayerIdentity>()?.PlayerId ?? "";
         if (IdText is not null) IdText.Value = "ID: " + (id.Length > 0 ? id : OfflineWord()) + " - V" + AppVersion;
-        RefreshGraphicsButtons();
+        RefreshOptionButtons();
         if (!IsPc) return;
         ResolutionNameList = Resolutions.Select(r => $"{r.Width} X{r.Height}").ToList();
         if (ResolutionNameList.Count == 0) ResolutionNameList.Add("Defualt");
@@ -162,15 +178,61 @@ public sealed class MenuScene_OptionPage : Behavior
     public void OnGraphicChangeClick(int level)
     {
         Services.Find<IGraphicsLevel>()?.SetGraphicsLevel(level);
-        RefreshGraphicsButtons();
+        RefreshOptionButtons();
     }
 
-    private void RefreshGraphicsButtons()
+    public void OnEnglishButtonClick()
+    {
+        LanguageHandler.Instance?.ChangeLangauge(LanguageHandler.Language.English);
+        RefreshOptionButtons();
+    }
+
+    public void OnPersianButtonClick()
+    {
+        LanguageHandler.Instance?.ChangeLangauge(LanguageHandler.Language.Persian);
+        RefreshOptionButtons();
+    }
+
+    /// <summary>
+    /// The graphics level in force and the language in force in the chosen colour, the rest plain.
+    /// Of the two language buttons only the current language's is marked: with French, German or
+    /// Spanish chosen neither is (the flags mark those).
+    /// </summary>
+    public void RefreshOptionButtons()
     {
         var current = Services.Find<IGraphicsLevel>()?.GraphicsLevel ?? (int)GraphicManager.State.Normal;
-        for (var i = 0; i < GraphicsButtons.Length; i++)
-            if (GraphicsButtons[i]?.GetComponentInChildren<Text>() is { } t)
-                t.BaseColor = i == current ? StyleColor.Accent : StyleColor.Text;
+        for (var i = 0; i < GraphicButtonTexts.Length; i++) Mark(GraphicButtonTexts[i], i == current);
+        var now = LanguageHandler.Instance?.CurrentLanguage;
+        if (LangaugeButtonTexts.Length > 0) Mark(LangaugeButtonTexts[0], now == LanguageHandler.Language.Persian);
+        if (LangaugeButtonTexts.Length > 1) Mark(LangaugeButtonTexts[1], now == LanguageHandler.Language.English);
+    }
+
+    private void Mark(Text? text, bool chosen)
+    {
+        if (text is null) return;
+        text.BaseColor = chosen ? StyleColor.None : StyleColor.Text;
+        text.Color = chosen ? ChosenColor : Color.White;
+    }
+
+    /// <summary>The size for the current language: 40 in Persian, 64 in the others.</summary>
+    public void OnChangeLangauge(Text? text)
+    {
+        if (text is null) return;
+        text.FontSize = LanguageHandler.Instance?.CurrentLanguage == LanguageHandler.Language.Persian ? PersianFontSize : OtherFontSize;
+    }
+
+    // A language chosen anywhere (these buttons, the flags, the pause page) shows here at once.
+    private void OnLanguageChanged(LanguageHandler.Language _)
+    {
+        foreach (var t in LanguageSizedTexts) OnChangeLangauge(t);
+        RefreshOptionButtons();
+        RefreshFlags();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (language is not null) language.OnChangeLanguage -= OnLanguageChanged;
+        language = null;
     }
 
     /// <summary>Credits were shown or hidden: whoever hosts the page moves the keyboard focus.</summary>

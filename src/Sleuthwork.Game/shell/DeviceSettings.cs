@@ -59,22 +59,54 @@ public sealed class GraphicManager : Behavior, IGraphicsLevel
         Services.Withdraw(this);
     }
 
-    /// <summary>Applies the loaded profile's level. A stored number that names no level counts as Normal.</summary>
+    /// <summary>
+    /// True while the level is the one the game picked for this machine, not one the player chose: a
+    /// later run on another driver picks again, while a choice of the player's is kept wherever it runs.
+    /// </summary>
+    public bool PickedByGame { get; private set; }
+
+    private bool pickLogged;
+
+    /// <summary>
+    /// Applies the loaded profile's level. A stored number that names no level counts as Normal. With
+    /// no choice of the player's stored, the level is Normal, or Low where the window's pixels are
+    /// computed on the processor: there the image effects alone take most of the machine.
+    /// </summary>
     public void StartLoad()
     {
-        var stored = UserData.GetInt(SaveKeys.GraphicState, SaveKeys.GraphicStateDefault);
-        ChangeState(Enum.IsDefined((State)stored) ? (State)stored : State.Normal);
+        if (GameContext.Store.HasKey(UserData.StoreKey(SaveKeys.GraphicState)) && !UserData.GetBool(SaveKeys.GraphicStatePickedByGame))
+        {
+            var stored = UserData.GetInt(SaveKeys.GraphicState, SaveKeys.GraphicStateDefault);
+            ChangeState(Enum.IsDefined((State)stored) ? (State)stored : State.Normal);
+            return;
+        }
+        var device = World.GetService<IGraphicsDevice>();
+        var level = device is { DrawsOnProcessor: true } ? State.Low : (State)SaveKeys.GraphicStateDefault;
+        Apply(level, pickedByGame: true);
+        if (level != (State)SaveKeys.GraphicStateDefault && !pickLogged)
+        {
+            pickLogged = true;
+            Log.Info($"Graphics level {level} by default: the GL renderer ({device!.Renderer}) draws on the processor");
+        }
     }
 
-    public void ChangeState(State s)
+    /// <summary>The player's choice (the options page, the development key): kept from now on.</summary>
+    public void ChangeState(State s) => Apply(s, pickedByGame: false);
+
+    private void Apply(State s, bool pickedByGame)
     {
         currentState = s;
+        PickedByGame = pickedByGame;
         SaveAgain();
         OnChangeGraphicState?.Invoke(s);
     }
 
-    /// <summary>Stores the level again (after the checkpoint jump wiped the store).</summary>
-    public void SaveAgain() => UserData.SetInt(SaveKeys.GraphicState, (int)currentState);
+    /// <summary>Stores the level again (after the checkpoint jump wiped the store), and whose choice it was.</summary>
+    public void SaveAgain()
+    {
+        UserData.SetInt(SaveKeys.GraphicState, (int)currentState);
+        UserData.SetBool(SaveKeys.GraphicStatePickedByGame, PickedByGame);
+    }
 
     protected override void Update()
     {

@@ -133,7 +133,8 @@ public sealed class MainManager : Behavior
     {
         var episodes = CheckPointSystem.Instance?.Episodes;
         if (episodes is null || episodes.Count == 0) return;
-        if (PlayerGameData.CurrentEpisode > episodes.Count - 1) PlayerGameData.CurrentEpisode = episodes.Count - 1;
+        var playable = CheckPointSystem.Instance!.LastPlayableEntry;
+        if (PlayerGameData.CurrentEpisode > playable) PlayerGameData.CurrentEpisode = playable;
         var last = episodes[PlayerGameData.CurrentEpisode].CheckPoints.Count - 1;
         if (PlayerGameData.CurrentCheckPoint > last) PlayerGameData.CurrentCheckPoint = Math.Max(0, last);
     }

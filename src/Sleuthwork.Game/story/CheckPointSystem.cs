@@ -89,6 +89,19 @@ public sealed class CheckPointSystem : Behavior
         return e is not null && CurrentCheckPoint >= 0 && CurrentCheckPoint < e.CheckPoints.Count ? e.CheckPoints[CurrentCheckPoint] : null;
     }
 
+    /// <summary>
+    /// The last entry with checkpoints: entries after it are sold ahead of their maps (the menu
+    /// offers them), so progress never moves into them.
+    /// </summary>
+    public int LastPlayableEntry
+    {
+        get
+        {
+            var last = Episodes.FindLastIndex(static e => e.CheckPoints.Count > 0);
+            return last >= 0 ? last : Episodes.Count - 1;
+        }
+    }
+
     public static void ReachCheckPoint(bool loadNextCheckpoint) => Instance?.Reach(loadNextCheckpoint);
 
     private void Reach(bool loadNextCheckpoint)
@@ -98,15 +111,16 @@ public sealed class CheckPointSystem : Behavior
         var entry = GetCurrentEpisode();
         if (entry is not null && CurrentCheckPoint >= entry.CheckPoints.Count)
         {
-            if (CurrentEpisode < Episodes.Count - 1)
+            var last = LastPlayableEntry;
+            if (CurrentEpisode < last)
             {
                 CurrentEpisode += 1;
                 CurrentCheckPoint = 0;
             }
             else
             {
-                CurrentEpisode = Episodes.Count - 1;
-                CurrentCheckPoint = Math.Max(0, Episodes[^1].CheckPoints.Count - 1);
+                CurrentEpisode = last;
+                CurrentCheckPoint = Math.Max(0, Episodes[last].CheckPoints.Count - 1);
             }
         }
 
@@ -159,7 +173,10 @@ public sealed class CheckPointSystem : Behavior
     {
         var store = World.Prefs;
         var graphics = UserData.GetInt(SaveKeys.GraphicState, SaveKeys.GraphicStateDefault);
+        // The safe's discs stay where the player left them for good, a new game included.
+        var discs = store.Keys.Where(Scripts.Minigames.PuzzlePreferences.IsSafeDiscKey).Select(k => (k, store.GetFloat(k))).ToList();
         store.DeleteAll();
+        foreach (var (key, angle) in discs) store.SetFloat(key, angle);
         UserData.SetInt(SaveKeys.GraphicState, graphics);
         StoreWiped?.Invoke();
         LanguageHandler.Instance?.Save();

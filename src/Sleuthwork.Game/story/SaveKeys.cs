@@ -52,6 +52,9 @@ public static class SaveKeys
     public const string GraphicState = "GraphicState";
     public const int GraphicStateDefault = 1;
 
+    /// <summary>True while the stored level is the game's pick for the machine's driver, not the player's choice.</summary>
+    public const string GraphicStatePickedByGame = "GraphicStatePickedByGame";
+
     // A run flag not yet set in this run is read from the user key named exactly as the flag.
 
     // ---- settings and purchases (typed records) ----

@@ -35,6 +35,16 @@ public static class OverlayStage
 }
 
 /// <summary>
+/// A launcher the development stage can start by name: the overlay it opens (or the map game it
+/// starts) goes through it, as it would on its map, instead of being shown straight away.
+/// </summary>
+public interface IStageStart
+{
+    string StageName { get; }
+    void StartOnStage();
+}
+
+/// <summary>
 /// The stage map's script: once the map has settled it shows the requested overlay, and it keeps
 /// every story event a puzzle adds in the save at once, so a scripted run can be checked afterwards.
 /// </summary>
@@ -51,16 +61,6 @@ public sealed class OverlayStageScript : Behavior
     }
 
     public List<StageItem> GiveItems = new();
-
-    /// <summary>An overlay the stage opens through the launcher a map would use, so its launcher is played too.</summary>
-    [Serializable]
-    public sealed class StageLauncher
-    {
-        public string Overlay = "";
-        public CallbackList Open = new();
-    }
-
-    public List<StageLauncher> Launchers = new();
 
     private EventManager? events;
 
@@ -85,12 +85,14 @@ public sealed class OverlayStageScript : Behavior
             foreach (var given in GiveItems)
                 if (given.Overlay == name && !string.IsNullOrEmpty(given.Item) && !inventory.HaveThisItem(given.Item))
                     inventory.AddItemToCurrentInventory(Vector3.Zero, given.Item, null);
-        if (Launchers.FirstOrDefault(l => l.Overlay == name) is { } launcher)
-        {
-            Log.Info("Stage opens " + name + " through its launcher");
-            launcher.Open.Invoke();
-            return;
-        }
+        // A launcher on the stage that answers to the name starts it the way a map would.
+        foreach (var start in World.FindAll<IStageStart>())
+            if (start.StageName == name)
+            {
+                Log.Info("Stage starts " + name + " through its launcher");
+                start.StartOnStage();
+                return;
+            }
         if (AdditiveSystem.Instance is { } host) host.Show(name, null);
         else Log.Error("No overlay host to show " + name);
     }

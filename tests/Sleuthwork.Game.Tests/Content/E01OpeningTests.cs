@@ -19,7 +19,7 @@ public sealed class E01OpeningTests : IDisposable
     /// what playing did; after a story change, run with SLEUTHWORK_RECORD_CHECKPOINTS=1 to rewrite it.
     /// </summary>
     [Fact]
-    public void The_stretch_plays_from_the_prologue_to_Bens_pills_and_its_recording_is_the_shipped_checkpoint_data()
+    public void The_stretch_plays_from_the_prologue_to_the_end_of_part_1_and_its_recording_is_the_shipped_checkpoint_data()
     {
         var data = StoryRig.Checkpoints.Episodes[0].CPData!;
         data.Datas.Clear();
@@ -42,6 +42,11 @@ public sealed class E01OpeningTests : IDisposable
         PlayCafe();
         PlayAlley();
         Assert.Equal(3, StoryRig.Checkpoints.CurrentCheckPoint);
+        NoErrors();
+        E01Part1Tests.PlayVan(game);
+        E01Part1Tests.PlayDarkAlley(game);
+        E01Part1Tests.PlayEndTalk(game);
+        Assert.Equal(11, StoryRig.Checkpoints.CurrentCheckPoint);
         NoErrors();
 
         data.Recording = false;

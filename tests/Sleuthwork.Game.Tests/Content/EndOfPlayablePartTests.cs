@@ -5,7 +5,7 @@ using Sleuthwork.Game.Shell;
 
 namespace Sleuthwork.Game.Tests.Content;
 
-/// <summary>Where this build's story stops: after Ben's pills the night closes, the menu comes back, and Continue returns to the alley.</summary>
+/// <summary>Where this build's story stops: after Sam and Ben's talk that closes part 1 the night closes, the menu comes back, and Continue returns to that talk.</summary>
 public sealed class EndOfPlayablePartTests : IDisposable
 {
     private readonly StoryRig game = new();
@@ -13,22 +13,17 @@ public sealed class EndOfPlayablePartTests : IDisposable
     public void Dispose() => game.Dispose();
 
     [Fact]
-    public void Taking_the_pills_closes_the_night_and_the_menu_keeps_Continue_back_to_the_alley()
+    public void The_talk_closing_part_1_closes_the_night_and_the_menu_keeps_Continue_back_to_it()
     {
-        // Played up to the pills, so the alley's checkpoint is reached (and saved) as a player reaches it.
-        game.Continue(2);
-        game.Talk(); // the checkpoint's reminder
-        game.GoThrough("AlleyArch", "Alley1");
-        game.Use("Ben/TalkSpot", 1);
-        game.WaitFor(BenController.TellHimComeOn);
-        game.Talk(); // the donut handed over
-        game.Talk(); // what he saw
-        game.Talk(); // the pills
-        game.WaitFor("alley1_ben_ate_donut", 10);
-        Assert.Equal(3, StoryRig.Checkpoints.CurrentCheckPoint);
-        game.WaitUntilFree();
-        game.Use("Pills", 1);
-        game.WaitFor("alley1_took_pills");
+        // Played from under the lit lamp, so the last checkpoint of part 1 is reached (and saved) as a player reaches it.
+        game.Continue(10);
+        game.WaitFor("alley2_shaman_film_seen", 30);
+        game.Talk(); // what stood under the lamp
+        game.Until(() => game.Map == "E01P1_SamBen_EndTalk", 60 * 12, "the cut scene at Ben's corner");
+        game.Talk(); // the lamp
+        game.Talk(); // the pharmacy
+        game.Talk(); // tomorrow
+        game.WaitFor("e01p1_sam_ben_endtalk_done", 10);
 
         game.Until(() => StoryRig.Talking, 60 * 10, "the closing lines");
         var talk = ConversationSystem.Instance!;
@@ -42,23 +37,23 @@ public sealed class EndOfPlayablePartTests : IDisposable
             game.Shot("14_end_of_night_" + line);
             talk.OnClickOnScreen();
             game.Frames(30);
-            if (line == 4) break;
+            if (line == 2) break;
         }
         game.Frames(30);
         Assert.False(StoryRig.Talking);
-        Assert.Equal(["conversations/E01/Alley1_EndOfNight.yaml", "conversations/E01/Alley1_EndOfNight_Note.yaml"], played);
+        Assert.Equal(["conversations/E01/Part1_End.yaml", "conversations/E01/Part1_End_Note.yaml"], played);
         for (var i = 0; i < 60 * 10 && !(MenuScene.Instance is not null && Scenes.CurrentScene == SceneEnum.Menu); i++) game.Frames(1);
         Assert.True(Scenes.CurrentScene == SceneEnum.Menu, "no menu; log:\n" + string.Join("\n", game.World.Log.Recent.TakeLast(20).Select(l => l.Text)));
         game.Frames(90);
         game.Shot("15_menu_after_end");
         var menu = MenuScene.Instance!;
         Assert.True(menu.ContinueButton!.ActiveSelf, "the menu offers Continue");
-        Assert.Equal(3, StoryRig.Checkpoints.CurrentCheckPoint);
+        Assert.Equal(11, StoryRig.Checkpoints.CurrentCheckPoint);
         Assert.Empty(game.Errors);
 
         menu.OnContinueClick();
-        game.Until(() => GamePlayManager.Instance is { IsMapSettled: true, MyEnvironment.GameObject.Scene.Name: "Alley1" }, 60 * 10, "the alley again");
-        game.Talk(); // the checkpoint's reminder
-        Assert.True(StoryRig.Hotspot("Pills").GameObject.ActiveInHierarchy, "the pills wait on the ground again");
+        game.Until(() => GamePlayManager.Instance is { MyEnvironment.GameObject.Scene.Name: "E01P1_SamBen_EndTalk" }, 60 * 10, "the cut scene again");
+        game.Talk(); // the lamp, once more
+        Assert.False(game.Has("e01p1_sam_ben_endtalk_done"));
     }
 }

@@ -114,7 +114,7 @@ public sealed class VanDriverAndLampTests
     }
 
     [Theory]
-    // events in order, checkpoint index → reached
+    // events in order, the player's checkpoint → reached
     [InlineData(new[] { "sam_alley2_powerishere", "animationlightdone" }, 9, true)]
     [InlineData(new[] { "animationlightdone", "sam_alley2_powerishere" }, 9, true)]
     [InlineData(new[] { "sam_alley2_powerishere" }, 9, false)]
@@ -123,7 +123,9 @@ public sealed class VanDriverAndLampTests
     public void The_lamp_reaches_its_checkpoint_once_after_both_events_at_checkpoint_nine(string[] events, int index, bool reached)
     {
         using var stage = new NpcStage();
-        stage.Checkpoints.CheckpointIndex = index;
+        stage.Checkpoints.CurrentCheckPoint = index;
+        // The configured debug index says nothing about where the player is.
+        stage.Checkpoints.CheckpointIndex = index == 9 ? 0 : 9;
         var lamp = stage.World.CreateObject("Lamp").AddComponent<StreetLampScript>();
         lamp.EndEvent = "lamp_lit";
         stage.World.Step(0);

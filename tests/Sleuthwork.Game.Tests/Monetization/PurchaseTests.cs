@@ -185,8 +185,10 @@ public sealed class PurchaseTests : IDisposable
         h = Boot(onDisk: true, new BuildProfile { CurrentPlatform = PlatformTargetManager.PlatformType.IOS, CurrentStore = PlatformTargetManager.Store.AppStore, IsOfflineGame = true });
         Assert.Contains("Buy done :" + Episode2, h.Log);
         Assert.Equal([Episode2], ((IAP_StoreAPI)IAP.Instance!.CurrentBridgeAPI!).Owned);
-        Assert.False(E2.IsPurchased);
+        // Episode 2 is in the shipped list from the start, so that announcement marks it at once.
+        Assert.True(E2.IsPurchased);
 
+        E2.IsPurchased = false;
         IAP.Instance.RestorePurchases();
         Assert.Contains("RestorePurchases started ...", h.Log);
         Assert.True(E2.IsPurchased);

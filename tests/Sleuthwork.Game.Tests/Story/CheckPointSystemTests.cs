@@ -45,6 +45,16 @@ public sealed class CheckPointSystemTests : IDisposable
 
     private (int, int) Progress => (system.CurrentEpisode, system.CurrentCheckPoint);
 
+    [Fact]
+    public void A_jump_keeps_the_safe_discs_where_they_were_left()
+    {
+        game.Store.SetFloat("E02_30_SafeDisc_OuterLastPos", 45f);
+        game.Store.SetFloat("E02_30_SomethingElse", 3f);
+        system.GoToCheckPoint(0, 0, fromMenu: false);
+        Assert.Equal(45f, game.Store.GetFloat("E02_30_SafeDisc_OuterLastPos"));
+        Assert.False(game.Store.HasKey("E02_30_SomethingElse"));
+    }
+
     [Theory]
     [InlineData(0, 1, 0, 2)]
     [InlineData(0, 2, 1, 0)]

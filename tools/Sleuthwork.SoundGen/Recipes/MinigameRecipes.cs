@@ -94,4 +94,20 @@ public static class MinigameRecipes
         track.Add(Band(wrap, ctx.Rate, 2500, 9000), 0.3, 0.3);
         return track.ToSound();
     }
+
+    // A thin old blade: high, close partials that ring a long time.
+    private static readonly Mode[] Blade = [new(2630, 0.55, 1.0), new(4110, 0.4, 0.55), new(6020, 0.25, 0.3), new(8450, 0.15, 0.15)];
+
+    /// <summary>A dagger drawn out from under a van: steel dragged over wet asphalt, then a thin ring as it lifts clear.</summary>
+    public static Sound DaggerTake(RenderContext ctx)
+    {
+        var r = ctx.Rng;
+        var track = new Track(ctx.Rate, 1.3, 1, false);
+        var drag = Grains(r, ctx.Rate, 0.42, t => 2600 + 1400 * Env.Bump(t, 0, 0.42), 0.0004, t => Env.Bump(t, 0, 0.42));
+        track.Add(Band(drag, ctx.Rate, 1500, 9000), 0.01, 0.55);
+        track.Add(Band(Grains(r, ctx.Rate, 0.4, _ => 700, 0.002, t => Env.Bump(t, 0, 0.4)), ctx.Rate, 200, 1400), 0.02, 0.25);
+        track.Add(Tick(r, ctx.Rate, 3400, 0.01, 0.7), 0.44, 0.4);
+        track.Add(Modes(ctx.Rate, Blade), 0.45, 0.32);
+        return track.ToSound();
+    }
 }

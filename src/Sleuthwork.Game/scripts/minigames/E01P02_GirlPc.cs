@@ -295,7 +295,7 @@ public sealed class E01P02_GirlPc : MinigameBase
 }
 
 /// <summary>Opens the second visit's computer from the girl's room; shown even when the host still thinks an overlay is up.</summary>
-public sealed class E01P02_GirlPc_Helper : Behavior
+public sealed class E01P02_GirlPc_Helper : Behavior, IStageStart
 {
     [OverlayScene] public new string Name = "E01P02_GirlPc";
 
@@ -309,4 +309,8 @@ public sealed class E01P02_GirlPc_Helper : Behavior
         host.IsShowing = false;
         host.Show(Name, null);
     }
+
+    string IStageStart.StageName => Name;
+
+    void IStageStart.StartOnStage() => Show();
 }

@@ -434,7 +434,7 @@ public sealed class Girl_PC_Zoom : Behavior
 }
 
 /// <summary>Opens the girl's computer from her room the first time, once the player sits down at it.</summary>
-public sealed class Girl_Pc_FirstTimeHandler : Behavior
+public sealed class Girl_Pc_FirstTimeHandler : Behavior, IStageStart
 {
     [OverlayScene] public string SceneName = "GirlPc";
     public bool SitDown = true;
@@ -452,6 +452,10 @@ public sealed class Girl_Pc_FirstTimeHandler : Behavior
     }
 
     public void ShowNow() => AdditiveSystem.Instance?.Show(SceneName, null);
+
+    string IStageStart.StageName => SceneName;
+
+    void IStageStart.StartOnStage() => Show();
 }
 
 /// <summary>Someone crossing a camera view: walks from one x to the other and back, turning at each end.</summary>

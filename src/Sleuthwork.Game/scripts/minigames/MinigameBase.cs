@@ -1,6 +1,8 @@
 using Sleuthwork.Engine;
 using Sleuthwork.Engine.Assets;
 using Sleuthwork.Engine.Audio;
+using Sleuthwork.Engine.Input;
+using Sleuthwork.Engine.UI;
 using Sleuthwork.Game.Dialogue;
 using Sleuthwork.Game.Shell;
 using Sleuthwork.Game.Story;
@@ -71,7 +73,17 @@ public abstract class MinigameBase : AdditiveBase
     protected override void Update()
     {
         if (waiting && !IsWin) skip?.AddTime(WaitName, Time.DeltaTime);
+        // After this frame's updates: the map freed under the puzzle must not hear the same Escape as its pause key.
+        if (World.Input.GetButtonDown(InputState.CancelButton) && BackUsable) CallLater(nameof(OnBackClick), 0f);
     }
+
+    /// <summary>
+    /// Escape (the pad's B) presses the back button exactly when a click could: on show and usable,
+    /// which it is not while the dialogue box holds the focus or a message box asks something.
+    /// </summary>
+    public bool BackUsable =>
+        BackObj is { ActiveInHierarchy: true } back && back.GetComponent<Button>() is { } button && button.IsInteractable()
+        && Menus.MessageBox.Instance is not { IsActive: true };
 
     /// <summary>Plays a conversation, or goes straight on when there is none or no player for it.</summary>
     protected static void Play(ConversationData? conversation, Action? then)

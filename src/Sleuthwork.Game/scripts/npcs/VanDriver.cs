@@ -25,6 +25,21 @@ public sealed class VanDriverCharacter : NpcWalker
     public bool dontGoToGashtan;
     public AudioSource? VanAudio;
 
+    /// <summary>
+    /// Where he paces, in world x: up and down beside his van at his walk's pace, turning at each end.
+    /// Equal limits keep him pacing on the spot.
+    /// </summary>
+    public float PaceMinX;
+    public float PaceMaxX;
+    [NonSerialized] public bool paceRight = true;
+
+    /// <summary>
+    /// His own hotspot. While the player has it in hand (walking over, its job icons open) he stands
+    /// still, so the icons stay over him instead of over the place he paced away from.
+    /// </summary>
+    public World.ActiveZone? MyActiveZone;
+    [NonSerialized] public bool heldByPlayer;
+
     private ConversationSystem? conversations;
     private MultiQuestionSystem? questions;
     private EventManager? events;
@@ -135,6 +150,32 @@ public sealed class VanDriverCharacter : NpcWalker
         // The van may still be settling while he walks to it: follow where it is now.
         if (walkIsLerp && TargetMoveTransform is not null) walkLerpTargetPos = TargetMoveTransform.Position;
         base.Update();
+        if (walkIsLerp || isLeaving || MyAnimator is null) return;
+        var held = MyActiveZone is not null && GamePlayManager.Instance?.CurrentZone == MyActiveZone;
+        if (held)
+        {
+            if (MyAnimator.GetBool("Gashtan")) MyAnimator.SetBool("Gashtan", false);
+            heldByPlayer = true;
+            return;
+        }
+        if (heldByPlayer)
+        {
+            heldByPlayer = false;
+            var talking = ConversationSystem.Instance is { IsPlaying: true } || MultiQuestionSystem.Instance is { Data: not null };
+            if (!talking) EndTalk();
+        }
+        if (MyAnimator.GetBool("Gashtan")) Pace(Time.DeltaTime);
+    }
+
+    private void Pace(float seconds)
+    {
+        if (PaceMaxX <= PaceMinX || WalkEachMeterTime <= 0) return;
+        var p = Trans.Position;
+        var x = p.X + (paceRight ? 1 : -1) * seconds / WalkEachMeterTime;
+        if (x >= PaceMaxX) { x = PaceMaxX; paceRight = false; }
+        else if (x <= PaceMinX) { x = PaceMinX; paceRight = true; }
+        Trans.Position = new System.Numerics.Vector3(x, p.Y, p.Z);
+        Face(paceRight);
     }
 
     protected override void OnWalkEnd(Action? end)
@@ -158,7 +199,7 @@ public sealed class Girl_FirstCheckpoint : Behavior
 {
 }
 
-/// <summary>The alley lamp: once the power is back and its lighting has played, the checkpoint is reached.</summary>
+/// <summary>The second alley's lamp: once the power is back and its lighting has played, the checkpoint is reached.</summary>
 public sealed class StreetLampScript : Behavior
 {
     public const string PowerIsHere = "sam_alley2_powerishere";
@@ -191,7 +232,9 @@ public sealed class StreetLampScript : Behavior
         if (name == PowerIsHere) powerIsHereBool = true;
         if (name == AnimationLightDone) animationDone = true;
         if (reached || !powerIsHereBool || !animationDone) return;
-        if (CheckPointSystem.Instance?.CheckpointIndex != LampCheckpointIndex) return;
+        // The player's own checkpoint: the system's configured index is a debug setting that nothing
+        // in play ever changes, so comparing it would leave the lit alley without its checkpoint.
+        if (CheckPointSystem.Instance?.CurrentCheckPoint != LampCheckpointIndex) return;
         reached = true;
         CheckPointSystem.ReachCheckPoint(false);
     }

@@ -65,6 +65,8 @@ public enum PickRule
     FirstInList = 0,
     /// <summary>The piece drawn in front under the pointer (the one moved last).</summary>
     FrontMost = 1,
+    /// <summary>The piece whose middle is nearest the pointer, within <see cref="DragToTarget.PickDistance"/>, whether or not the pointer is on it.</summary>
+    Nearest = 2,
 }
 
 /// <summary>
@@ -84,6 +86,9 @@ public sealed class DragToTarget : Behavior
     public Vector3 Offset = new(0, 1, 0);
 
     public PickRule Pick = PickRule.FirstInList;
+
+    /// <summary>How far from a piece's middle a press still takes it, for <see cref="PickRule.Nearest"/>.</summary>
+    public float PickDistance = 1f;
 
     /// <summary>A picked piece is drawn in front: sorting order = this plus its rank among the pieces.</summary>
     public int SortingBase;
@@ -143,6 +148,22 @@ public sealed class DragToTarget : Behavior
     /// <summary>The piece under a world point by the pick rule, or none; locked pieces are not picked.</summary>
     public DragPiece? PieceAt(Vector2 world)
     {
+        if (Pick == PickRule.Nearest)
+        {
+            DragPiece? best = null;
+            var bestDistance = PickDistance;
+            foreach (var p in Pieces)
+            {
+                if (p is not { inTargetPos: false } || !p.GameObject.ActiveInHierarchy) continue;
+                var d = Vector2.Distance(p.Transform.Position2D, world);
+                if (d < bestDistance || (best is null && d <= PickDistance))
+                {
+                    best = p;
+                    bestDistance = d;
+                }
+            }
+            return best;
+        }
         if (Pick == PickRule.FrontMost)
         {
             for (var i = order.Count - 1; i >= 0; i--)

@@ -16,6 +16,8 @@ public static class PuzzlePreferences
 
     public static string SafeDiscKey(string discObjectName) => "E02_30_" + discObjectName + "LastPos";
 
+    public static bool IsSafeDiscKey(string key) => key.StartsWith("E02_30_", StringComparison.Ordinal) && key.EndsWith("LastPos", StringComparison.Ordinal);
+
     public static int GetBallSpriteIndex(string ballObjectName) => GameContext.Store.GetInt(BallKey(ballObjectName), 0);
 
     public static void SetBallSpriteIndex(string ballObjectName, int index) => GameContext.Store.SetInt(BallKey(ballObjectName), index);
