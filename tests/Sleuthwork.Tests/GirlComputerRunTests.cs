@@ -120,7 +120,7 @@ public sealed class GirlComputerRunTests : IDisposable
     {
         var (code, log, prefs) = Run("GirlPc", FirstVisit());
         Assert.Equal(0, code);
-        Assert.Contains("Stage opens GirlPc through its launcher", log);
+        Assert.Contains("Stage starts GirlPc through its launcher", log);
         Assert.Equal(["GirlPc_FirstTime_TurnOn", "GirlPc_FirstTime_IsUnlock", "GirlPc_FirstTime_SawHatMan"], Added(log));
         Assert.Contains(log, l => l == "Loading scene \"Alley1\" (additive)");
         foreach (var e in Added(log)) Assert.Contains(e.ToLowerInvariant(), prefs.ToLowerInvariant());
@@ -128,7 +128,7 @@ public sealed class GirlComputerRunTests : IDisposable
 
         (code, log, prefs) = Run("E01P02_GirlPc", SecondVisit());
         Assert.Equal(0, code);
-        Assert.Contains("Stage opens E01P02_GirlPc through its launcher", log);
+        Assert.Contains("Stage starts E01P02_GirlPc through its launcher", log);
         Assert.Equal(
             ["E01P02_GirlPc_Mail_Doctor1_Read", "E01P02_GirlPc_MiniGame1_Done", "E01P02_GirlPc_Mail_Doctor2_Read", "E01P02_GirlPc_MiniGame2_Done",
              "E01P02_GirlPc_Mail_Doctor3_Read", "E01P02_GirlPc_MiniGame3_Done", "E01P02_GirlPc_ShamanVideoSeen"],
