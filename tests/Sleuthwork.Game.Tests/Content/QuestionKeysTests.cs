@@ -58,6 +58,13 @@ public sealed class QuestionKeysTests : IDisposable
         game.Frames(60);
         Assert.False(Button(1).IsEnabled);
         Assert.Same(Button(0).GameObject, Selected);
+
+        // Escape is the set's close button ("..."): the questions go, and the same key does not pause the map.
+        Assert.True(MultiQuestionSystem.Instance!.Data!.WithCloseQuestions);
+        Press(Key.Escape);
+        game.Until(() => !StoryRig.Asking, 60 * 5, "the questions to close");
+        game.Frames(60);
+        Assert.DoesNotContain(game.World.Log.Recent, l => l.Text == "Focus: Menu at Resume"); // the pause page's first button
         Assert.Empty(game.Errors);
     }
 }
