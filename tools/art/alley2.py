@@ -77,7 +77,7 @@ def walk():
     wall(d, 1300, 2000, 240, "#323d56", 0.5, [(1480, 460, 60, 30)], 0.2)
     wall(d, 2000, 2820, 200, "#2e384f", 0.55, [(2500, 360, 90, 40)], 0.15)
     # the gate back to Ben's alley, seen from this side: bars against the faint street glow
-    gx = 120
+    gx = 280
     d.path(d.wd([(gx - 70, 808), (gx - 70, 560), (gx - 40, 520), (gx + 40, 520), (gx + 70, 560), (gx + 70, 808)], True, 30, 1.0), "#1b2030", INK, 4)
     d.glow(gx, 760, 120, GLOW, 0.15)
     for bx in range(gx - 54, gx + 60, 18):

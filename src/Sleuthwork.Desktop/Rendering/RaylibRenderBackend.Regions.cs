@@ -70,6 +70,9 @@ internal sealed unsafe partial class RaylibRenderBackend
     /// <summary>Window pixels of the last frame drawn from a picture opaque there instead of from the bottom of the frame (benchmarks print it).</summary>
     public long LastCoveredPixels { get; private set; }
 
+    /// <summary>Boxes the last frame's large regions were drawn in.</summary>
+    public int LastParts { get; private set; }
+
     /// <summary>
     /// The commands of this frame that may hide what is under them: plain rectangles at full strength
     /// and pictures opaque as a whole or in part, drawn straight, unturned and unfaded.
@@ -78,6 +81,7 @@ internal sealed unsafe partial class RaylibRenderBackend
     {
         partialCovers = false;
         LastCoveredPixels = 0;
+        LastParts = 0;
         while (coverCandidates.Count < windowPasses.Count) coverCandidates.Add(new List<(int, Art?)>());
         for (var p = 0; p < windowPasses.Count; p++)
         {
@@ -137,6 +141,7 @@ internal sealed unsafe partial class RaylibRenderBackend
                 else parts.Add(run);
             }
         }
+        LastParts += parts.Count;
         foreach (var ((x, y, w, h), cover) in parts) DrawRegion(new PixelBox(x, y, w, h), cover);
     }
 

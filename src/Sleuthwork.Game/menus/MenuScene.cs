@@ -19,7 +19,7 @@ public sealed class MenuScene : SceneController
 {
     /// <summary>The main page's buttons; the shown ones are stacked from the top without gaps.</summary>
     public RectTransform? MainMenuButtonsParentRectTransform;
-    public float ButtonSpacing = 104f;
+    public float ButtonSpacing = 124f;
 
     public GameObject? ContinueButton;
     public GameObject? NewGameButton;
@@ -145,7 +145,7 @@ public sealed class MenuScene : SceneController
     }
 
     /// <summary>The main page's buttons on a PC, where the window is seen from further away than a phone.</summary>
-    public float PcButtonScale = 0.85f;
+    public float PcButtonScale = 0.7f;
 
     /// <summary>
     /// The player stands at the last checkpoint of an episode: Continue would only replay its end.

@@ -224,6 +224,22 @@ public sealed class MainMenuTests
         Assert.Equal(Enumerable.Range(0, shown.Length).Select(i => i * menu.ButtonSpacing), shown);
     }
 
+    [Theory]
+    [InlineData("Desktop", true)]
+    [InlineData("CafeBazaar", false)]   // no episodes page in this store's build: the flag waits
+    public void Asked_to_show_the_episodes_the_menu_opens_on_that_page_once(string profile, bool opens)
+    {
+        var content = new Sleuthwork.Engine.Content.ContentDatabase(Sleuthwork.Game.Tests.Shell.ShippedContentTests.RepoContent(), GameContent.RegisterTypes());
+        using var rig = new MenuRig(profile: content.Load<BuildProfile>($"profiles/{profile}.yaml"));
+        MainManager.Instance!.IsShowEpisodeMenuMode = true;
+        rig.Reopen();
+        Assert.Equal(opens ? "episodes" : "main", MenuRig.Menu.CurrentPage);
+        Assert.Equal(!opens, MainManager.Instance.IsShowEpisodeMenuMode);
+        if (!opens) return;
+        rig.Reopen();   // once: the next visit opens on the main page
+        Assert.Equal("main", MenuRig.Menu.CurrentPage);
+    }
+
     [Fact]
     public void The_tenth_tap_on_the_hidden_button_opens_the_debug_panel_whose_run_jumps()
     {
