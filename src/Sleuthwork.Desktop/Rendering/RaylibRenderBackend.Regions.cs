@@ -29,9 +29,13 @@ internal sealed unsafe partial class RaylibRenderBackend
         if (backdropCount > 0 && (startPass < 0 || (startPass == 0 && startCmd < backdropCount)))
         {
             // The layers that stood still are one picture already: one copy instead of each of them.
+            // (Replace's own steps, without a closure made for every part of every frame.)
             var (bw, bh) = ((float)backdrop.Texture.Width, (float)backdrop.Texture.Height);
-            Replace(() => Quad(backdrop.Texture.Id, Matrix3x2.Identity, region.X, region.Y, region.Right, region.Bottom,
-                region.X / bw, 1 - region.Y / bh, region.Right / bw, 1 - region.Bottom / bh, RlColor.White));
+            Rlgl.SetBlendFactors(1, 0, 0x8006); // ONE, ZERO, ADD
+            Raylib.BeginBlendMode(BlendMode.Custom);
+            Quad(backdrop.Texture.Id, Matrix3x2.Identity, region.X, region.Y, region.Right, region.Bottom,
+                region.X / bw, 1 - region.Y / bh, region.Right / bw, 1 - region.Bottom / bh, RlColor.White);
+            Raylib.EndBlendMode();
             startPass = 0;
             startCmd = backdropCount;
         }
