@@ -313,8 +313,4 @@ public sealed class E01P02_GirlPc_Helper : Behavior, IStageStart
         host.IsShowing = false;
         host.Show(Name, null);
     }
-
-    string IStageStart.StageName => Name;
-
-    void IStageStart.StartOnStage() => Show();
 }

@@ -456,10 +456,6 @@ public sealed class Girl_Pc_FirstTimeHandler : Behavior, IStageStart
     }
 
     public void ShowNow() => AdditiveSystem.Instance?.Show(SceneName, null);
-
-    string IStageStart.StageName => SceneName;
-
-    void IStageStart.StartOnStage() => Show();
 }
 
 /// <summary>Someone crossing a camera view: walks from one x to the other and back, turning at each end.</summary>
