@@ -60,9 +60,11 @@ public sealed class Environment : Behavior
     /// </summary>
     public ActiveZone? SendTouchPointToAllActiveZone(Vector3 pos)
     {
+        // In the hierarchy, not just itself: a hotspot on a character or prop that the story hid
+        // (the van driver gone with his van) must not take taps meant for what stands there now.
         foreach (var zone in ActiveZones)
         {
-            if (!zone.IsAlive() || !zone.GameObject.ActiveSelf) continue;
+            if (!zone.IsAlive() || !zone.GameObject.ActiveInHierarchy) continue;
             if (zone.CheckClickPos(pos.X, pos.Y)) return zone;
         }
         return MarkerAt(ActiveZones, pos);
@@ -72,7 +74,7 @@ public sealed class Environment : Behavior
     {
         foreach (var zone in zones)
         {
-            if (!zone.IsAlive() || !zone.GameObject.ActiveSelf) continue;
+            if (!zone.IsAlive() || !zone.GameObject.ActiveInHierarchy) continue;
             if (zone.CheckMarkerPos(pos.X, pos.Y)) return zone;
         }
         return null;

@@ -240,6 +240,11 @@ public sealed class E01Part1Tests : IDisposable
         Assert.True(StoryRig.Hotspot("Alley2Gate").GameObject.ActiveInHierarchy);
         Assert.False(game.World.Find("Alley1/Van")!.ActiveSelf);
         Assert.True(game.World.Find("Alley1/BinSpill")!.ActiveSelf);
+        // The driver's hotspot went with him, though it stood where the gate is.
+        var gate = StoryRig.Hotspot("Alley2Gate");
+        var (min, max) = gate.ZoneCollider!.Bounds;
+        var middle = (min + max) / 2;
+        Assert.Same(gate, StoryRig.Manager.MyEnvironment!.SendTouchPointToAllActiveZone(new System.Numerics.Vector3(middle, 0)));
         NoErrors();
     }
 }

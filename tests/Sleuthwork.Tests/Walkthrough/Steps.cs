@@ -300,6 +300,112 @@ public static class Steps
         }
     }
 
+    /// <summary>
+    /// The bin search: drags the rubbish lying over the thing underneath off to the sides, one piece
+    /// at a time (the front one at the point pressed comes away), then takes what was under it. Any
+    /// hint Sam gives meanwhile is read.
+    /// </summary>
+    public static Step ClearTheBin() => new("Drag the rubbish aside and take what is under it", ClearTheBinBody) { FrameOut = 60 * 60 * 5 };
+
+    private static IEnumerable<object?> ClearTheBinBody(StepContext c)
+    {
+        c.Waiting = "the bin search to open";
+        Game.Scripts.Minigames.AdditiveMinigameFindObject? bin = null;
+        while ((bin = c.World.FindFirst<Game.Scripts.Minigames.AdditiveMinigameFindObject>()) is null || AdditiveSystem.Instance is not { IsShowing: true } || bin.MyCamera is null) yield return null;
+        var camera = bin.MyCamera!;
+        Vector2 Ref(Vector3 world) => ReferenceSpace.ScreenToReference(c.World.Screen, camera.WorldToScreen(world));
+        var side = 1;
+        while (!bin.IsFree)
+        {
+            if (ConversationSystem.Instance is { IsPlaying: true })
+            {
+                foreach (var f in AdvanceDialogueBody(c)) yield return f;
+                continue;
+            }
+            c.Waiting = "the rubbish to be movable";
+            if (bin.Pile is not { CanMove: true } pile || pile.Selected is not null) { yield return null; continue; }
+            var over = pile.Pieces.Where(p => p?.Collider is { } col && col.GameObject.ActiveInHierarchy && bin.TargetItem is not null && Sleuthwork.Engine.Physics.Physics2D.Overlaps(col, bin.TargetItem))
+                .OrderByDescending(p => p!.Renderer?.SortingOrder ?? 0).FirstOrDefault();
+            if (over is null) { yield return null; continue; }
+            var from = over.Transform.Position;
+            var to = new Vector3(side * 7.4f, from.Y, from.Z);
+            side = -side;
+            c.PointerDown(Ref(from), "take " + over.GameObject.Name);
+            for (var i = 0; i < 6; i++) yield return null;
+            for (var k = 1; k <= 6; k++)
+            {
+                c.PointerMove(Ref(Vector3.Lerp(from, to, k / 6f)));
+                for (var i = 0; i < 4; i++) yield return null;
+            }
+            for (var i = 0; i < 30; i++) yield return null;
+            c.PointerUp(Ref(to), "let go");
+            for (var i = 0; i < 20; i++) yield return null;
+        }
+
+        // Uncovered: its hotspot takes it.
+        c.Waiting = "the thing under the rubbish to be takeable";
+        while (bin.UseZone is not { } take || !take.GameObject.ActiveInHierarchy) yield return null;
+        var zone = bin.UseZone!;
+        var box = zone.ZoneCollider!.Bounds;
+        c.Tap(Ref(new Vector3((box.Min + box.Max) / 2, 0)), "tap what was under it");
+        yield return null;
+        c.Waiting = "its take icon";
+        var panel = UI_GameItems.Instance ?? throw c.Fail("the gameplay scene has no job panel");
+        var ready = 0;
+        while (!bin.IsWin)
+        {
+            var icon = panel is { IsActive: true, closing: false, prepareActiving: false } && panel.CurrentZone == zone
+                ? panel.CurrentItems.FirstOrDefault(i => i.IsAlive() && i.MyIndex == 0 && i.IsShown) : null;
+            ready = icon?.Button?.RectTransform is { } rt && Tappable(c.World, rt, out _) ? ready + 1 : 0;
+            if (ready > SettleFrames)
+            {
+                Tappable(c.World, icon!.Button!.RectTransform!, out var at);
+                c.Tap(at, "take it");
+                yield return null;
+                ready = 0;
+                for (var i = 0; i < 30 && !bin.IsWin; i++) yield return null;
+                continue;
+            }
+            yield return null;
+        }
+    }
+
+    /// <summary>
+    /// Waits out the open puzzle's skip wait as a patient player does, reading any hint Sam says
+    /// meanwhile, and takes the skip button once it can be used. The wait is ten minutes of play.
+    /// </summary>
+    public static Step SkipPuzzle() => new("Wait out the puzzle and skip it", SkipPuzzleBody) { FrameOut = 60 * 60 * 12 };
+
+    private const string SkipButton = "GamePlay:SkipPanel/Base/Card/Skip";
+
+    private static IEnumerable<object?> SkipPuzzleBody(StepContext c)
+    {
+        c.Waiting = "a puzzle to open";
+        while (AdditiveSystem.Instance is not { IsShowing: true }) yield return null;
+        var ready = 0;
+        while (true)
+        {
+            if (ConversationSystem.Instance is { IsPlaying: true })
+            {
+                foreach (var f in AdvanceDialogueBody(c)) yield return f;
+                ready = 0;
+                continue;
+            }
+            c.Waiting = "the skip button to become usable";
+            if (Widget(c.World, SkipButton) is { } rt && Tappable(c.World, rt, out var reference))
+            {
+                if (++ready > SettleFrames)
+                {
+                    c.Tap(reference, "skip");
+                    yield return null;
+                    yield break;
+                }
+            }
+            else ready = 0;
+            yield return null;
+        }
+    }
+
     /// <summary>Asks question <paramref name="index"/> of the question set on screen; the closing "..." button is the index after the last question.</summary>
     public static Step AnswerQuestion(int index) => new($"Ask question {index + 1}", c => QuestionBody(c, index, close: false));
 
@@ -389,7 +495,7 @@ public static class Steps
         return new Vector3((min + max) / 2, zone.MyTrnasform.Position.Z);
     }
 
-    private static RectTransform? Widget(World world, string path)
+    internal static RectTransform? Widget(World world, string path)
     {
         var colon = path.IndexOf(':');
         var go = colon < 0 ? world.Find(path) : Loaded(world, path[..colon])?.Find(path[(colon + 1)..]);

@@ -59,6 +59,8 @@ public sealed class StepContext
 
     public void PointerUp(Vector2 reference, string? note = null) => Emit(ScriptActionKind.PointerUp, reference, note);
 
+    public void PointerMove(Vector2 reference, string? note = null) => Emit(ScriptActionKind.PointerMove, reference, note);
+
     public void Key(Key key, string? note = null) =>
         pending.Add((new ScriptAction(Frame, 0, ScriptActionKind.Key) { Key = key }, note));
 

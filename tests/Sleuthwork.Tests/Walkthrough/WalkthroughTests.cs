@@ -84,6 +84,58 @@ public sealed class WalkthroughTests : IDisposable
         }
     }
 
+    [WriteWalkthroughFact]
+    public void Write_the_episode_1_part_1()
+    {
+        var script = Author(E01Part1.Title, E01Part1.Steps, out var code, out _);
+        Assert.Equal(0, code);
+        File.WriteAllText(Path.Combine(RepoRoot(), E01Part1.ScriptPath), script);
+    }
+
+    [Fact]
+    public void The_checked_in_episode_1_part_1_plays_from_a_fresh_data_folder_to_its_last_checkpoint()
+    {
+        var file = Path.Combine(RepoRoot(), E01Part1.ScriptPath);
+        Assert.True(File.Exists(file), $"{E01Part1.ScriptPath} is missing. {Regenerate}");
+        var data = Path.Combine(dir, "replay-part1");
+        var errors = new StringWriter();
+
+        var code = GameLauncher.Run(["--headless", "--fixed-step", "--data-dir", data, "--script", file], new StringWriter(), errors);
+
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        var log = File.ReadAllLines(Path.Combine(data, "Player.log"));
+        Assert.DoesNotContain(log, l => l.StartsWith("Error:", StringComparison.Ordinal));
+        foreach (var map in new[] { "Alley2", "E01P1_SamBen_EndTalk" })
+            Assert.Contains($"Loading scene \"{map}\" (additive)", log);
+        Assert.Equal(E01Part1.Expected.CheckpointsReached, log.Count(l => l == "Reach Check Point"));
+        Assert.Contains("Add Event:e01p1_sam_ben_endtalk_done", log);
+        var saved = SavedGame.Read(data);
+        Assert.Equal((E01Part1.Expected.Episode, E01Part1.Expected.CheckPoint), (saved.Episode, saved.CheckPoint));
+        Assert.Equal(E01Part1.Expected.Language, saved.Language);
+    }
+
+    [Fact]
+    public void The_episode_1_part_1_steps_still_write_the_checked_in_script()
+    {
+        var file = Path.Combine(RepoRoot(), E01Part1.ScriptPath);
+        Assert.True(File.Exists(file), $"{E01Part1.ScriptPath} is missing. {Regenerate}");
+
+        var script = Author(E01Part1.Title, E01Part1.Steps, out var code, out var errors);
+
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        var expected = File.ReadAllText(file).ReplaceLineEndings("\n");
+        if (expected != script)
+        {
+            var a = expected.Split('\n');
+            var b = script.Split('\n');
+            var first = Enumerable.Range(0, Math.Min(a.Length, b.Length)).FirstOrDefault(i => a[i] != b[i], Math.Min(a.Length, b.Length));
+            Assert.Fail(
+                $"The walkthrough steps no longer write {E01Part1.ScriptPath}: the game or its maps changed under it. " +
+                $"First difference at line {first + 1}:\n  file:  {(first < a.Length ? a[first] : "(end)")}\n  steps: {(first < b.Length ? b[first] : "(end)")}\n" +
+                $"If the change is meant, {Regenerate} and check the new script in.");
+        }
+    }
+
     [Fact]
     public void The_first_stretch_walks_the_street_the_cafe_and_the_alley_looking_at_each_hotspot()
     {

@@ -299,6 +299,10 @@ public sealed class E01P02_GirlPc_Helper : Behavior, IStageStart
 {
     [OverlayScene] public new string Name = "E01P02_GirlPc";
 
+    string IStageStart.StageName => Name;
+
+    void IStageStart.StartOnStage() => Show();
+
     public void Show()
     {
         if (AdditiveSystem.Instance is not { } host)

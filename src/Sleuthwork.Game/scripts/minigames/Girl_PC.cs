@@ -440,6 +440,10 @@ public sealed class Girl_Pc_FirstTimeHandler : Behavior, IStageStart
     public bool SitDown = true;
     public float Delay = 1f;
 
+    string IStageStart.StageName => SceneName;
+
+    void IStageStart.StartOnStage() => Show();
+
     public void Show()
     {
         if (SitDown && GamePlayManager.Instance is { } manager)
