@@ -28,6 +28,7 @@ internal static unsafe class CoveredParts
             host.Render();
             gl.DrawInCoveredParts = true;
             var covered = gl.LastCoveredPixels;
+            var boxes = gl.LastParts;
             var image = Raylib.LoadImageFromScreen();
             gl.Changes.Invalidate();
             Raylib.ExportImage(image, Path.Combine(dir, $"walk{i}-{mine}.png"));
@@ -52,7 +53,7 @@ internal static unsafe class CoveredParts
                 }
                 Raylib.UnloadImage(them);
             }
-            Console.WriteLine($"  walking frame {i} ({mine}): {100.0 * covered / ((long)image.Width * image.Height):F0}% of the window drawn from an opaque picture up");
+            Console.WriteLine($"  walking frame {i} ({mine}): {100.0 * covered / ((long)image.Width * image.Height):F0}% of the window drawn from an opaque picture up, in {boxes} boxes");
             Raylib.UnloadImage(image);
         }
         if (compared > 0) Console.WriteLine($"street walking, {compared} frames drawn in covered parts against every layer from the bottom: {differing} channel values differ, by up to {worst}");

@@ -208,10 +208,21 @@ internal static class StreetBench
                 Console.WriteLine($"street idle, paced ({o.Seconds:F0} s wall, Sam standing, street life running; {Load()}): {idle}");
                 if (!Target("processor time per wall second, idle in the street", idle.CpuPerSecond, IdleCpuBudget, "core-s/s", $"{idle.Fps:F1} frames/s")) failed++;
                 if (pacer is not null && !Target("frame rate idle in the street", idle.Fps, pacer.Rate * 1.02, "frames/s", "the cap is the display's rate where vsync is not honoured")) failed++;
-                if (o.All && pacer is not null && PausePage(world) is { } pause)
+                if ((o.All || System.Environment.GetEnvironmentVariable("BENCH_PAUSE") == "1") && pacer is not null && PausePage(world) is { } pause)
                 {
                     pause.OnPauseClick();
                     frame.Run(30);
+                    if (System.Environment.GetEnvironmentVariable("BENCH_REGIONS") == "1" && host.Renderer is RaylibRenderBackend why)
+                    {
+                        why.Changes.Explain = true;
+                        for (var i = 0; i < 3; i++)
+                        {
+                            frame.One();
+                            Console.WriteLine($"  pause frame {i}: {why.LastDrawnPixels} pixels drawn: {(why.Changes.Full ? "whole window" : string.Join(", ", why.Changes.Regions.Select(r => $"{r.Width}x{r.Height}+{r.X}+{r.Y}")))}");
+                            foreach (var r in why.Changes.Reasons.Take(12)) Console.WriteLine("    " + r);
+                        }
+                        why.Changes.Explain = false;
+                    }
                     var paused = Paced(host, walker, pacer, Math.Min(o.Seconds, 5));
                     pause.OnResumeClick();
                     frame.Run(30);

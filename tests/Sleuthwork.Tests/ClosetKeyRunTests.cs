@@ -79,6 +79,8 @@ public sealed class ClosetKeyRunTests : IDisposable
         Assert.Equal(1, log.Count(l => l == "Add Event:" + EndEvent));
         Assert.Contains(EndEvent, prefs, StringComparison.OrdinalIgnoreCase);
         Assert.Contains("Reach Check Point", log);
+        // the closet's real key, for the room to open the closet with
+        Assert.Equal(1, log.Count(l => l == "Add Item"));
         Assert.Equal(log.Count(l => l == "Freeze"), log.Count(l => l == "UnFreeze"));
         Assert.DoesNotContain(log, l => l.StartsWith("Error:"));
     }
@@ -108,6 +110,7 @@ public sealed class ClosetKeyRunTests : IDisposable
         Assert.DoesNotContain(log, l => l.StartsWith("Add Event:"));
         Assert.DoesNotContain(EndEvent, prefs, StringComparison.OrdinalIgnoreCase);
         Assert.DoesNotContain("Reach Check Point", log);
+        Assert.DoesNotContain("Add Item", log);
         Assert.Equal(log.Count(l => l == "Freeze"), log.Count(l => l == "UnFreeze"));
     }
 

@@ -198,4 +198,42 @@ public sealed class LockPuzzleRunTests : IDisposable
             Assert.Contains($"E02_30_{disc}LastPos", prefs);
         Clean(log);
     }
+
+    [Fact]
+    public void The_safe_opens_its_discs_where_the_last_game_left_them()
+    {
+        var turn = new Script(false) { Frame = 90 };
+        turn.Turn(760, 500, 275, 200, 300, holdFirst: 16);    // the outer disc 100° on, from −55
+        turn.Add("tap 88 232");
+        var (code, first, _) = OverlayStageRunTests.Run(dir, "E02_30_AbandonedBuilding_SafeBox", turn.ToString());
+        Assert.Equal(0, code);
+        Assert.Contains("Safe disc SafeDisc_Outer at -55", first);
+        Assert.Contains("Safe disc SafeDisc_Knob at -55", first);
+
+        var (again, second, _) = OverlayStageRunTests.Run(dir, "E02_30_AbandonedBuilding_SafeBox", "200 quit\n");
+        Assert.Equal(0, again);
+        var outer = second.Single(l => l.StartsWith("Safe disc SafeDisc_Outer at "));
+        Assert.InRange(float.Parse(outer["Safe disc SafeDisc_Outer at ".Length..], System.Globalization.CultureInfo.InvariantCulture), 44f, 46f);
+        Assert.Contains("Safe disc SafeDisc_Middle at -55", second);
+        Assert.DoesNotContain(second, l => l.StartsWith("Add Event:"));
+        Assert.DoesNotContain(second, l => l.StartsWith("Error:"));
+    }
+
+    [Theory]
+    [InlineData(35900, false)]  // the wait has not run out: the skip button is not usable yet
+    [InlineData(36200, true)]
+    public void With_the_paper_found_the_closet_lock_can_be_skipped_once_its_ten_minutes_have_run(int frame, bool solved)
+    {
+        var data = Directory.CreateDirectory(Path.Combine(dir, "data")).FullName;
+        File.WriteAllText(Path.Combine(data, "prefs.json"), """
+            {"version": 1, "entries": {"DefaultEventsCount": {"int": 1}, "DefaultEventSystem_E0_Name": {"string": "E02_10_MiasDadRoom_PaperFound"}}}
+            """);
+        // the opening line tapped away; the right-hand skip panel's button sits at (1619, 80)
+        var script = $"100 tap 960 900\n140 tap 960 900\n180 tap 960 900\n{frame} tap 1619 80\n{frame + 60} tap 960 900\n{frame + 100} tap 960 900\n{frame + 140} tap 960 900\n{frame + 240} quit\n";
+        var (code, log, _) = OverlayStageRunTests.Run(dir, "E02_10_MiasDadRoom_ClosetLock", script);
+        Assert.Equal(0, code);
+        Assert.Contains("E02_ClosetLock:-1", log);
+        Assert.Equal(solved ? 1 : 0, log.Count(l => l == "Add Event:E02_10_MiasDadRoom_ClosetLock_Done"));
+        if (solved) Clean(log);
+    }
 }

@@ -30,11 +30,11 @@ public sealed class UnderCarRunTests : IDisposable
         for (var f = from; f < to; f += 40) s.Append($"{f} tap 960 900\n");
     }
 
-    // The beam held over the dagger until the view has panned right (the dagger ends up at 1660, 800),
+    // The beam held over the dagger until the view has panned right (the dagger ends up at 1660, 700),
     // the dagger tapped, its take icon chosen, then every line clicked on until `quit`.
     private static string Find(int quit)
     {
-        var s = new StringBuilder("200 pointer-down 1660 800\n400 pointer-up 1660 800\n440 tap 1660 800\n500 tap 1662 575\n");
+        var s = new StringBuilder("200 pointer-down 1660 700\n400 pointer-up 1660 700\n440 tap 1660 700\n500 tap 1662 475\n");
         Lines(s, 580, quit - 100);
         var lines = s.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => int.Parse(l.Split(' ')[0]) < quit);
         return string.Join("\n", lines.Append($"{quit} quit")) + "\n";
@@ -47,9 +47,12 @@ public sealed class UnderCarRunTests : IDisposable
         Assert.Equal(0, code);
         var loaded = Array.IndexOf(log, $"Loading scene \"{Overlay}\" (additive)");
         var found = Array.IndexOf(log, "Add Event:" + EndEvent);
+        var shown = Array.IndexOf(log, "Khanjar view shown");
+        var hidden = Array.IndexOf(log, "Khanjar view hidden");
         var talked = Array.IndexOf(log, "Add Event:" + TalkEvent);
         var checkpoint = Array.LastIndexOf(log, "Reach Check Point");
-        Assert.True(loaded >= 0 && loaded < found && found < talked && talked < checkpoint, "view, dagger, talk, checkpoint in turn");
+        Assert.True(loaded >= 0 && loaded < found && found < shown && shown < hidden && hidden < talked && talked < checkpoint,
+            "view, dagger, the dagger up close and put away, talk, checkpoint in turn");
         Assert.Equal(1, log.Count(l => l == "Add Event:" + EndEvent));
         Assert.Equal(1, log.Count(l => l == "Unlock Achievement:A03_UnderCar"));
         Assert.Contains("UnderCar with the flashlight", log);
@@ -71,7 +74,7 @@ public sealed class UnderCarRunTests : IDisposable
     [Fact]
     public void The_back_button_leaves_with_nothing_saved()
     {
-        var (code, log, prefs) = Run("back", "200 pointer-down 1660 800\n400 pointer-up 1660 800\n460 tap 88 232\n560 quit\n");
+        var (code, log, prefs) = Run("back", "200 pointer-down 1660 700\n400 pointer-up 1660 700\n460 tap 88 232\n560 quit\n");
         Assert.Equal(0, code);
         Assert.DoesNotContain(log, l => l.StartsWith("Add Event:"));
         Assert.DoesNotContain(EndEvent, prefs);

@@ -352,6 +352,37 @@ def key(small):
     return finish(d, small, "Key")
 
 
+def closet_key(small):
+    """The old closet's real key from behind the trick lock: a long brass key with a diamond bow and a red thread through it."""
+    d = start(807, small)
+    P = Pen(small)
+    shadow(d, 262, 424, 210, 30)
+    brass, dark, light = "#d9b060", "#6e4c20", "#f6e2a6"
+    d.open(transform="rotate(-28 256 256) translate(256 256) scale(1.1) translate(-256 -256)")
+    g = d.lin(0, 226, 0, 292, [(0, light), (0.45, brass), (1, dark)])
+    shape(d, [(170, 242, 1), (440, 242, 1), (442, 270, 1), (170, 270, 1)], g, P.out, 0.6)
+    bit = Shape(d, [(356, 266, 1), (440, 266, 1), (440, 336, 1), (420, 336, 1), (420, 306, 1), (402, 306, 1), (402, 350, 1), (382, 350, 1), (382, 316, 1), (356, 316, 1)], g, P.out, 0.4)
+    bit.draw_fill()
+    bit.ink()
+    shape(d, [(196, 228, 1), (212, 228, 1), (212, 284, 1), (196, 284, 1)], g, P.out, 0.4)
+    # the bow: a diamond with a ball at each point and a round hole
+    cx, cy, r = 118, 256, 62
+    for bx, by in ((cx - r, cy), (cx, cy - r), (cx + r, cy), (cx, cy + r)):
+        d.ellipse(bx, by, 17, 17, g, extra='stroke="%s" stroke-width="%s"' % (INK, P.out))
+    diamond = [(cx - r, cy, 1), (cx, cy - r, 1), (cx + r, cy, 1), (cx, cy + r, 1)]
+    hole = [(cx + math.cos(-2 * math.pi * k / 24) * 22, cy + math.sin(-2 * math.pi * k / 24) * 22) for k in range(24)]
+    d.path(d.d([(x, y) for x, y, _ in diamond]) + cr_path(jit(d, hole, 0.4)), g, INK, P.out, extra='fill-rule="evenodd"')
+    # a red thread through the bow, knotted, so it is not the other key
+    d.path("M%s %sq-40 40 -30 96q14 30 40 12" % (cx - 8, cy + 14), "none", RED, P.inn * 1.2, 0.95)
+    d.path("M%s %sq-10 50 20 82" % (cx + 6, cy + 18), "none", RED, P.inn, 0.9)
+    d.path("M190 248H436", "none", HOT, P.inn, 0.8)
+    if not small:
+        d.path("M200 264H430", "none", dark, 2, 0.6)
+        d.circles([(290, 256, 2.5), (340, 258, 2)], dark, 0.5)
+    d.close()
+    return finish(d, small, "ClosetKey")
+
+
 # ------------------------------------------------------------- flashlight
 
 def flashlight(small):
@@ -406,7 +437,7 @@ def magnifier(small):
 
 ITEMS = {"Donut": donut, "Money": money, "Medicine": medicine, "Newspaper": newspaper,
          "Photo": photo, "Key": key, "Flashlight": flashlight,
-         "Magnifier": magnifier}
+         "Magnifier": magnifier, "ClosetKey": closet_key}
 
 
 def build():

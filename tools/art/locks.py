@@ -80,7 +80,7 @@ def closet_door():
     # the window the numbers are read through, above the centre
     d.path(d.wrect(cx - 52, cy - 384, 104, 40, amp=1), BRASS_DARK, INK, 3)
     surround(d, 960, 520, 900, "#3a2618", 0.45)
-    return d.save(OUT % "closet/door.svg")
+    return d.save(OUT % "closetlock/door.svg")
 
 
 def closet_ring(k):
@@ -108,14 +108,14 @@ def closet_ring(k):
         tx, ty = pt(c, c, ri + 6, deg + 15)
         tx2, ty2 = pt(c, c, ri + 18, deg + 15)
         d.path("M%s %sL%s %s" % (f(tx), f(ty), f(tx2), f(ty2)), "none", ENGRAVE, 2, 0.6)
-    return d.save(OUT % ("closet/ring_%d.svg" % k))
+    return d.save(OUT % ("closetlock/ring_%d.svg" % k))
 
 
 def closet_cap():
     d = Doc(200, 200, 4120)
     d.ellipse(100, 100, 88, 88, d.rad(70, 64, 130, [(0, BRASS_LIGHT), (1, BRASS_DARK)]), extra='stroke="%s" stroke-width="4"' % INK)
     d.ellipse(100, 100, 26, 26, INK, 0.8)
-    return d.save(OUT % "closet/cap.svg")
+    return d.save(OUT % "closetlock/cap.svg")
 
 
 def closet_indicator():
@@ -124,7 +124,7 @@ def closet_indicator():
     d.path(d.wrect(30, 10, 80, 360, amp=0.8), "#e8f1f5", MOON, 2, 0.16)
     d.path("M70 14L70 366", "none", RED, 3, 0.9)
     d.path("M52 4L88 4L70 30Z", RED, INK, 2)
-    return d.save(OUT % "closet/indicator.svg")
+    return d.save(OUT % "closetlock/indicator.svg")
 
 
 def closet_open():
@@ -149,7 +149,7 @@ def closet_open():
     d.path("M0 0L240 40L240 1040L0 1080Z", "#4a301c", INK, 5)
     d.path("M1920 0L1680 40L1680 1040L1920 1080Z", "#4a301c", INK, 5)
     surround(d, 960, 520, 900, "#1a1008", 0.2)
-    return d.save(OUT % "closet/open.svg")
+    return d.save(OUT % "closetlock/open.svg")
 
 
 # ------------------------------------------------------------------ safe
@@ -333,7 +333,7 @@ def pin_set():
 
 def build():
     sizes = {
-        "closet/door": closet_door(), "closet/cap": closet_cap(), "closet/indicator": closet_indicator(), "closet/open": closet_open(),
+        "closetlock/door": closet_door(), "closetlock/cap": closet_cap(), "closetlock/indicator": closet_indicator(), "closetlock/open": closet_open(),
         "safe/face": safe_face(), "safe/button_hint": safe_button_hint(),
         "doorlock/door": door(), "doorlock/pick_right": pick("right"), "doorlock/pick_left": pick("left"),
         "doorlock/lamp_white": lamp("white", "#f4f1e8", "#9a978e", False),
@@ -342,7 +342,7 @@ def build():
         "doorlock/pin_set": pin_set(),
     }
     for k in range(3):
-        sizes["closet/ring_%d" % k] = closet_ring(k)
+        sizes["closetlock/ring_%d" % k] = closet_ring(k)
         sizes["safe/disc_%d" % k] = safe_disc(k)
     for kind in ORDER:
         sizes["safe/button_" + kind] = safe_button(kind)

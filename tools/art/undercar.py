@@ -226,19 +226,32 @@ def hand():
     for _ in range(40):
         x, y = d.r(0, 1920), d.r(560, 1080)
         d.ellipse(x, y, 2, 1.4, "#5f8fa8", d.r(0.08, 0.25))
-    # the coat sleeve coming in from the bottom left, the hand spread on the asphalt
-    sleeve = d.smooth([(-40, 1080), (-40, 860), (260, 760), (520, 700), (600, 760), (380, 930), (200, 1080)])
-    d.path(sleeve, d.lin(0, 700, 0, 1080, [(0, "#2a2f38"), (1, "#121418")]), INK, 5)
-    d.path(d.d([(430, 720), (560, 700), (610, 760)], False), "none", "#3a414c", 4, 0.8)
-    palm = d.smooth([(560, 720), (700, 690), (790, 700), (820, 740), (760, 790), (640, 800), (570, 780)])
-    d.path(palm, d.lin(0, 690, 0, 800, [(0, "#6b584e"), (1, "#3a2e28")]), INK, 4)
-    for (x0, y0, x1, y1) in ((690, 700, 860, 640), (740, 706, 900, 680), (770, 724, 920, 726), (780, 752, 900, 780), (600, 736, 660, 650)):
-        d.path(d.d([(x0, y0), (x1, y1)], False), "none", INK, 32)
-        d.path(d.d([(x0, y0), (x1, y1)], False), "none", "#5f4e45", 24)
-    d.path(d.d([(640, 700), (780, 690)], False), "none", "#8a7466", 3, 0.5)
+    # the coat sleeve coming in from the bottom left, the hand spread flat on the asphalt
+    sleeve = d.smooth([(-60, 1080), (-60, 880), (300, 720), (640, 600), (760, 640), (720, 720), (420, 900), (260, 1080)])
+    d.path(sleeve, d.lin(0, 600, 0, 1080, [(0, "#2c323c"), (1, "#111318")]), INK, 5)
+    d.path(d.d([(360, 730), (620, 620), (740, 650)], False), "none", "#3d4550", 4, 0.8)
+    d.path(d.smooth([(700, 610), (760, 600), (780, 650), (730, 690), (690, 660)]), "#1c2028", INK, 4)
+    skin = d.lin(0, 520, 0, 700, [(0, "#7a6456"), (1, "#3e3029")])
+    for (bx, by, ang, ln, w) in ((830, 600, -58, 92, 30), (870, 592, -26, 128, 30), (890, 612, -6, 138, 29), (892, 640, 14, 122, 27), (880, 664, 36, 92, 24)):
+        t = math.radians(ang)
+        ux, uy = math.cos(t), math.sin(t)
+        nx, ny = -uy, ux
+        pts = [(bx + nx * w / 2, by + ny * w / 2),
+               (bx + ux * ln * 0.55 + nx * w * 0.46, by + uy * ln * 0.55 + ny * w * 0.46),
+               (bx + ux * ln * 0.92 + nx * w * 0.36, by + uy * ln * 0.92 + ny * w * 0.36),
+               (bx + ux * (ln + w * 0.35), by + uy * (ln + w * 0.35)),
+               (bx + ux * ln * 0.92 - nx * w * 0.36, by + uy * ln * 0.92 - ny * w * 0.36),
+               (bx + ux * ln * 0.55 - nx * w * 0.46, by + uy * ln * 0.55 - ny * w * 0.46),
+               (bx - nx * w / 2, by - ny * w / 2)]
+        d.path(d.smooth(pts), skin, INK, 4)
+        kx, ky = bx + ux * ln * 0.55, by + uy * ln * 0.55
+        d.path(d.d([(kx + nx * w * 0.3, ky + ny * w * 0.3), (kx - nx * w * 0.3, ky - ny * w * 0.3)], False), "none", "#2e241f", 2, 0.6)
+    palm = d.smooth([(740, 640), (800, 585), (880, 580), (910, 640), (880, 690), (800, 700), (750, 680)])
+    d.path(palm, skin, INK, 4)
+    d.path(d.d([(800, 600), (880, 596)], False), "none", "#9a8374", 3, 0.45)
     # the wet catching a little cold light round the fingers
-    d.ellipse(840, 800, 180, 18, MOON, 0.08)
-    d.rect(0, 0, 1920, 1080, d.rad(960, 600, 1100, [(0, INK, 0), (0.6, INK, 0.35), (1, INK, 0.9)], sy=0.7))
+    d.ellipse(920, 712, 220, 20, MOON, 0.1)
+    d.rect(0, 0, 1920, 1080, d.rad(900, 620, 1100, [(0, INK, 0), (0.6, INK, 0.35), (1, INK, 0.9)], sy=0.7))
     return d.save(OUT % "hand.svg")
 
 

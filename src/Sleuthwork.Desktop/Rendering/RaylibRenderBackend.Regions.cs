@@ -29,9 +29,13 @@ internal sealed unsafe partial class RaylibRenderBackend
         if (backdropCount > 0 && (startPass < 0 || (startPass == 0 && startCmd < backdropCount)))
         {
             // The layers that stood still are one picture already: one copy instead of each of them.
+            // (Replace's own steps, without a closure made for every part of every frame.)
             var (bw, bh) = ((float)backdrop.Texture.Width, (float)backdrop.Texture.Height);
-            Replace(() => Quad(backdrop.Texture.Id, Matrix3x2.Identity, region.X, region.Y, region.Right, region.Bottom,
-                region.X / bw, 1 - region.Y / bh, region.Right / bw, 1 - region.Bottom / bh, RlColor.White));
+            Rlgl.SetBlendFactors(1, 0, 0x8006); // ONE, ZERO, ADD
+            Raylib.BeginBlendMode(BlendMode.Custom);
+            Quad(backdrop.Texture.Id, Matrix3x2.Identity, region.X, region.Y, region.Right, region.Bottom,
+                region.X / bw, 1 - region.Y / bh, region.Right / bw, 1 - region.Bottom / bh, RlColor.White);
+            Raylib.EndBlendMode();
             startPass = 0;
             startCmd = backdropCount;
         }
@@ -70,6 +74,9 @@ internal sealed unsafe partial class RaylibRenderBackend
     /// <summary>Window pixels of the last frame drawn from a picture opaque there instead of from the bottom of the frame (benchmarks print it).</summary>
     public long LastCoveredPixels { get; private set; }
 
+    /// <summary>Boxes the last frame's large regions were drawn in.</summary>
+    public int LastParts { get; private set; }
+
     /// <summary>
     /// The commands of this frame that may hide what is under them: plain rectangles at full strength
     /// and pictures opaque as a whole or in part, drawn straight, unturned and unfaded.
@@ -78,6 +85,7 @@ internal sealed unsafe partial class RaylibRenderBackend
     {
         partialCovers = false;
         LastCoveredPixels = 0;
+        LastParts = 0;
         while (coverCandidates.Count < windowPasses.Count) coverCandidates.Add(new List<(int, Art?)>());
         for (var p = 0; p < windowPasses.Count; p++)
         {
@@ -137,6 +145,7 @@ internal sealed unsafe partial class RaylibRenderBackend
                 else parts.Add(run);
             }
         }
+        LastParts += parts.Count;
         foreach (var ((x, y, w, h), cover) in parts) DrawRegion(new PixelBox(x, y, w, h), cover);
     }
 

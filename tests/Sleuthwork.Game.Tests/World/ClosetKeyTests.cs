@@ -162,4 +162,40 @@ public sealed class ClosetKeyTests : IDisposable
         Assert.Equal(2f, piece.Transform.LocalPosition.X, 2);
         Assert.Equal(above, piece.Transform.LocalPosition.Y, 2);
     }
+
+    [Fact]
+    public void Under_the_mouse_a_piece_that_may_be_taken_glows_and_a_laid_one_does_not()
+    {
+        var (_, pieces) = Lock([5f, 0f]);
+        foreach (var p in pieces[0])
+        {
+            p.HeldObj = world.CreateObject("Glow", p.Transform);
+            p.HeldObj.SetActive(false);
+        }
+        var (first, second) = (pieces[0][0], pieces[0][1]);
+        world.Input.SetPointerPosition(Screen(first.Transform.Position));
+        Frames(1);
+        Assert.True(first.HeldObj!.ActiveSelf);
+        Assert.False(second.HeldObj!.ActiveSelf);
+        Lay(first);
+        world.Input.SetPointerPosition(Screen(first.Transform.Position));
+        Frames(1);
+        Assert.False(first.HeldObj.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_plate_change_whose_clip_never_calls_back_still_brings_up_the_next_plate()
+    {
+        var (puzzle, pieces) = Lock([0f], [0f]);
+        // an animator with no clip: the trigger is set and nothing ever calls back
+        puzzle.ChangeAnimator = puzzle.GameObject.AddComponent<Sleuthwork.Engine.Animation.Animator>();
+        Lay(pieces[0][0]);
+        Assert.True(puzzle.IsChanging);
+        Assert.Equal(0, puzzle.CurrentStage);
+        Frames(130);
+        Assert.False(puzzle.IsChanging);
+        Assert.Equal(1, puzzle.CurrentStage);
+        Lay(pieces[1][0]);
+        Assert.True(puzzle.IsWin);
+    }
 }

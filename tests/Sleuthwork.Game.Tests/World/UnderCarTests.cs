@@ -119,7 +119,7 @@ public sealed class UnderCarTests : IDisposable
         Assert.Equal(!flashlight || beenBefore, rig.Has("E01P02_Minigame_UnderCar_WitoutFlash"));
         if (flashlight) return;
         // Sam says so, then is back on the map on his feet: nothing found, nothing added
-        rig.Talk();
+        rig.Talk(beenBefore ? null : "undercar_hand");
         rig.Frames(60);
         Assert.False(AdditiveSystem.Instance!.IsShowing);
         Assert.False(rig.Has("E01P02_Minigame_UnderCar_Done"));
@@ -130,15 +130,40 @@ public sealed class UnderCarTests : IDisposable
     public void The_dagger_ends_it_with_its_event_and_achievement()
     {
         var view = Open(withFlashlight: true);
+        rig.Shot("undercar_start");
+        // on the way, the oil looked at
+        Shine(view, "Oil");
+        rig.Tap(OnScreen(view, "Oil"));
+        rig.Choose(0);
+        rig.Talk("undercar_mid");
         Shine(view, "Dagger");
         rig.Tap(OnScreen(view, "Dagger"));
         rig.Choose(0);
-        rig.Talk();
+        rig.Talk("undercar_solved");
         rig.Frames(60);
         Assert.True(rig.Has("E01P02_Minigame_UnderCar_Done"));
         Assert.False(AdditiveSystem.Instance!.IsShowing);
         Assert.Null(SkipTimerSys.Instance?.CurrentWait);
         Assert.Contains(rig.World.Log.Recent, l => l.Text == "Unlock Achievement:A03_UnderCar");
+    }
+
+    [Fact]
+    public void A_skip_swings_the_beam_onto_the_dagger_and_takes_it_the_same_way()
+    {
+        var view = Open(withFlashlight: true);
+        var skip = SkipTimerSys.Instance!;
+        skip.OnClickSkip();                 // not yet: the wait has not run out
+        rig.Frames(30);
+        Assert.False(view.IsWin);
+        skip.SetCurrentSkipTimerToEnd();
+        skip.OnClickSkip();
+        rig.Until(() => StoryRig.Talking, 120, "Sam's line about the dagger");
+        rig.Frames(120);
+        Assert.True(Thing(view, "Dagger").ActiveInHierarchy, "the dagger is in the light while Sam talks of it");
+        rig.Talk();
+        rig.Frames(60);
+        Assert.True(rig.Has("E01P02_Minigame_UnderCar_Done"));
+        Assert.False(AdditiveSystem.Instance!.IsShowing);
     }
 
     [Fact]

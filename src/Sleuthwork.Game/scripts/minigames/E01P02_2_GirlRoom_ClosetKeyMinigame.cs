@@ -57,6 +57,9 @@ public sealed class E01P02_2_GirlRoom_ClosetKeyMinigame : MinigameBase
 
     public float PieceWaitTime = 2f;
     public float CloseDelay = 0.2f;
+
+    /// <summary>Seconds after which a plate change ends even if its clip never said so.</summary>
+    public float ChangeTimeout = 2f;
     public Animator? ChangeAnimator;
     public ConversationData? StartDialogue;
     public ConversationData? EndDialogue;
@@ -73,6 +76,7 @@ public sealed class E01P02_2_GirlRoom_ClosetKeyMinigame : MinigameBase
     [NonSerialized] public float Flow = 0.8f;
 
     private readonly List<E01P02_2_GirlRoom_ClosetKeyMinigame_Piece> pieces = new();
+    private bool turned;
 
     /// <summary>How much of a key is still dark: 0.8 with nothing laid down to 0 with every piece in.</summary>
     public static float KeyFlow(int placed, int total) =>
@@ -148,6 +152,7 @@ public sealed class E01P02_2_GirlRoom_ClosetKeyMinigame : MinigameBase
     protected override void Update()
     {
         base.Update();
+        Hover();
         if (IsWin || IsChanging || !CanMove || Board is not { } board || board.AllPlaced) return;
         var dt = Time.DeltaTime;
         foreach (var spring in pieces)
@@ -156,6 +161,17 @@ public sealed class E01P02_2_GirlRoom_ClosetKeyMinigame : MinigameBase
             spring.InTargetTime += dt;
             if (spring.InTargetTime >= spring.WaitOr(PieceWaitTime)) DropBack(spring, piece);
         }
+    }
+
+    // Under a mouse, a piece that may be taken glows before it is pressed; a finger has no hover.
+    private void Hover()
+    {
+        if (Board is not { } board || !MyCamera.IsAlive()) return;
+        var mouse = (PlatformTargetManager.Instance?.CurrentPlatform ?? PlatformTargetManager.PlatformType.PC) == PlatformTargetManager.PlatformType.PC;
+        var at = MyCamera!.ScreenToWorld(World.Input.PointerPosition, PuzzlePointer.CameraDepth);
+        var over = mouse && board.CanMove && !IsWin && !IsChanging && board.Selected is null ? board.PieceAt(new Vector2(at.X, at.Y)) : null;
+        foreach (var p in board.Pieces)
+            if (p is not null && p != board.Selected && p.HeldObj is { } glow && glow.ActiveSelf != (p == over)) glow.SetActive(p == over);
     }
 
     // The spring pushes the piece out of its groove; it slides back to where it lay.
@@ -181,18 +197,29 @@ public sealed class E01P02_2_GirlRoom_ClosetKeyMinigame : MinigameBase
         }
         PlayClip(PlateDoneClip);
         IsChanging = true;
-        if (ChangeAnimator.IsAlive()) ChangeAnimator!.SetTrigger(ChangeTrigger);
-        else
+        turned = false;
+        if (ChangeAnimator.IsAlive())
         {
-            OnStartChangeAnimation();
-            OnEndChangeAnimation();
+            ChangeAnimator!.SetTrigger(ChangeTrigger);
+            // Should the clip never call back (a broken clip, the animator switched off), the lock
+            // must not hang between plates.
+            CallLater(nameof(FinishChange), ChangeTimeout);
         }
+        else FinishChange();
+    }
+
+    public void FinishChange()
+    {
+        if (!IsChanging) return;
+        OnStartChangeAnimation();
+        OnEndChangeAnimation();
     }
 
     /// <summary>The plate has turned edge-on: the next one takes its place.</summary>
     public void OnStartChangeAnimation()
     {
-        if (!IsChanging) return;
+        if (!IsChanging || turned) return;
+        turned = true;
         Board?.GameObject.SetActive(false);
         CurrentStage = Math.Min(CurrentStage + 1, KeyPuzzles.Count - 1);
         if (Board is { } next)
@@ -209,6 +236,7 @@ public sealed class E01P02_2_GirlRoom_ClosetKeyMinigame : MinigameBase
     {
         if (!IsChanging) return;
         IsChanging = false;
+        CancelCall(nameof(FinishChange));
         if (!IsWin && Board is { } b) b.CanMove = CanMove;
     }
 

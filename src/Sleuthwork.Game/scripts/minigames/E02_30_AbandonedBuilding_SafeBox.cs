@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Sleuthwork.Engine;
 using Sleuthwork.Engine.Audio;
@@ -100,6 +101,8 @@ public sealed class E02_30_AbandonedBuilding_SafeBox : MinigameBase
         base.Init();
         CanMove = true;
         foreach (var b in Buttons) b?.ReleaseButton();
+        foreach (var d in Disces)
+            if (d is not null) Log.Info(string.Create(CultureInfo.InvariantCulture, $"Safe disc {d.StoreName} at {d.Transform.LocalRotation:0.#}"));
     }
 
     protected override void Update()
@@ -131,6 +134,7 @@ public sealed class E02_30_AbandonedBuilding_SafeBox : MinigameBase
                 {
                     playAudio = true;
                     RotateAudioSource?.Play();
+                    PuzzleFeel.ShowHeld(Current.MyRenderer, Current.MyRectTransform, true);
                 }
                 var angle = AngleAround(Current, point);
                 Current.MyRectTransform!.LocalRotation += RotatingDial.ShortestTurn(lastAngle, angle);
@@ -143,6 +147,7 @@ public sealed class E02_30_AbandonedBuilding_SafeBox : MinigameBase
             else if (Current is not null)
             {
                 RotateAudioSource?.Stop();
+                PuzzleFeel.ShowHeld(Current.MyRenderer, Current.MyRectTransform, false);
                 Current.LastPos = Current.MyRectTransform!.LocalRotation;
             }
             Current = null;
