@@ -39,6 +39,9 @@ internal static class StreetBench
         public double Seconds { get; init; } = 10;
         public bool SkipWalkthrough { get; init; }
 
+        /// <summary>Also the trips between Ben's alley and the second alley, and memory standing in the second alley (<c>--alley2</c>).</summary>
+        public bool SecondAlley { get; init; }
+
         /// <summary>The graphics level the street is measured at (null: the profile's own, which the game picks for the driver).</summary>
         public GraphicManager.State? Level { get; init; }
         public bool All => !FramesMode && !IdleMode && !WalkMode;
@@ -274,6 +277,7 @@ internal static class StreetBench
 
             walker.Walking = false;
             if (o.All) failed += MapChanges(frame, o.Trips);
+            if (o.SecondAlley) failed += SecondAlleyChanges(frame, o.Trips, host);
             if (host is DesktopHost dh)
                 Console.WriteLine($"  window art cache: {dh.Art.Stats}; prefetch worker {(dh.Prefetcher is { } p ? $"{p.Done} done, {p.Pending} waiting" : "off")}, {dh.Art.HeldBytes >> 20} MB held");
             if (desktop is not null) desktop.Pacer = pacer;
@@ -400,6 +404,42 @@ internal static class StreetBench
         if (!Target("map change, first visit (street -> cafe, fresh install)", into[0].WorkMs, FirstVisitBudgetMs, "ms")) failed++;
         foreach (var (name, list) in new[] { ("street -> cafe", into), ("cafe -> street", back) })
             if (!Target($"map change, warm ({name}, median)", Median(list.Skip(1).Select(c => c.WorkMs)), WarmChangeBudgetMs, "ms")) failed++;
+        return failed;
+    }
+
+    /// <summary>
+    /// Ben's alley to the second alley and back through the gate, as a player does once the van has
+    /// gone; the first trip is the second alley's first load from a fresh install. Then the resident
+    /// memory standing in the second alley, lit, after a few seconds.
+    /// </summary>
+    private static int SecondAlleyChanges(FrameTimer frame, int trips, IPlatformHost host)
+    {
+        var events = Sleuthwork.Game.Story.EventManager.Instance!;
+        // As a player who has been through the gate: no opening thoughts holding Sam still.
+        foreach (var e in new[] { "VanIsOut", "alley2_arrived" }) events.AddEvent(e, false);
+        frame.ChangeMap("Alley1", EnvironmentType.Alley1);
+        var into = new List<MapChange>();
+        var back = new List<MapChange>();
+        for (var i = 0; i <= trips; i++)
+        {
+            into.Add(frame.ChangeMap("Alley2", EnvironmentType.Alley2));
+            back.Add(frame.ChangeMap("Alley1", EnvironmentType.Alley1));
+        }
+        var med = (List<MapChange> l) => Median(l.Skip(1).Select(c => c.WorkMs));
+        Console.WriteLine($"map change, second alley: alley1 -> alley2 cold (first) {into[0].WorkMs:F1} ms, warm median {med(into):F1} ms; alley2 -> alley1 warm median {med(back):F1} ms; " +
+                          $"longest single frame {into[0].LongestMs:F1} cold / {Median(into.Skip(1).Select(c => c.LongestMs)):F1} warm ms");
+        var failed = 0;
+        if (!Target("map change, first visit (alley1 -> alley2, fresh install)", into[0].WorkMs, FirstVisitBudgetMs, "ms")) failed++;
+        if (!Target("map change, warm (alley1 -> alley2, median)", med(into), WarmChangeBudgetMs, "ms")) failed++;
+        // Standing in it lit: the lamp's light layer and the darkness both loaded.
+        events.AddEvent("animationlightdone", false);
+        events.AddEvent("alley2_shaman_film_seen", false);
+        frame.ChangeMap("Alley2", EnvironmentType.Alley2);
+        frame.Run(300);
+        var (rss, peak) = Rss();
+        Stage("second alley", host);
+        Console.WriteLine($"resident memory in the second alley: VmRSS {rss / 1024.0:F0} MB, VmHWM {peak / 1024.0:F0} MB over the whole run");
+        if (!Target("resident memory in the second alley (VmRSS)", rss / 1024.0, StreetRssBudgetMb, "MB")) failed++;
         return failed;
     }
 
