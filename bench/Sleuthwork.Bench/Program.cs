@@ -52,7 +52,7 @@ switch (command)
             flags.Contains("--no-start"), Option("--exe"), Option("--data"))
         {
             FramesMode = flags.Contains("--frames"), IdleMode = flags.Contains("--idle"), WalkMode = flags.Contains("--walk"),
-            Seconds = IntOption("--seconds", 10), SkipWalkthrough = flags.Contains("--no-walkthrough"),
+            Seconds = IntOption("--seconds", 10), SkipWalkthrough = flags.Contains("--no-walkthrough"), SecondAlley = flags.Contains("--alley2"),
             Level = Enum.TryParse<Sleuthwork.Game.Shell.GraphicManager.State>(Option("--level"), true, out var level) ? level : null,
         });
     case "backend":

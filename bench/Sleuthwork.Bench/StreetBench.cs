@@ -39,6 +39,9 @@ internal static class StreetBench
         public double Seconds { get; init; } = 10;
         public bool SkipWalkthrough { get; init; }
 
+        /// <summary>Also the trips between Ben's alley and the second alley, and memory standing in the second alley (<c>--alley2</c>).</summary>
+        public bool SecondAlley { get; init; }
+
         /// <summary>The graphics level the street is measured at (null: the profile's own, which the game picks for the driver).</summary>
         public GraphicManager.State? Level { get; init; }
         public bool All => !FramesMode && !IdleMode && !WalkMode;
@@ -205,10 +208,21 @@ internal static class StreetBench
                 Console.WriteLine($"street idle, paced ({o.Seconds:F0} s wall, Sam standing, street life running; {Load()}): {idle}");
                 if (!Target("processor time per wall second, idle in the street", idle.CpuPerSecond, IdleCpuBudget, "core-s/s", $"{idle.Fps:F1} frames/s")) failed++;
                 if (pacer is not null && !Target("frame rate idle in the street", idle.Fps, pacer.Rate * 1.02, "frames/s", "the cap is the display's rate where vsync is not honoured")) failed++;
-                if (o.All && pacer is not null && PausePage(world) is { } pause)
+                if ((o.All || System.Environment.GetEnvironmentVariable("BENCH_PAUSE") == "1") && pacer is not null && PausePage(world) is { } pause)
                 {
                     pause.OnPauseClick();
                     frame.Run(30);
+                    if (System.Environment.GetEnvironmentVariable("BENCH_REGIONS") == "1" && host.Renderer is RaylibRenderBackend why)
+                    {
+                        why.Changes.Explain = true;
+                        for (var i = 0; i < 3; i++)
+                        {
+                            frame.One();
+                            Console.WriteLine($"  pause frame {i}: {why.LastDrawnPixels} pixels drawn: {(why.Changes.Full ? "whole window" : string.Join(", ", why.Changes.Regions.Select(r => $"{r.Width}x{r.Height}+{r.X}+{r.Y}")))}");
+                            foreach (var r in why.Changes.Reasons.Take(12)) Console.WriteLine("    " + r);
+                        }
+                        why.Changes.Explain = false;
+                    }
                     var paused = Paced(host, walker, pacer, Math.Min(o.Seconds, 5));
                     pause.OnResumeClick();
                     frame.Run(30);
@@ -263,6 +277,7 @@ internal static class StreetBench
 
             walker.Walking = false;
             if (o.All) failed += MapChanges(frame, o.Trips);
+            if (o.SecondAlley) failed += SecondAlleyChanges(frame, o.Trips, host);
             if (host is DesktopHost dh)
                 Console.WriteLine($"  window art cache: {dh.Art.Stats}; prefetch worker {(dh.Prefetcher is { } p ? $"{p.Done} done, {p.Pending} waiting" : "off")}, {dh.Art.HeldBytes >> 20} MB held");
             if (desktop is not null) desktop.Pacer = pacer;
@@ -281,7 +296,8 @@ internal static class StreetBench
     {
         public int Backdrops { get; init; }
         public double CoveredShare { get; init; }
-        public override string ToString() => $"{CpuPerSecond:F2} core-s/s of processor time, {Fps:F1} frames/s, {100 * DrawnShare:F1}% of the window drawn again a frame on average ({100 * CoveredShare:F1}% from an opaque picture up), standing layers composed {Backdrops} times";
+        public double Parts { get; init; }
+        public override string ToString() => $"{CpuPerSecond:F2} core-s/s of processor time, {Fps:F1} frames/s ({1000 * CpuPerSecond / Math.Max(Fps, 1e-9):F1} ms a frame), {100 * DrawnShare:F1}% of the window drawn again a frame on average ({100 * CoveredShare:F1}% from an opaque picture up, {Parts:F1} boxes), standing layers composed {Backdrops} times";
     }
 
     /// <summary>The launcher's loop as a player runs it, for <paramref name="seconds"/> of wall time: poll, step, draw, wait for the next frame.</summary>
@@ -295,7 +311,7 @@ internal static class StreetBench
         var sw = Stopwatch.StartNew();
         var frames = 0;
         var builds = gl?.BackdropBuilds ?? 0;
-        double drawn = 0, covered = 0;
+        double drawn = 0, covered = 0, boxes = 0;
         while (sw.Elapsed.TotalSeconds < seconds && !host.ShouldClose)
         {
             host.PollInput();
@@ -305,11 +321,12 @@ internal static class StreetBench
             frames++;
             if (gl is not null) drawn += gl.LastDrawnPixels / (double)(Width * Height);
             if (gl is not null) covered += gl.LastCoveredPixels / (double)(Width * Height);
+            if (gl is not null) boxes += gl.LastParts;
         }
         var wall = sw.Elapsed.TotalSeconds;
         proc.Refresh();
         if (desktop is not null) desktop.Pacer = null;
-        return new PacedRun((proc.TotalProcessorTime - cpu0).TotalSeconds / wall, frames / wall, frames == 0 ? 0 : drawn / frames, wall) { Backdrops = (gl?.BackdropBuilds ?? 0) - builds, CoveredShare = frames == 0 ? 0 : covered / frames };
+        return new PacedRun((proc.TotalProcessorTime - cpu0).TotalSeconds / wall, frames / wall, frames == 0 ? 0 : drawn / frames, wall) { Backdrops = (gl?.BackdropBuilds ?? 0) - builds, CoveredShare = frames == 0 ? 0 : covered / frames, Parts = frames == 0 ? 0 : boxes / frames };
     }
 
     private static PauseSystem? PausePage(World world) =>
@@ -387,6 +404,50 @@ internal static class StreetBench
         if (!Target("map change, first visit (street -> cafe, fresh install)", into[0].WorkMs, FirstVisitBudgetMs, "ms")) failed++;
         foreach (var (name, list) in new[] { ("street -> cafe", into), ("cafe -> street", back) })
             if (!Target($"map change, warm ({name}, median)", Median(list.Skip(1).Select(c => c.WorkMs)), WarmChangeBudgetMs, "ms")) failed++;
+        return failed;
+    }
+
+    /// <summary>
+    /// Ben's alley to the second alley and back through the gate, as a player does once the van has
+    /// gone; the first trip is the second alley's first load from a fresh install. Then the resident
+    /// memory standing in the second alley, lit, after a few seconds.
+    /// </summary>
+    private static int SecondAlleyChanges(FrameTimer frame, int trips, IPlatformHost host)
+    {
+        // The café trip measured in the same conditions, to read the second alley's figures against.
+        var cafe = new List<MapChange>();
+        for (var i = 0; i <= trips; i++)
+        {
+            cafe.Add(frame.ChangeMap("Cafe", EnvironmentType.Cafe));
+            frame.ChangeMap("Street", EnvironmentType.Street);
+        }
+        Console.WriteLine($"map change, for comparison in this run: street -> cafe cold {cafe[0].WorkMs:F1} ms, warm median {Median(cafe.Skip(1).Select(c => c.WorkMs)):F1} ms");
+        var events = Sleuthwork.Game.Story.EventManager.Instance!;
+        // As a player who has been through the gate: no opening thoughts holding Sam still.
+        foreach (var e in new[] { "VanIsOut", "alley2_arrived" }) events.AddEvent(e, false);
+        frame.ChangeMap("Alley1", EnvironmentType.Alley1);
+        var into = new List<MapChange>();
+        var back = new List<MapChange>();
+        for (var i = 0; i <= trips; i++)
+        {
+            into.Add(frame.ChangeMap("Alley2", EnvironmentType.Alley2));
+            back.Add(frame.ChangeMap("Alley1", EnvironmentType.Alley1));
+        }
+        var med = (List<MapChange> l) => Median(l.Skip(1).Select(c => c.WorkMs));
+        Console.WriteLine($"map change, second alley: alley1 -> alley2 cold (first) {into[0].WorkMs:F1} ms, warm median {med(into):F1} ms; alley2 -> alley1 warm median {med(back):F1} ms; " +
+                          $"longest single frame {into[0].LongestMs:F1} cold / {Median(into.Skip(1).Select(c => c.LongestMs)):F1} warm ms");
+        var failed = 0;
+        if (!Target("map change, first visit (alley1 -> alley2, fresh install)", into[0].WorkMs, FirstVisitBudgetMs, "ms")) failed++;
+        if (!Target("map change, warm (alley1 -> alley2, median)", med(into), WarmChangeBudgetMs, "ms")) failed++;
+        // Standing in it lit: the lamp's light layer and the darkness both loaded.
+        events.AddEvent("animationlightdone", false);
+        events.AddEvent("alley2_shaman_film_seen", false);
+        frame.ChangeMap("Alley2", EnvironmentType.Alley2);
+        frame.Run(300);
+        var (rss, peak) = Rss();
+        Stage("second alley", host);
+        Console.WriteLine($"resident memory in the second alley: VmRSS {rss / 1024.0:F0} MB, VmHWM {peak / 1024.0:F0} MB over the whole run");
+        if (!Target("resident memory in the second alley (VmRSS)", rss / 1024.0, StreetRssBudgetMb, "MB")) failed++;
         return failed;
     }
 

@@ -43,8 +43,8 @@ public sealed class GirlComputerRunTests : IDisposable
     }
 
     private const float Scale = 1.333447f;
-    private static readonly int[] RowsUp = [215, 160, 105, 50];
-    private static readonly int[] ColumnsX = [-470, 0, 470];
+    private static readonly int[] RowsUp = [180, 125, 70, 15];
+    private static readonly int[] ColumnsX = [-400, 0, 400];
     private static readonly (int Rows, int[] Order)[] Boards = [(2, [4, 6, 1, 3, 0, 5, 2]), (3, [7, 2, 10, 4, 0, 8, 5, 1, 9, 3, 6]), (4, [10, 3, 14, 7, 0, 12, 5, 9, 1, 13, 4, 11, 8, 2, 6])];
 
     private static (int X, int Y) OnScreen(float x, float yUp) => ((int)MathF.Round(960 + x * Scale), (int)MathF.Round(540 - yUp * Scale));
@@ -120,7 +120,7 @@ public sealed class GirlComputerRunTests : IDisposable
     {
         var (code, log, prefs) = Run("GirlPc", FirstVisit());
         Assert.Equal(0, code);
-        Assert.Contains("Stage opens GirlPc through its launcher", log);
+        Assert.Contains("Stage starts GirlPc through its launcher", log);
         Assert.Equal(["GirlPc_FirstTime_TurnOn", "GirlPc_FirstTime_IsUnlock", "GirlPc_FirstTime_SawHatMan"], Added(log));
         Assert.Contains(log, l => l == "Loading scene \"Alley1\" (additive)");
         foreach (var e in Added(log)) Assert.Contains(e.ToLowerInvariant(), prefs.ToLowerInvariant());
@@ -128,7 +128,7 @@ public sealed class GirlComputerRunTests : IDisposable
 
         (code, log, prefs) = Run("E01P02_GirlPc", SecondVisit());
         Assert.Equal(0, code);
-        Assert.Contains("Stage opens E01P02_GirlPc through its launcher", log);
+        Assert.Contains("Stage starts E01P02_GirlPc through its launcher", log);
         Assert.Equal(
             ["E01P02_GirlPc_Mail_Doctor1_Read", "E01P02_GirlPc_MiniGame1_Done", "E01P02_GirlPc_Mail_Doctor2_Read", "E01P02_GirlPc_MiniGame2_Done",
              "E01P02_GirlPc_Mail_Doctor3_Read", "E01P02_GirlPc_MiniGame3_Done", "E01P02_GirlPc_ShamanVideoSeen"],

@@ -47,9 +47,12 @@ public sealed class UnderCarRunTests : IDisposable
         Assert.Equal(0, code);
         var loaded = Array.IndexOf(log, $"Loading scene \"{Overlay}\" (additive)");
         var found = Array.IndexOf(log, "Add Event:" + EndEvent);
+        var shown = Array.IndexOf(log, "Khanjar view shown");
+        var hidden = Array.IndexOf(log, "Khanjar view hidden");
         var talked = Array.IndexOf(log, "Add Event:" + TalkEvent);
         var checkpoint = Array.LastIndexOf(log, "Reach Check Point");
-        Assert.True(loaded >= 0 && loaded < found && found < talked && talked < checkpoint, "view, dagger, talk, checkpoint in turn");
+        Assert.True(loaded >= 0 && loaded < found && found < shown && shown < hidden && hidden < talked && talked < checkpoint,
+            "view, dagger, the dagger up close and put away, talk, checkpoint in turn");
         Assert.Equal(1, log.Count(l => l == "Add Event:" + EndEvent));
         Assert.Equal(1, log.Count(l => l == "Unlock Achievement:A03_UnderCar"));
         Assert.Contains("UnderCar with the flashlight", log);

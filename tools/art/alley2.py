@@ -149,19 +149,21 @@ def prop_lamp_off():
 
 
 def prop_lamp_light():
-    """The lamp's light once it is back: a warm cone onto the wall and a pool on the ground."""
-    d = Doc(1200, 1000, 632)
-    d.glow(600, 160, 520, GLOW, 0.45, sy=0.9, core=LAMP)
-    d.path(d.wd([(560, 180), (640, 180), (1000, 820), (200, 820)], True, 60, 2.0), d.lin(0, 180, 0, 820, [(0, LAMP, 0.28), (1, GLOW, 0.06)]))
-    light_spill(d, 600, 820, 800, 170, 0.55)
-    reflections(d, 560, 90, 880, 980, LAMP, 0.35, 3)
+    """The lamp's light once it is back: a warm cone onto the wall and a pool on the ground. Soft
+    throughout, so drawn at half size and scaled up in the map (1200x1000 shown)."""
+    d = Doc(600, 500, 632)
+    d.glow(300, 80, 260, GLOW, 0.45, sy=0.9, core=LAMP)
+    d.path(d.wd([(280, 90), (320, 90), (500, 410), (100, 410)], True, 30, 1.0), d.lin(0, 90, 0, 410, [(0, LAMP, 0.28), (1, GLOW, 0.06)]))
+    light_spill(d, 300, 410, 400, 85, 0.55)
+    reflections(d, 280, 45, 440, 490, LAMP, 0.35, 3)
     return d.save(OUT + "props/lamp_light.svg")
 
 
 def prop_darkness():
-    """Night over the whole alley while the lamp is dead: near black, a little moon left at the gate."""
-    d = Doc(3200, 1300, 633)
-    d.rect(0, 0, 3200, 1300, d.lin(0, 0, 3200, 0, [(0, "#05070b", 0.55), (0.12, "#05070b", 0.78), (1, "#05070b", 0.86)]))
+    """Night over the whole alley while the lamp is dead: near black, a little moon left at the gate.
+    Only a gradient, so drawn at an eighth of its size and scaled up in the map (3200x1300 shown)."""
+    d = Doc(400, 163, 633)
+    d.rect(0, 0, 400, 163, d.lin(0, 0, 400, 0, [(0, "#05070b", 0.55), (0.12, "#05070b", 0.78), (1, "#05070b", 0.86)]))
     return d.save(OUT + "props/darkness.svg")
 
 

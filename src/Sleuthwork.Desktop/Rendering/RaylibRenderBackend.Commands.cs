@@ -35,9 +35,9 @@ internal sealed unsafe partial class RaylibRenderBackend
             var cmd = commands[i];
             var box = area.Clip(cmd.Clip);
             if (box.IsEmpty) continue;
-            // A region of a frame drawn in parts meets few of the frame's pictures; the others would only
-            // be batched to be clipped away. Every picture was made ready for the frame beforehand.
-            if (prepared && cmd is SpriteDraw sd && !Touches(sd.ToTarget, 0, 0, sd.Size.X, sd.Size.Y, box)) continue;
+            // A region of a frame drawn in parts meets few of the frame's commands; the others would only
+            // be laid out and batched to be clipped away. Every picture was made ready for the frame beforehand.
+            if (prepared && (cmd is SpriteDraw sd ? !Touches(sd.ToTarget, 0, 0, sd.Size.X, sd.Size.Y, box) : ChangedRegions.Bounds(cmd, box).IsEmpty)) continue;
             // A new scissor flushes what is batched, so runs of commands under one clip (a scroll
             // view's rows) still go out together.
             if (box != scissor) Scissor(scissor = box);

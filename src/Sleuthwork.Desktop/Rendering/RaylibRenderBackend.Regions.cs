@@ -29,9 +29,13 @@ internal sealed unsafe partial class RaylibRenderBackend
         if (backdropCount > 0 && (startPass < 0 || (startPass == 0 && startCmd < backdropCount)))
         {
             // The layers that stood still are one picture already: one copy instead of each of them.
+            // (Replace's own steps, without a closure made for every part of every frame.)
             var (bw, bh) = ((float)backdrop.Texture.Width, (float)backdrop.Texture.Height);
-            Replace(() => Quad(backdrop.Texture.Id, Matrix3x2.Identity, region.X, region.Y, region.Right, region.Bottom,
-                region.X / bw, 1 - region.Y / bh, region.Right / bw, 1 - region.Bottom / bh, RlColor.White));
+            Rlgl.SetBlendFactors(1, 0, 0x8006); // ONE, ZERO, ADD
+            Raylib.BeginBlendMode(BlendMode.Custom);
+            Quad(backdrop.Texture.Id, Matrix3x2.Identity, region.X, region.Y, region.Right, region.Bottom,
+                region.X / bw, 1 - region.Y / bh, region.Right / bw, 1 - region.Bottom / bh, RlColor.White);
+            Raylib.EndBlendMode();
             startPass = 0;
             startCmd = backdropCount;
         }
@@ -126,6 +130,8 @@ internal sealed unsafe partial class RaylibRenderBackend
             {
                 var w = Math.Min(CoverCell, region.Right - x);
                 var cover = Cover(new PixelBox(x, y, w, h));
+                // Everything under the standing layers' picture starts from that one copy: one box, not one per layer under it.
+                if (backdropCount > 0 && (cover.Pass < 0 || (cover.Pass == 0 && cover.Command < backdropCount))) cover = (-1, -1);
                 if (band.Count > 0 && band[^1].Cover == cover) band[^1] = (band[^1].Box with { W = band[^1].Box.W + w }, cover);
                 else band.Add(((x, y, w, h), cover));
             }

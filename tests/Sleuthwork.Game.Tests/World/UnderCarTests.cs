@@ -148,6 +148,25 @@ public sealed class UnderCarTests : IDisposable
     }
 
     [Fact]
+    public void A_skip_swings_the_beam_onto_the_dagger_and_takes_it_the_same_way()
+    {
+        var view = Open(withFlashlight: true);
+        var skip = SkipTimerSys.Instance!;
+        skip.OnClickSkip();                 // not yet: the wait has not run out
+        rig.Frames(30);
+        Assert.False(view.IsWin);
+        skip.SetCurrentSkipTimerToEnd();
+        skip.OnClickSkip();
+        rig.Until(() => StoryRig.Talking, 120, "Sam's line about the dagger");
+        rig.Frames(120);
+        Assert.True(Thing(view, "Dagger").ActiveInHierarchy, "the dagger is in the light while Sam talks of it");
+        rig.Talk();
+        rig.Frames(60);
+        Assert.True(rig.Has("E01P02_Minigame_UnderCar_Done"));
+        Assert.False(AdditiveSystem.Instance!.IsShowing);
+    }
+
+    [Fact]
     public void The_back_button_leaves_with_nothing_found()
     {
         var view = Open(withFlashlight: true);

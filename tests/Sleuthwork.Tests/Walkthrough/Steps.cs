@@ -495,7 +495,7 @@ public static class Steps
         return new Vector3((min + max) / 2, zone.MyTrnasform.Position.Z);
     }
 
-    private static RectTransform? Widget(World world, string path)
+    internal static RectTransform? Widget(World world, string path)
     {
         var colon = path.IndexOf(':');
         var go = colon < 0 ? world.Find(path) : Loaded(world, path[..colon])?.Find(path[(colon + 1)..]);

@@ -27,6 +27,13 @@ public sealed class E01P02_Minigame_UnderCar : MinigameBase
     /// <summary>The beam; it pans <see cref="AdditiveBase.MyCamera"/> as it goes.</summary>
     public LightReveal? Light;
 
+    /// <summary>Where the dagger lies; a skip swings the beam onto it.</summary>
+    public Transform? DaggerObj;
+
+    /// <summary>Covers the beam until the flashlight comes on: a click, a stutter, then light.</summary>
+    public GameObject? BeamOffObj;
+    public float FlashOnDelay = 0.3f;
+
     public string EndEvent = "E01P02_Minigame_UnderCar_Done";
     public string WitoutFlashEvent = "E01P02_Minigame_UnderCar_WitoutFlash";
     public ConversationData? WitoutFlashConversation;
@@ -54,7 +61,8 @@ public sealed class E01P02_Minigame_UnderCar : MinigameBase
         Log.Info("UnderCar " + (HaveFlash ? "with the flashlight" : "without the flashlight"));
         if (HaveFlash)
         {
-            PlayClip(RightClip);
+            BeamOffObj?.SetActive(true);
+            CallLater(nameof(FlashOn), FlashOnDelay);
             CanMove = true;
             StartSkipWait();
             return;
@@ -68,6 +76,21 @@ public sealed class E01P02_Minigame_UnderCar : MinigameBase
         }
         else Play(WitoutFlashAgainConversation, CloseSoon);
     }
+
+    public void FlashOn()
+    {
+        PlayClip(RightClip);
+        BeamOffObj?.SetActive(false);
+        CallLater(nameof(FlashStutter), 0.08f);
+    }
+
+    public void FlashStutter()
+    {
+        BeamOffObj?.SetActive(true);
+        CallLater(nameof(FlashSteady), 0.07f);
+    }
+
+    public void FlashSteady() => BeamOffObj?.SetActive(false);
 
     private void CloseSoon() => CallLater(nameof(Close), WitoutFlashCloseDelay);
 
@@ -84,7 +107,12 @@ public sealed class E01P02_Minigame_UnderCar : MinigameBase
     /// <summary>The dagger's hotspot, bound in the scene data.</summary>
     public void OnDaggerClick() => Win();
 
-    protected override void OnSkip() => Win();
+    protected override void OnSkip()
+    {
+        // Skipped: the beam finds the dagger by itself, so what Sam talks about is in the light.
+        if (DaggerObj is not null) Light?.MoveTo(DaggerObj.Position2D);
+        Win();
+    }
 
     public void Win()
     {

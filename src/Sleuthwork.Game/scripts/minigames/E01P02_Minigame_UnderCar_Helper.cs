@@ -96,9 +96,11 @@ public sealed class E01P02_Minigame_UnderCar_Helper : SceneScript, IStageStart
         yield return Say(KhanjarConversation1);
         yield return Wait.Seconds(0.5f);
         KhanjarView?.SetActive(true);
+        Log.Info("Khanjar view shown");
         yield return Say(KhanjarConversation2);
         yield return Wait.Seconds(0.5f);
         KhanjarView?.SetActive(false);
+        Log.Info("Khanjar view hidden");
         yield return Say(KhanjarConversation3);
         yield return Wait.Seconds(1f);
         if (BlackPageObj is not null) BlackPageObj.SetActive(true);

@@ -3,6 +3,7 @@ using Sleuthwork.Engine;
 using Sleuthwork.Engine.Animation;
 using Sleuthwork.Engine.Audio;
 using Sleuthwork.Engine.Physics;
+using Sleuthwork.Engine.Rendering;
 using Sleuthwork.Game.Dialogue;
 using Sleuthwork.Game.Shell;
 using Sleuthwork.Game.World;
@@ -33,11 +34,14 @@ public sealed class E02_10_MiasDadRoom_ClosetLock_Disc : Behavior
     [NonSerialized] public bool canMoveToTarget;
     [NonSerialized] public int targetRoundZ;
 
+    private SpriteRenderer? look;
+
     protected override void Awake()
     {
         MyTransform ??= Transform;
         CenterTransform ??= MyTransform;
         MyCol ??= GetComponent<CircleCollider2D>();
+        look = GetComponent<SpriteRenderer>();
         // A ring nobody has touched yet counts as the step it stands on, not as 0.
         targetRoundZ = SnapAngle(MyTransform.LocalRotation);
     }
@@ -70,6 +74,7 @@ public sealed class E02_10_MiasDadRoom_ClosetLock_Disc : Behavior
             iAmChosen = true;
             canMoveToTarget = false;
             startAngle = currentAngle = PointerAngle(point);
+            PuzzleFeel.ShowHeld(look, MyTransform, true);
         }
         if (held && iAmChosen)
         {
@@ -94,6 +99,7 @@ public sealed class E02_10_MiasDadRoom_ClosetLock_Disc : Behavior
     public void Release()
     {
         iAmChosen = false;
+        PuzzleFeel.ShowHeld(look, MyTransform, false);
         if (Parent is not null && Parent.CurrentDisc == this) Parent.CurrentDisc = null;
         var z = PuzzleFeel.NormalizeAngle(MyTransform!.LocalRotation);
         MyTransform.LocalRotation = z;

@@ -134,6 +134,7 @@ public sealed class E02_30_AbandonedBuilding_SafeBox : MinigameBase
                 {
                     playAudio = true;
                     RotateAudioSource?.Play();
+                    PuzzleFeel.ShowHeld(Current.MyRenderer, Current.MyRectTransform, true);
                 }
                 var angle = AngleAround(Current, point);
                 Current.MyRectTransform!.LocalRotation += RotatingDial.ShortestTurn(lastAngle, angle);
@@ -146,6 +147,7 @@ public sealed class E02_30_AbandonedBuilding_SafeBox : MinigameBase
             else if (Current is not null)
             {
                 RotateAudioSource?.Stop();
+                PuzzleFeel.ShowHeld(Current.MyRenderer, Current.MyRectTransform, false);
                 Current.LastPos = Current.MyRectTransform!.LocalRotation;
             }
             Current = null;

@@ -131,6 +131,15 @@ public sealed class LightReveal : Behavior
         Apply();
     }
 
+    /// <summary>Sends the light to a world point by itself, as if the pointer had taken it there.</summary>
+    public void MoveTo(Vector2 worldPoint)
+    {
+        if (Light is null) return;
+        var parent = Light.Parent;
+        var local = parent is null ? worldPoint : parent.InverseTransformPoint(worldPoint);
+        target = new Vector3(local, Light.LocalPosition.Z);
+    }
+
     private void Apply()
     {
         if (Light is null) return;

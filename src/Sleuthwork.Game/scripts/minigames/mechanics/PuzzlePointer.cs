@@ -98,6 +98,22 @@ public static class PuzzleFeel
         return a >= 360f ? 0f : a;
     }
 
+    /// <summary>The warm tint of a piece in the finger: what is held lifts a little towards the lamp.</summary>
+    public static readonly Sleuthwork.Engine.Rendering.Color HeldTint = new(1f, 0.93f, 0.78f);
+
+    public const float HeldLift = 1.015f;
+
+    /// <summary>Shows a piece as held (warmer, a touch bigger) or lets it down again.</summary>
+    public static void ShowHeld(Sleuthwork.Engine.Rendering.SpriteRenderer? renderer, Transform? piece, bool held, float restScale = 1f)
+    {
+        if (renderer is not null) renderer.Color = held ? HeldTint : Sleuthwork.Engine.Rendering.Color.White;
+        if (piece is not null)
+        {
+            var s = restScale * (held ? HeldLift : 1f);
+            piece.LocalScale = new Vector3(s, s, 1);
+        }
+    }
+
     /// <summary>The under-car view's pan: the light's local x scaled onto ±2.4.</summary>
     public static float PanForLight(float lightLocalX, float limit = 2.4f, float span = 5f) =>
         Math.Clamp(lightLocalX / span * limit, -limit, limit);
