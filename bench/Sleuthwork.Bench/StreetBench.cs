@@ -414,6 +414,14 @@ internal static class StreetBench
     /// </summary>
     private static int SecondAlleyChanges(FrameTimer frame, int trips, IPlatformHost host)
     {
+        // The café trip measured in the same conditions, to read the second alley's figures against.
+        var cafe = new List<MapChange>();
+        for (var i = 0; i <= trips; i++)
+        {
+            cafe.Add(frame.ChangeMap("Cafe", EnvironmentType.Cafe));
+            frame.ChangeMap("Street", EnvironmentType.Street);
+        }
+        Console.WriteLine($"map change, for comparison in this run: street -> cafe cold {cafe[0].WorkMs:F1} ms, warm median {Median(cafe.Skip(1).Select(c => c.WorkMs)):F1} ms");
         var events = Sleuthwork.Game.Story.EventManager.Instance!;
         // As a player who has been through the gate: no opening thoughts holding Sam still.
         foreach (var e in new[] { "VanIsOut", "alley2_arrived" }) events.AddEvent(e, false);

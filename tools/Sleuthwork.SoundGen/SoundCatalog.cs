@@ -77,6 +77,7 @@ public static class SoundCatalog
         Sfx("Door_GirlRoom_FromStreet", DoorRecipes.FromStreet),
         Sfx("Door_GirlRoom_FromHome", DoorRecipes.FromHome),
         Sfx("Door_Cafe", DoorRecipes.Cafe),
+        Sfx("Film_ThreeKnocks", FilmRecipes.ThreeKnocks),
         Sfx("E02_FlashLight", LampRecipes.FlashLight),
         Sfx("E02_Lamp_Screw", LampRecipes.Screw),
         Sfx("E02_Lamp_UnScrew", LampRecipes.UnScrew),
