@@ -130,6 +130,8 @@ internal sealed unsafe partial class RaylibRenderBackend
             {
                 var w = Math.Min(CoverCell, region.Right - x);
                 var cover = Cover(new PixelBox(x, y, w, h));
+                // Everything under the standing layers' picture starts from that one copy: one box, not one per layer under it.
+                if (backdropCount > 0 && (cover.Pass < 0 || (cover.Pass == 0 && cover.Command < backdropCount))) cover = (-1, -1);
                 if (band.Count > 0 && band[^1].Cover == cover) band[^1] = (band[^1].Box with { W = band[^1].Box.W + w }, cover);
                 else band.Add(((x, y, w, h), cover));
             }
