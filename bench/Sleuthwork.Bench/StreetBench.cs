@@ -296,7 +296,8 @@ internal static class StreetBench
     {
         public int Backdrops { get; init; }
         public double CoveredShare { get; init; }
-        public override string ToString() => $"{CpuPerSecond:F2} core-s/s of processor time, {Fps:F1} frames/s, {100 * DrawnShare:F1}% of the window drawn again a frame on average ({100 * CoveredShare:F1}% from an opaque picture up), standing layers composed {Backdrops} times";
+        public double Parts { get; init; }
+        public override string ToString() => $"{CpuPerSecond:F2} core-s/s of processor time, {Fps:F1} frames/s ({1000 * CpuPerSecond / Math.Max(Fps, 1e-9):F1} ms a frame), {100 * DrawnShare:F1}% of the window drawn again a frame on average ({100 * CoveredShare:F1}% from an opaque picture up, {Parts:F1} boxes), standing layers composed {Backdrops} times";
     }
 
     /// <summary>The launcher's loop as a player runs it, for <paramref name="seconds"/> of wall time: poll, step, draw, wait for the next frame.</summary>
@@ -310,7 +311,7 @@ internal static class StreetBench
         var sw = Stopwatch.StartNew();
         var frames = 0;
         var builds = gl?.BackdropBuilds ?? 0;
-        double drawn = 0, covered = 0;
+        double drawn = 0, covered = 0, boxes = 0;
         while (sw.Elapsed.TotalSeconds < seconds && !host.ShouldClose)
         {
             host.PollInput();
@@ -320,11 +321,12 @@ internal static class StreetBench
             frames++;
             if (gl is not null) drawn += gl.LastDrawnPixels / (double)(Width * Height);
             if (gl is not null) covered += gl.LastCoveredPixels / (double)(Width * Height);
+            if (gl is not null) boxes += gl.LastParts;
         }
         var wall = sw.Elapsed.TotalSeconds;
         proc.Refresh();
         if (desktop is not null) desktop.Pacer = null;
-        return new PacedRun((proc.TotalProcessorTime - cpu0).TotalSeconds / wall, frames / wall, frames == 0 ? 0 : drawn / frames, wall) { Backdrops = (gl?.BackdropBuilds ?? 0) - builds, CoveredShare = frames == 0 ? 0 : covered / frames };
+        return new PacedRun((proc.TotalProcessorTime - cpu0).TotalSeconds / wall, frames / wall, frames == 0 ? 0 : drawn / frames, wall) { Backdrops = (gl?.BackdropBuilds ?? 0) - builds, CoveredShare = frames == 0 ? 0 : covered / frames, Parts = frames == 0 ? 0 : boxes / frames };
     }
 
     private static PauseSystem? PausePage(World world) =>
@@ -412,6 +414,14 @@ internal static class StreetBench
     /// </summary>
     private static int SecondAlleyChanges(FrameTimer frame, int trips, IPlatformHost host)
     {
+        // The café trip measured in the same conditions, to read the second alley's figures against.
+        var cafe = new List<MapChange>();
+        for (var i = 0; i <= trips; i++)
+        {
+            cafe.Add(frame.ChangeMap("Cafe", EnvironmentType.Cafe));
+            frame.ChangeMap("Street", EnvironmentType.Street);
+        }
+        Console.WriteLine($"map change, for comparison in this run: street -> cafe cold {cafe[0].WorkMs:F1} ms, warm median {Median(cafe.Skip(1).Select(c => c.WorkMs)):F1} ms");
         var events = Sleuthwork.Game.Story.EventManager.Instance!;
         // As a player who has been through the gate: no opening thoughts holding Sam still.
         foreach (var e in new[] { "VanIsOut", "alley2_arrived" }) events.AddEvent(e, false);

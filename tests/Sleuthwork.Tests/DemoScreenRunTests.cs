@@ -58,4 +58,36 @@ public sealed class DemoScreenRunTests : IDisposable
         Assert.Contains(link is null ? "Focus: Panel at Menu" : "Focus: Panel at Buy", log);
         Assert.DoesNotContain(log, l => l.StartsWith("Error:"));
     }
+
+    private static Step Press(Sleuthwork.Engine.Input.Key key) => new($"Press {key}", c => PressBody(c, key));
+
+    private static IEnumerable<object?> PressBody(StepContext c, Sleuthwork.Engine.Input.Key key)
+    {
+        c.Key(key);
+        yield return null;
+    }
+
+    // The keys alone: the screen opens at buy, Enter buys, Escape (the pad's B) goes to the main menu.
+    [Fact]
+    public void Enter_buys_and_Escape_goes_back_to_the_menu()
+    {
+        var data = MonetizationRunTests.PrepareData(dir, language: 0);
+        var (code, log) = MonetizationRunTests.Run(data,
+        [
+            WaitForScene("Menu"),
+            OpenDemoEnd(Store.GooglePlay),
+            WaitForScene("DemoPurchase"),
+            WaitFrames(30),
+            Press(Sleuthwork.Engine.Input.Key.Enter),
+            WaitFrames(10),
+            Press(Sleuthwork.Engine.Input.Key.Escape),
+            WaitForScene("Menu"),
+            WaitFrames(10),
+            Quit(),
+        ], "--headless", "--fixed-step", "--profile", "Demo");
+        Assert.Equal(0, code);
+        Assert.Equal(["Open URL (headless, not opened): https://play.store.invalid/sleuthwork"], log.Where(l => l.StartsWith("Open URL")).ToArray());
+        var demo = Array.IndexOf(log, "Focus: Panel at Buy");
+        Assert.True(demo >= 0 && Array.FindIndex(log, demo, l => l == "Loading scene \"Menu\" (single)") > demo, "Escape left the demo screen for the menu");
+    }
 }

@@ -43,8 +43,8 @@ public sealed class GirlComputerRunTests : IDisposable
     }
 
     private const float Scale = 1.333447f;
-    private static readonly int[] RowsUp = [215, 160, 105, 50];
-    private static readonly int[] ColumnsX = [-470, 0, 470];
+    private static readonly int[] RowsUp = [180, 125, 70, 15];
+    private static readonly int[] ColumnsX = [-400, 0, 400];
     private static readonly (int Rows, int[] Order)[] Boards = [(2, [4, 6, 1, 3, 0, 5, 2]), (3, [7, 2, 10, 4, 0, 8, 5, 1, 9, 3, 6]), (4, [10, 3, 14, 7, 0, 12, 5, 9, 1, 13, 4, 11, 8, 2, 6])];
 
     private static (int X, int Y) OnScreen(float x, float yUp) => ((int)MathF.Round(960 + x * Scale), (int)MathF.Round(540 - yUp * Scale));

@@ -139,8 +139,8 @@ def wallpaper():
         d.stroke_line([(1060, 600 + k * 26), (1060 + d.r(90, 130), 600 + k * 26)], "#7a4a2e", 3, 0.7)
     d.close()
     d.ellipse(1180, 566, 8, 8, RED)
-    d.ellipse(200, 150, 56, 56, "none", extra='stroke="%s" stroke-width="7"' % BORDER)
-    d.stroke_line([(240, 190), (300, 250)], BORDER, 14, amp=0.5)
+    d.ellipse(760, 120, 46, 46, "none", extra='stroke="%s" stroke-width="6"' % BORDER)
+    d.stroke_line([(793, 153), (840, 200)], BORDER, 12, amp=0.5)
     return save(d, "wallpaper")
 
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Sleuthwork.Engine;
 using Sleuthwork.Engine.Animation;
 using Sleuthwork.Engine.Content;
+using Sleuthwork.Engine.Input;
 using Sleuthwork.Engine.UI;
 using Sleuthwork.Game.Localization;
 using Sleuthwork.Game.Shell;
@@ -105,6 +106,21 @@ public sealed class MultiQuestionSystem : Behavior, IQuestionPlayer
             Buttons.Add(b);
         }
         FocusFirstQuestion();
+    }
+
+    // Escape (the pad's B) is the set's close button, when it has one and a click could reach it; after
+    // this frame's updates, so the map freed by closing does not hear the same Escape as its pause key.
+    protected override void Update()
+    {
+        if (_data is not { WithCloseQuestions: true } || !World.Input.GetButtonDown(InputState.CancelButton)) return;
+        if (Buttons.Count > 0 && Buttons[^1] is { IsEnabled: true, MyButton: { } close } && close.IsInteractable()) CallLater(nameof(OnCancelQuestions), 0f);
+    }
+
+    /// <summary>Closes the set as its close button does.</summary>
+    public void OnCancelQuestions()
+    {
+        if (_data is { WithCloseQuestions: true } && Buttons.Count > 0 && Buttons[^1] is { IsEnabled: true, MyButton: { } close } && close.IsInteractable())
+            Buttons[^1].OnClick();
     }
 
     // The keys and the pad start at the first question not yet asked (the close button when all were).

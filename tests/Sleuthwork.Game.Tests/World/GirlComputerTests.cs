@@ -428,4 +428,27 @@ public sealed class GirlComputerTests : IDisposable
         Assert.Equal([0.2f, 0.3f, 0.5f], E01P02_GirlPc_MiniGame.ExpectedMarks(sp, 1));
         Assert.Equal([0.4f], E01P02_GirlPc_MiniGame.ExpectedMarks(sp, 2));
     }
+
+    private static string RepoFile(string relative)
+    {
+        var dir = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(dir, "Sleuthwork.slnx"))) dir = Path.GetDirectoryName(dir) ?? throw new DirectoryNotFoundException("repository root");
+        return Path.Combine(dir, relative);
+    }
+
+    [Theory]
+    [InlineData("Dad")]
+    [InlineData("Doctor1")]
+    [InlineData("Doctor2")]
+    [InlineData("Doctor3")]
+    [InlineData("Unknown")]
+    public void A_Persian_mail_is_wrapped_at_eighty_characters_paragraph_by_paragraph(string mail)
+    {
+        var row = File.ReadLines(RepoFile("content/localization/terms.tsv")).Single(l => l.StartsWith($"E01/GirlPc/Mail/{mail}/Body\t"));
+        var persian = row.Split('\t')[1].Replace("\\n", "\n");
+        var options = Sleuthwork.Game.Localization.GameText.Rtl with { MaxCharsPerLine = E01P02_GirlPc_MessagePage.PersianWrap };
+        var shown = E01P02_GirlPc_MessagePage.WrapShaped(persian, options).Split('\n');
+        Assert.All(shown, line => Assert.InRange(line.Length, 1, 80));
+        Assert.True(shown.Length >= persian.Split('\n').Length);
+    }
 }

@@ -155,7 +155,8 @@ public sealed class E01P02_GirlPc_MessagePage : Behavior
         var body = GameText.Translate(m.MessageBaseID);
         if (SenderMessagePage is not null)
         {
-            SenderMessagePage.Value = (Line(m.SenderID) + "   " + Line(m.DateID)).Trim();
+            // Each piece is shaped on its own and drawn left to right, so right to left the sender goes last to read first.
+            SenderMessagePage.Value = (body.RTLRequired ? Line(m.DateID) + "   " + Line(m.SenderID) : Line(m.SenderID) + "   " + Line(m.DateID)).Trim();
             SenderMessagePage.Alignment = GameText.Mirror(TextAnchor.UpperLeft, body.RTLRequired);
         }
         if (body.RTLRequired)

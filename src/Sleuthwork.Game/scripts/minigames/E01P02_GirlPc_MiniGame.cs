@@ -132,9 +132,9 @@ public sealed class E01P02_GirlPc_MiniGame : Behavior
     public float MinDistanceToPos = 90f;
     public List<PartPlaceClass> PartPlaces = new();
 
-    /// <summary>Row y positions (top row first) and the columns' x, in board units.</summary>
-    public float[] RowY = [200, 138, 76, 14];
-    public float[] ColumnX = [-470, 0, 470];
+    /// <summary>Row y positions (top row first; the canvas counts y down) and the columns' x, in board units.</summary>
+    public float[] RowY = [-180, -125, -70, -15];
+    public float[] ColumnX = [-400, 0, 400];
     [NonSerialized] public List<PartLinePos> LinesPos = new();
     [NonSerialized] public List<E01P02_GirlPc_Minigame_PART> Column1Parts = new();
     [NonSerialized] public List<E01P02_GirlPc_Minigame_PART> Column2Parts = new();

@@ -155,6 +155,7 @@ public sealed class Girl_PC : MinigameBase
     /// <summary>The overlay's own back button: the computer stays as it is, to be reopened.</summary>
     public override void OnBackClick()
     {
+        if (IsWin) return;
         if (CurrentView is not null)
         {
             OnViewBackClick();
