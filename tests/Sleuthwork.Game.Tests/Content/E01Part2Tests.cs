@@ -117,6 +117,20 @@ public sealed class E01Part2Tests : IDisposable
         NoErrors();
     }
 
+    /// <summary>The street view's push through the window follows the kind of screen: a phone's frames the window tighter.</summary>
+    [Theory]
+    [InlineData(PlatformTargetManager.PlatformType.PC, "Intro2StreetPc")]
+    [InlineData(PlatformTargetManager.PlatformType.Android, "Intro2StreetMobile")]
+    [InlineData(PlatformTargetManager.PlatformType.IOS, "Intro2StreetMobile")]
+    public void Part_2s_opening_gives_the_street_view_the_moves_of_its_platform(PlatformTargetManager.PlatformType platform, string controller)
+    {
+        PlatformTargetManager.Instance!.CurrentPlatform = platform;
+        game.Continue(12);
+        var animator = game.World.FindFirst<E01P02_Intro2>()!.FirstSceneAnimator!;
+        Assert.Equal($"animation/maps/{controller}.controller.yaml", animator.Controller?.Path);
+        NoErrors();
+    }
+
     /// <summary>Any three looks bring Mia, a thing looked at twice counting twice.</summary>
     public static TheoryData<string, string, string> Looks => new()
     {
