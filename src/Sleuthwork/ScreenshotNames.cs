@@ -29,8 +29,8 @@ internal static class ScreenshotNames
         {
             return new ScreenshotResult(false, Path.Combine(folder, name), ex.Message);
         }
-        if (!string.Equals(Path.GetFileName(path), name, StringComparison.Ordinal))
-            log.Info($"Screenshot {name} exists already; writing {Path.GetFileName(path)}");
+        if (!string.Equals(Path.GetFileName(path), ScreenshotFiles.FileName(name), StringComparison.Ordinal))
+            log.Info($"Screenshot {ScreenshotFiles.FileName(name)} exists already; writing {Path.GetFileName(path)}");
         return host.Screenshot(path);
     }
 }

@@ -31,6 +31,18 @@ public sealed class ScriptedRunTests : IDisposable
     }
 
     [Fact]
+    public void A_screenshot_named_without_an_extension_is_written_as_a_picture_and_never_over_another()
+    {
+        var (code, log) = Run("60 screenshot first\n61 screenshot first\n62 screenshot first.png\n70 quit\n");
+        Assert.Equal(0, code);
+        Assert.DoesNotContain(log, l => l.StartsWith("Error:"));
+        var shots = Path.Combine(dir, "data", "screenshots");
+        Assert.Equal(["first-2.png", "first-3.png", "first.png"], Directory.GetFiles(shots).Select(Path.GetFileName).Order());
+        using var shot = SKBitmap.Decode(Path.Combine(shots, "first.png"));
+        Assert.Equal((1920, 1080), (shot.Width, shot.Height));
+    }
+
+    [Fact]
     public void First_run_goes_from_core_through_the_language_choice_into_the_first_map()
     {
         var (code, log) = Run("""

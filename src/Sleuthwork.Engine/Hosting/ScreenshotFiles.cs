@@ -25,12 +25,19 @@ public static class ScreenshotFiles
     }
 
     /// <summary>
+    /// The file name a picture is written under: a name without an extension is a PNG, since the
+    /// picture writer picks its format by the extension and would otherwise write nothing.
+    /// </summary>
+    public static string FileName(string name) => Path.HasExtension(name) ? name : name + ".png";
+
+    /// <summary>
     /// The path to write <paramref name="name"/> to in <paramref name="folder"/>: the name itself when
     /// free, else the first free "name-2.png", "name-3.png"… Creates the folder.
     /// </summary>
     public static string FreePath(string folder, string name)
     {
         if (Problem(name) is { } problem) throw new ArgumentException($"screenshot {problem}", nameof(name));
+        name = FileName(name);
         Directory.CreateDirectory(folder);
         var path = Path.Combine(folder, name);
         var stem = Path.GetFileNameWithoutExtension(name);
