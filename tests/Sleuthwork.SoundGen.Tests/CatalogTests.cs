@@ -23,6 +23,7 @@ public class CatalogTests
             "Minigame_ClueCorrect", "Minigame_ClueWrong",
             "Minigame_ClosetPiecePick", "Minigame_ClosetPieceIn", "Minigame_ClosetSpringBack", "Minigame_ClosetPlateTurn", "Minigame_ClosetOpen",
             "Lock_RingTurn", "Lock_ClosetOpen", "Lock_DiscTurn", "Lock_SafeButton", "Lock_PickScrape", "Lock_PinSet", "Lock_LevelOpen",
+            "Sky_StarsJoined", "Sky_WrongStar", "Sky_AllDone",
             "Minigame_DaggerTake", "Film_ThreeKnocks",
         ];
         var steps = new[] { "Stone", "Wood", "Dirt" }.SelectMany(s => Enumerable.Range(1, 4).Select(v => $"Step_{s}_{v}"));

@@ -489,4 +489,6 @@ def build():
     sizes.update(locks.build())
     import undercar
     sizes.update(undercar.build())
+    import skygame
+    sizes.update(skygame.build())
     return sizes

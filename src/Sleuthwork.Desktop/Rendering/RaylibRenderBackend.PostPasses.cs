@@ -27,6 +27,9 @@ internal sealed unsafe partial class RaylibRenderBackend
         composed = true;
         changes.Invalidate();
         EnsureScreen(Math.Max(1, frame.ScreenWidth), Math.Max(1, frame.ScreenHeight));
+        // Composed whole every time: what the figures of the last frame say (a direct frame's are stale now).
+        LastDrawnPixels = (long)screen.Texture.Width * screen.Texture.Height;
+        ResetCoverFigures();
         Raylib.BeginTextureMode(screen);
         Raylib.ClearBackground(RlColor.Black);
         Raylib.EndTextureMode();

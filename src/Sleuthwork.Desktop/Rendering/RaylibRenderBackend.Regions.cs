@@ -77,6 +77,12 @@ internal sealed unsafe partial class RaylibRenderBackend
     /// <summary>Boxes the last frame's large regions were drawn in.</summary>
     public int LastParts { get; private set; }
 
+    private void ResetCoverFigures()
+    {
+        LastCoveredPixels = 0;
+        LastParts = 0;
+    }
+
     /// <summary>
     /// The commands of this frame that may hide what is under them: plain rectangles at full strength
     /// and pictures opaque as a whole or in part, drawn straight, unturned and unfaded.
@@ -84,8 +90,7 @@ internal sealed unsafe partial class RaylibRenderBackend
     private void FindCovers()
     {
         partialCovers = false;
-        LastCoveredPixels = 0;
-        LastParts = 0;
+        ResetCoverFigures();
         while (coverCandidates.Count < windowPasses.Count) coverCandidates.Add(new List<(int, Art?)>());
         for (var p = 0; p < windowPasses.Count; p++)
         {

@@ -19,7 +19,7 @@ public sealed class E01OpeningTests : IDisposable
     /// what playing did; after a story change, run with SLEUTHWORK_RECORD_CHECKPOINTS=1 to rewrite it.
     /// </summary>
     [Fact]
-    public void The_stretch_plays_from_the_prologue_to_the_end_of_part_1_and_its_recording_is_the_shipped_checkpoint_data()
+    public void The_stretch_plays_from_the_prologue_to_Mia_at_the_cafe_table_and_its_recording_is_the_shipped_checkpoint_data()
     {
         var data = StoryRig.Checkpoints.Episodes[0].CPData!;
         data.Datas.Clear();
@@ -46,7 +46,11 @@ public sealed class E01OpeningTests : IDisposable
         E01Part1Tests.PlayVan(game);
         E01Part1Tests.PlayDarkAlley(game);
         E01Part1Tests.PlayEndTalk(game);
-        Assert.Equal(11, StoryRig.Checkpoints.CurrentCheckPoint);
+        Assert.Equal(12, StoryRig.Checkpoints.CurrentCheckPoint); // the talk's end goes on to part 2
+        NoErrors();
+        game.Until(() => game.Map == "E01P02_Intro2", 60 * 10, "part 2's opening");
+        E01Part2Tests.PlayIntro2(game);
+        E01Part2Tests.PlayTable(game, "Pills", "Flashlight", "Napkin");
         NoErrors();
 
         data.Recording = false;

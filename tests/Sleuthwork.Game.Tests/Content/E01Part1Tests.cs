@@ -248,3 +248,27 @@ public sealed class E01Part1Tests : IDisposable
         NoErrors();
     }
 }
+
+/// <summary>The two regulars at the café's table, placed there for the whole episode.</summary>
+public sealed class CafeTableCoupleTests : IDisposable
+{
+    private readonly StoryRig game = new();
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void The_regulars_at_the_table_each_drink_now_and_then_one_of_two_ways()
+    {
+        game.Continue(2);
+        game.Talk(); // the checkpoint's reminder
+        game.GoThrough("CafeDoor", "Cafe");
+        var couple = game.World.FindAll<Npc_Cafe_BoyAndGirlOnTable>().ToList();
+        Assert.Equal(2, couple.Count);
+        var drinks = couple.ToDictionary(c => c, _ => new List<string>());
+        foreach (var c in couple) c.MyAnimator!.Triggered += drinks[c].Add;
+        game.Frames(60 * 25);
+        Assert.All(couple, c => Assert.NotEmpty(drinks[c]));
+        Assert.All(drinks.Values.SelectMany(d => d), t => Assert.Contains(t, new[] { "Drink0", "Drink1" }));
+        Assert.Empty(game.Errors);
+    }
+}

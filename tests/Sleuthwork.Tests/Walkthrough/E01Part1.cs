@@ -84,17 +84,18 @@ public static class E01Part1
     ];
 
     /// <summary>
-    /// What the saved game holds once the steps are played: the last checkpoint of part 1, reached by
-    /// the jump into the cut scene (which keeps only the checkpoint: continuing rebuilds the story
-    /// from the checkpoint data), and one checkpoint reached for each of the eleven after the first.
+    /// What the saved game holds once the steps are played: the first checkpoint of part 2, reached
+    /// as the talk that closes part 1 ends (a checkpoint jump keeps only the checkpoint: continuing
+    /// rebuilds the story from the checkpoint data), and one checkpoint reached for each of the twelve
+    /// after the first.
     /// </summary>
     public static class Expected
     {
-        public const int CheckPoint = 11;
+        public const int CheckPoint = 12;
 
         public const int Episode = 0;
 
-        public const int CheckpointsReached = 11;
+        public const int CheckpointsReached = 12;
 
         public const LanguageHandler.Language Language = LanguageHandler.Language.English;
     }

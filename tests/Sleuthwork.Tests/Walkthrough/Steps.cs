@@ -475,9 +475,11 @@ public static class Steps
         && manager.IsMapSettled
         && (env.IsCinematic || (manager.MyChracterController.IsAlive() && (CharacterFree() || ConversationSystem.Instance is { IsPlaying: true })));
 
+    // A cinematic map has no walker; its hotspots are free to tap once nothing else holds the player.
     private static bool CharacterFree() =>
-        GamePlayManager.Instance is { CurrentChracterState: CharacterState.Free, IsPause: false, MyChracterController: { } walker }
-        && walker.IsAlive() && UI_GameItems.Instance is not { IsActive: true }
+        GamePlayManager.Instance is { CurrentChracterState: CharacterState.Free, IsPause: false } manager
+        && (manager.MyChracterController is { } walker ? walker.IsAlive() : manager.MyEnvironment is { IsCinematic: true })
+        && UI_GameItems.Instance is not { IsActive: true }
         && ConversationSystem.Instance is not { IsPlaying: true };
 
     private static Game.Characters.ChracterMovement? Walker() => GamePlayManager.Instance?.MyChracterController;
@@ -520,6 +522,15 @@ public static class Steps
     private static Vector2? OnScreen(World world, Vector3 point)
     {
         if (GamePlayManager.Instance?.MyCameraManager?.MyCamera is not { } camera || !camera.IsAlive()) return null;
+        if (Seen(world, camera, point) is { } reference) return reference;
+        // A view with a camera of its own for taps (the café table from above) shows what the map's camera does not.
+        foreach (var extra in Sleuthwork.Game.Input.InputManager.InputCamerasArr?.Reverse() ?? [])
+            if (extra != camera && extra.IsAlive() && extra.GameObject.ActiveInHierarchy && Seen(world, extra, point) is { } seen) return seen;
+        return null;
+    }
+
+    private static Vector2? Seen(World world, Engine.Rendering.Camera camera, Vector3 point)
+    {
         var reference = ReferenceSpace.ScreenToReference(world.Screen, camera.WorldToScreen(point));
         return reference.X is >= 0 and <= ReplayScript.ReferenceWidth && reference.Y is >= 0 and <= ReplayScript.ReferenceHeight
             ? reference

@@ -136,6 +136,58 @@ public sealed class WalkthroughTests : IDisposable
         }
     }
 
+    [WriteWalkthroughFact]
+    public void Write_the_episode_1_into_part_2()
+    {
+        var script = Author(E01Part2.Title, E01Part2.Steps, out var code, out _);
+        Assert.Equal(0, code);
+        File.WriteAllText(Path.Combine(RepoRoot(), E01Part2.ScriptPath), script);
+    }
+
+    [Fact]
+    public void The_checked_in_episode_1_into_part_2_plays_from_a_fresh_data_folder_to_the_menu_after_Mia_sits_down()
+    {
+        var file = Path.Combine(RepoRoot(), E01Part2.ScriptPath);
+        Assert.True(File.Exists(file), $"{E01Part2.ScriptPath} is missing. {Regenerate}");
+        var data = Path.Combine(dir, "replay-part2");
+        var errors = new StringWriter();
+
+        var code = GameLauncher.Run(["--headless", "--fixed-step", "--data-dir", data, "--script", file], new StringWriter(), errors);
+
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        var log = File.ReadAllLines(Path.Combine(data, "Player.log"));
+        Assert.DoesNotContain(log, l => l.StartsWith("Error:", StringComparison.Ordinal));
+        foreach (var map in new[] { "E01P1_SamBen_EndTalk", "E01P02_Intro2", "E01P02_Sam_Alone_InCafe" })
+            Assert.Contains($"Loading scene \"{map}\" (additive)", log);
+        Assert.Contains("Loading scene \"Menu\" (single)", log);
+        Assert.Equal(E01Part2.Expected.CheckpointsReached, log.Count(l => l == "Reach Check Point"));
+        Assert.Contains("Add Event:e01p02_mia_sat_down", log);
+        var saved = SavedGame.Read(data);
+        Assert.Equal((E01Part2.Expected.Episode, E01Part2.Expected.CheckPoint), (saved.Episode, saved.CheckPoint));
+    }
+
+    [Fact]
+    public void The_episode_1_into_part_2_steps_still_write_the_checked_in_script()
+    {
+        var file = Path.Combine(RepoRoot(), E01Part2.ScriptPath);
+        Assert.True(File.Exists(file), $"{E01Part2.ScriptPath} is missing. {Regenerate}");
+
+        var script = Author(E01Part2.Title, E01Part2.Steps, out var code, out var errors);
+
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        var expected = File.ReadAllText(file).ReplaceLineEndings("\n");
+        if (expected != script)
+        {
+            var a = expected.Split('\n');
+            var b = script.Split('\n');
+            var first = Enumerable.Range(0, Math.Min(a.Length, b.Length)).FirstOrDefault(i => a[i] != b[i], Math.Min(a.Length, b.Length));
+            Assert.Fail(
+                $"The walkthrough steps no longer write {E01Part2.ScriptPath}: the game or its maps changed under it. " +
+                $"First difference at line {first + 1}:\n  file:  {(first < a.Length ? a[first] : "(end)")}\n  steps: {(first < b.Length ? b[first] : "(end)")}\n" +
+                $"If the change is meant, {Regenerate} and check the new script in.");
+        }
+    }
+
     [Fact]
     public void The_first_stretch_walks_the_street_the_cafe_and_the_alley_looking_at_each_hotspot()
     {

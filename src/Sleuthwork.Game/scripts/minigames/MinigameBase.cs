@@ -86,7 +86,7 @@ public abstract class MinigameBase : AdditiveBase
         && Menus.MessageBox.Instance is not { IsActive: true };
 
     /// <summary>Plays a conversation, or goes straight on when there is none or no player for it.</summary>
-    protected static void Play(ConversationData? conversation, Action? then)
+    protected internal static void Play(ConversationData? conversation, Action? then)
     {
         if (conversation is null || Services.Find<IConversationPlayer>() is not { } player)
         {
