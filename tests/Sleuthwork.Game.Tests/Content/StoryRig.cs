@@ -21,7 +21,8 @@ namespace Sleuthwork.Game.Tests.Content;
 internal sealed class StoryRig : IDisposable
 {
     /// <param name="prepare">Runs on the new world before Core loads (a test's own sound device).</param>
-    public StoryRig(int seed = 7, Action<Engine.World>? prepare = null)
+    /// <param name="profile">A build profile of content/profiles/ ("Demo") to play under, as --profile gives it.</param>
+    public StoryRig(int seed = 7, Action<Engine.World>? prepare = null, string? profile = null)
     {
         GameContent.RegisterTypes();
         var log = new Log();
@@ -33,7 +34,7 @@ internal sealed class StoryRig : IDisposable
         Content = new ContentDatabase(ShippedContentTests.RepoContent());
         World = new Engine.World(new WorldOptions { FixedStep = true, RandomSeed = seed, Log = log, Prefs = store, Scenes = new ContentSceneSource(Content) });
         GameContext.Reset(World);
-        PlatformTargetManager.LaunchProfile = null;
+        PlatformTargetManager.LaunchProfile = profile is null ? null : Content.Load<BuildProfile>($"profiles/{profile}.yaml");
         // SLEUTHWORK_SHOTS=folder keeps a picture of each beat that asks for one, to look at by eye;
         // SLEUTHWORK_SHOTS_SIZE=1280x720 takes them at another screen size.
         if (System.Environment.GetEnvironmentVariable("SLEUTHWORK_SHOTS") is { Length: > 0 } shots)
@@ -93,7 +94,11 @@ internal sealed class StoryRig : IDisposable
         Frames(30);
     }
 
-    public string Map => Manager.MyEnvironment?.GameObject.Scene?.Name ?? "";
+    // Empty once play has left for a screen of its own (the end of the demo), where no map manager lives.
+    public string Map => GamePlayManager.Instance?.MyEnvironment?.GameObject.Scene?.Name ?? "";
+
+    /// <summary>Whether the scene <paramref name="name"/> is loaded now (a screen outside play, such as "DemoPurchase").</summary>
+    public bool Showing(string name) => World.Scenes.Loaded.Any(s => s.Name == name);
 
     /// <summary>The hotspot of the open map whose path ends with <paramref name="path"/> ("Mike/TalkSpot").</summary>
     public static ActiveZone Hotspot(string path) =>
@@ -193,6 +198,7 @@ internal sealed class StoryRig : IDisposable
     public void Dispose()
     {
         Host?.Dispose();
+        PlatformTargetManager.LaunchProfile = null;
         GameContext.Reset();
     }
 }
