@@ -1,5 +1,6 @@
 using System.Globalization;
 using Sleuthwork.Engine;
+using Sleuthwork.Engine.Assets;
 using Sleuthwork.Engine.UI;
 using Sleuthwork.Engine.Video;
 using Sleuthwork.Game.Audio;
@@ -64,6 +65,11 @@ public sealed class E01P02_GirlPc : MinigameBase
     public GameObject? FileVidoDesktopIcon;
     public GameObject? FileVidoDesktopIconPercent;
     public Text? FileVidoDesktopIconPercentText;
+
+    /// <summary>The file's picture: torn while parts are missing, whole once it can play.</summary>
+    public Image? FileVideoIconImage;
+    public Sprite? BrokenVideoSprite;
+    public Sprite? WholeVideoSprite;
     public E01P02_GirlPc_MessagePage? MessagePageClass;
     public GameObject? Screen_MainPage;
     public GameObject? Screen_CCTV;
@@ -126,6 +132,7 @@ public sealed class E01P02_GirlPc : MinigameBase
         FileVidoDesktopIcon?.SetActive(percent > 0);
         FileVidoDesktopIconPercent?.SetActive(percent > 0);
         if (FileVidoDesktopIconPercentText is not null) FileVidoDesktopIconPercentText.Value = PercentText(percent);
+        if (FileVideoIconImage is not null && (percent >= 100f ? WholeVideoSprite : BrokenVideoSprite) is { } sprite) FileVideoIconImage.Sprite = sprite;
         var unread = MessagePageClass?.UnreadCount() ?? 0;
         EmailButtonNotifIcon?.SetActive(unread > 0);
         if (EmailButtonNotifIconText is not null) EmailButtonNotifIconText.Value = unread.ToString(CultureInfo.InvariantCulture);
