@@ -44,12 +44,15 @@ def back():
         top = d.r(200, 320)
         d.path(d.wd([(x, 600), (x, top), (x + w / 2, top - 40), (x + w, top), (x + w, 600)], True, 40, 1.2), FAR)
         for k in range(int(w / 70)):
-            if d.chance(0.35):
-                d.path(d.wrect(x + 20 + k * 70, top + 60, 26, 36, 0.6), LAMP, op=0.55)
+            if d.chance(0.45):
+                d.path(d.wrect(x + 20 + k * 70, top + 50, 26, 36, 0.6), LAMP, op=0.8)
         x += w + d.r(0, 20)
-    for lx in range(120, d.w, 360):
-        d.glow(lx, 420, 70, GLOW, 0.5, core=LAMP)
-        d.path("M%d 420V600" % lx, "none", INK, 5)
+    # Lantern Street's lamps in a row below the window, their light on the snow
+    for lx in range(60, d.w, 170):
+        d.glow(lx, 400, 110, GLOW, 0.35, sy=0.8)
+        d.path("M%d 400V640" % lx, "none", INK, 5)
+        d.path(d.wrect(lx - 9, 388, 18, 16, 0.6), LAMP, INK, 2)
+    d.snowflakes(0, 0, d.w, 640, 90)
     d.rect(0, 540, d.w, 540, d.lin(0, 540, 0, H, [(0, NEAR), (1, INK)]))
     return d.save(OUT + "0_back.svg")
 
