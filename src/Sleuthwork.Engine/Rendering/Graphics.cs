@@ -21,6 +21,12 @@ public sealed class Graphics
     private readonly List<IScreenDrawer> screenOrder = new();
     private readonly Comparison<int> byDrawOrder;
 
+    // Each pass's commands of the last frame (by camera, the screen layer under this object), and
+    // this frame's as it is built: a draw list hands on a command that has not changed, and a
+    // pass's list starts at last frame's size. Only one frame is kept, so a removed camera is let go.
+    private Dictionary<object, List<DrawCommand>> lastCommands = new(ReferenceEqualityComparer.Instance);
+    private Dictionary<object, List<DrawCommand>> thisCommands = new(ReferenceEqualityComparer.Instance);
+
     private Graphics(World world)
     {
         this.world = world;
@@ -76,7 +82,7 @@ public sealed class Graphics
             if (!camera.IsActiveAndEnabled) continue;
             var pass = CameraPass(camera, frame);
             if (pass is null) continue;
-            var list = new DrawList(pass, world);
+            var list = StartList(pass, camera);
             var (viewMin, viewMax) = camera.ViewBounds;
             foreach (var i in visible)
             {
@@ -101,7 +107,7 @@ public sealed class Graphics
                 TargetHeight = screen.Height,
                 PixelRect = new RectF(0, 0, screen.Width, screen.Height),
             };
-            var list = new DrawList(pass, world);
+            var list = StartList(pass, this);
             SortScreenDrawers();
             foreach (var d in screenOrder)
             {
@@ -113,7 +119,17 @@ public sealed class Graphics
         }
         cameras.Clear();
         screenOrder.Clear();
+        (lastCommands, thisCommands) = (thisCommands, lastCommands);
+        thisCommands.Clear();
         return frame;
+    }
+
+    private DrawList StartList(RenderPass pass, object key)
+    {
+        lastCommands.TryGetValue(key, out var previous);
+        if (previous is not null) pass.Commands.Capacity = previous.Count;
+        thisCommands[key] = pass.Commands;
+        return new DrawList(pass, world, previous);
     }
 
     private bool AnyScreenVisible()
