@@ -200,20 +200,7 @@ public sealed class Graphics
     private RenderPass? CameraPass(Camera camera, RenderFrame frame)
     {
         int tw = world.Screen.Width, th = world.Screen.Height;
-        if (camera.TargetTexture is { Length: > 0 } name)
-        {
-            if (camera.TargetWidth <= 0 || camera.TargetHeight <= 0)
-            {
-                WarnOnce(camera, () => world.Log.Warning($"{camera.Path} draws into \"{name}\" but gives it no size"));
-                return null;
-            }
-            var existing = frame.Targets.FirstOrDefault(t => t.Name == name);
-            if (existing.Name is null) frame.Targets.Add(new RenderTargetInfo(name, camera.TargetWidth, camera.TargetHeight));
-            else if (existing.Width != camera.TargetWidth || existing.Height != camera.TargetHeight)
-                WarnOnce(camera, () => world.Log.Warning($"{camera.Path} gives target \"{name}\" another size; the first camera's is kept"));
-            tw = existing.Name is null ? camera.TargetWidth : existing.Width;
-            th = existing.Name is null ? camera.TargetHeight : existing.Height;
-        }
+        if (camera.TargetTexture is { Length: > 0 } && !TargetSize(camera, frame, out tw, out th)) return null;
         var rect = camera.PixelRect;
         if (rect.Width <= 0 || rect.Height <= 0 || camera.HalfHeight <= 0) return null;
         var (min, max) = camera.ViewBounds;
@@ -230,6 +217,28 @@ public sealed class Graphics
             View = new Matrix3x2(sx, 0, 0, -sy, rect.X - min.X * sx, rect.Y + max.Y * sy),
             Clear = camera.ClearBackground ? camera.BackgroundColor : null,
         };
+    }
+
+    // No lambdas here nor in the pass: a method whose lambda captures a parameter makes the closure on
+    // every call, wanted or not, and this runs for every camera every frame.
+    private bool TargetSize(Camera camera, RenderFrame frame, out int tw, out int th)
+    {
+        var name = camera.TargetTexture!;
+        tw = th = 0;
+        if (camera.TargetWidth <= 0 || camera.TargetHeight <= 0)
+        {
+            if (warned.Add(camera)) world.Log.Warning($"{camera.Path} draws into \"{name}\" but gives it no size");
+            return false;
+        }
+        var existing = default(RenderTargetInfo);
+        foreach (var t in frame.Targets)
+            if (t.Name == name) { existing = t; break; }
+        if (existing.Name is null) frame.Targets.Add(new RenderTargetInfo(name, camera.TargetWidth, camera.TargetHeight));
+        else if (existing.Width != camera.TargetWidth || existing.Height != camera.TargetHeight)
+            if (warned.Add(camera)) world.Log.Warning($"{camera.Path} gives target \"{name}\" another size; the first camera's is kept");
+        tw = existing.Name is null ? camera.TargetWidth : existing.Width;
+        th = existing.Name is null ? camera.TargetHeight : existing.Height;
+        return true;
     }
 
     // One walk over the scenes gives scene order; sorting once serves every camera.
@@ -290,11 +299,6 @@ public sealed class Graphics
     private void WarnException(object key, Exception ex, string where)
     {
         if (warned.Add(key)) world.Log.Exception(ex, where);
-    }
-
-    private void WarnOnce(object key, Action log)
-    {
-        if (warned.Add(key)) log();
     }
 
     private readonly record struct Entry(Renderer Renderer, int Layer, int Order, float Z, int SceneIndex, bool HasBounds, Vector2 Min, Vector2 Max);
