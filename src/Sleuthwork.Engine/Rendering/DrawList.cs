@@ -15,10 +15,16 @@ public sealed class DrawList
 
     private readonly RenderPass pass;
 
-    internal DrawList(RenderPass pass, World world)
+    // The same pass's commands of the frame before. Commands are immutable, so where a helper would
+    // record one equal to the command at the same place last frame, that one is handed on again:
+    // a room that stands still then draws without allocating, and the window sees the same command.
+    private readonly List<DrawCommand>? previous;
+
+    internal DrawList(RenderPass pass, World world, List<DrawCommand>? previous = null)
     {
         this.pass = pass;
         World = world;
+        this.previous = previous;
     }
 
     public World World { get; }
@@ -30,6 +36,15 @@ public sealed class DrawList
 
     /// <summary>Adds a command already in target pixels.</summary>
     public void Add(DrawCommand command) => pass.Commands.Add(command);
+
+    // Last frame's command at the place the next one goes, when it is of the same kind and unclipped
+    // (the helpers never clip) and came from the same source and material.
+    private T? Previous<T>(object? source, Material? material) where T : DrawCommand
+    {
+        var at = pass.Commands.Count;
+        if (previous is null || at >= previous.Count || previous[at] is not T p) return null;
+        return p.Clip is null && ReferenceEquals(p.Source, source) && ReferenceEquals(p.Material, material) ? p : null;
+    }
 
     /// <summary>
     /// A sprite placed the way world objects are: its pivot at the origin of <paramref name="world"/>,
@@ -48,6 +63,13 @@ public sealed class DrawList
         var local = Matrix3x2.CreateTranslation(-pivotPx) * Matrix3x2.CreateScale(1f / ppu, (yUp ? -1f : 1f) / ppu);
         // Mirrored about the pivot, the way a negative scale would, so a flipped character stays on its feet.
         var mirror = Matrix3x2.CreateScale(flipX ? -1f : 1f, flipY ? -1f : 1f);
+        var toTarget = local * mirror * world * View;
+        if (Previous<SpriteDraw>(source, material) is { } p && ReferenceEquals(p.Sprite, sprite) && p.Size == size && p.World == world
+            && p.Pivot == sprite.Pivot && p.FlipX == flipX && p.FlipY == flipY && p.ToTarget == toTarget && p.Color == color)
+        {
+            Add(p);
+            return;
+        }
         Add(new SpriteDraw
         {
             Sprite = sprite,
@@ -56,7 +78,7 @@ public sealed class DrawList
             Pivot = sprite.Pivot,
             FlipX = flipX,
             FlipY = flipY,
-            ToTarget = local * mirror * world * View,
+            ToTarget = toTarget,
             Color = color,
             Material = material,
             Source = source,
@@ -68,12 +90,19 @@ public sealed class DrawList
     {
         var size = sprite.PixelSize;
         if (size.X <= 0 || size.Y <= 0) return;
+        var toTarget = Matrix3x2.CreateScale(rect.Width / size.X, rect.Height / size.Y) * RectOrigin(rect) * View;
+        if (Previous<SpriteDraw>(source, material) is { } p && ReferenceEquals(p.Sprite, sprite) && p.Size == size && p.World == Matrix3x2.Identity
+            && p.Pivot == sprite.Pivot && !p.FlipX && !p.FlipY && p.ToTarget == toTarget && p.Color == color)
+        {
+            Add(p);
+            return;
+        }
         Add(new SpriteDraw
         {
             Sprite = sprite,
             Size = size,
             Pivot = sprite.Pivot,
-            ToTarget = Matrix3x2.CreateScale(rect.Width / size.X, rect.Height / size.Y) * RectOrigin(rect) * View,
+            ToTarget = toTarget,
             Color = color,
             Material = material,
             Source = source,
@@ -84,13 +113,21 @@ public sealed class DrawList
     public void NineSlice(Sprite sprite, RectF rect, Vector4 border, Color color, float borderScale = 1f, object? source = null)
     {
         var s = LocalPixelsPerSpaceUnit();
+        var size = new Vector2(rect.Width, rect.Height) * s;
+        var toTarget = Matrix3x2.CreateScale(1f / s) * RectOrigin(rect) * View;
+        if (Previous<NineSliceDraw>(source, null) is { } p && ReferenceEquals(p.Sprite, sprite) && p.Size == size && p.Border == border
+            && p.BorderScale == borderScale && p.ToTarget == toTarget && p.Color == color)
+        {
+            Add(p);
+            return;
+        }
         Add(new NineSliceDraw
         {
             Sprite = sprite,
-            Size = new Vector2(rect.Width, rect.Height) * s,
+            Size = size,
             Border = border,
             BorderScale = borderScale,
-            ToTarget = Matrix3x2.CreateScale(1f / s) * RectOrigin(rect) * View,
+            ToTarget = toTarget,
             Color = color,
             Source = source,
         });
@@ -100,12 +137,20 @@ public sealed class DrawList
     public void Rect(RectF rect, Color color, float cornerRadius = 0f, float outline = 0f, object? source = null)
     {
         var s = LocalPixelsPerSpaceUnit();
+        var size = new Vector2(rect.Width, rect.Height) * s;
+        var toTarget = Matrix3x2.CreateScale(1f / s) * RectOrigin(rect) * View;
+        if (Previous<RectDraw>(source, null) is { } p && p.Size == size && p.CornerRadius == cornerRadius * s
+            && p.Outline == outline * s && p.ToTarget == toTarget && p.Color == color)
+        {
+            Add(p);
+            return;
+        }
         Add(new RectDraw
         {
-            Size = new Vector2(rect.Width, rect.Height) * s,
+            Size = size,
             CornerRadius = cornerRadius * s,
             Outline = outline * s,
-            ToTarget = Matrix3x2.CreateScale(1f / s) * RectOrigin(rect) * View,
+            ToTarget = toTarget,
             Color = color,
             Source = source,
         });
@@ -115,12 +160,19 @@ public sealed class DrawList
     public void Text(TextLayoutResult layout, FontAsset? font, Matrix3x2 localToSpace, Color color, object? source = null)
     {
         if (layout.Lines.Count == 0) return;
+        var toTarget = localToSpace * View;
+        if (Previous<TextDraw>(source, null) is { } p && ReferenceEquals(p.Font, font) && p.FontSize == layout.FontSize
+            && ReferenceEquals(p.Lines, layout.Lines) && p.ToTarget == toTarget && p.Color == color)
+        {
+            Add(p);
+            return;
+        }
         Add(new TextDraw
         {
             Font = font,
             FontSize = layout.FontSize,
             Lines = layout.Lines,
-            ToTarget = localToSpace * View,
+            ToTarget = toTarget,
             Color = color,
             Source = source,
         });

@@ -21,6 +21,12 @@ public sealed class Graphics
     private readonly List<IScreenDrawer> screenOrder = new();
     private readonly Comparison<int> byDrawOrder;
 
+    // Each pass's commands of the last frame (by camera, the screen layer under this object), and
+    // this frame's as it is built: a draw list hands on a command that has not changed, and a
+    // pass's list starts at last frame's size. Only one frame is kept, so a removed camera is let go.
+    private Dictionary<object, List<DrawCommand>> lastCommands = new(ReferenceEqualityComparer.Instance);
+    private Dictionary<object, List<DrawCommand>> thisCommands = new(ReferenceEqualityComparer.Instance);
+
     private Graphics(World world)
     {
         this.world = world;
@@ -76,7 +82,7 @@ public sealed class Graphics
             if (!camera.IsActiveAndEnabled) continue;
             var pass = CameraPass(camera, frame);
             if (pass is null) continue;
-            var list = new DrawList(pass, world);
+            var list = StartList(pass, camera);
             var (viewMin, viewMax) = camera.ViewBounds;
             foreach (var i in visible)
             {
@@ -101,7 +107,7 @@ public sealed class Graphics
                 TargetHeight = screen.Height,
                 PixelRect = new RectF(0, 0, screen.Width, screen.Height),
             };
-            var list = new DrawList(pass, world);
+            var list = StartList(pass, this);
             SortScreenDrawers();
             foreach (var d in screenOrder)
             {
@@ -113,7 +119,17 @@ public sealed class Graphics
         }
         cameras.Clear();
         screenOrder.Clear();
+        (lastCommands, thisCommands) = (thisCommands, lastCommands);
+        thisCommands.Clear();
         return frame;
+    }
+
+    private DrawList StartList(RenderPass pass, object key)
+    {
+        lastCommands.TryGetValue(key, out var previous);
+        if (previous is not null) pass.Commands.Capacity = previous.Count;
+        thisCommands[key] = pass.Commands;
+        return new DrawList(pass, world, previous);
     }
 
     private bool AnyScreenVisible()
@@ -184,20 +200,7 @@ public sealed class Graphics
     private RenderPass? CameraPass(Camera camera, RenderFrame frame)
     {
         int tw = world.Screen.Width, th = world.Screen.Height;
-        if (camera.TargetTexture is { Length: > 0 } name)
-        {
-            if (camera.TargetWidth <= 0 || camera.TargetHeight <= 0)
-            {
-                WarnOnce(camera, () => world.Log.Warning($"{camera.Path} draws into \"{name}\" but gives it no size"));
-                return null;
-            }
-            var existing = frame.Targets.FirstOrDefault(t => t.Name == name);
-            if (existing.Name is null) frame.Targets.Add(new RenderTargetInfo(name, camera.TargetWidth, camera.TargetHeight));
-            else if (existing.Width != camera.TargetWidth || existing.Height != camera.TargetHeight)
-                WarnOnce(camera, () => world.Log.Warning($"{camera.Path} gives target \"{name}\" another size; the first camera's is kept"));
-            tw = existing.Name is null ? camera.TargetWidth : existing.Width;
-            th = existing.Name is null ? camera.TargetHeight : existing.Height;
-        }
+        if (camera.TargetTexture is { Length: > 0 } && !TargetSize(camera, frame, out tw, out th)) return null;
         var rect = camera.PixelRect;
         if (rect.Width <= 0 || rect.Height <= 0 || camera.HalfHeight <= 0) return null;
         var (min, max) = camera.ViewBounds;
@@ -214,6 +217,28 @@ public sealed class Graphics
             View = new Matrix3x2(sx, 0, 0, -sy, rect.X - min.X * sx, rect.Y + max.Y * sy),
             Clear = camera.ClearBackground ? camera.BackgroundColor : null,
         };
+    }
+
+    // No lambdas here nor in the pass: a method whose lambda captures a parameter makes the closure on
+    // every call, wanted or not, and this runs for every camera every frame.
+    private bool TargetSize(Camera camera, RenderFrame frame, out int tw, out int th)
+    {
+        var name = camera.TargetTexture!;
+        tw = th = 0;
+        if (camera.TargetWidth <= 0 || camera.TargetHeight <= 0)
+        {
+            if (warned.Add(camera)) world.Log.Warning($"{camera.Path} draws into \"{name}\" but gives it no size");
+            return false;
+        }
+        var existing = default(RenderTargetInfo);
+        foreach (var t in frame.Targets)
+            if (t.Name == name) { existing = t; break; }
+        if (existing.Name is null) frame.Targets.Add(new RenderTargetInfo(name, camera.TargetWidth, camera.TargetHeight));
+        else if (existing.Width != camera.TargetWidth || existing.Height != camera.TargetHeight)
+            if (warned.Add(camera)) world.Log.Warning($"{camera.Path} gives target \"{name}\" another size; the first camera's is kept");
+        tw = existing.Name is null ? camera.TargetWidth : existing.Width;
+        th = existing.Name is null ? camera.TargetHeight : existing.Height;
+        return true;
     }
 
     // One walk over the scenes gives scene order; sorting once serves every camera.
@@ -274,11 +299,6 @@ public sealed class Graphics
     private void WarnException(object key, Exception ex, string where)
     {
         if (warned.Add(key)) world.Log.Exception(ex, where);
-    }
-
-    private void WarnOnce(object key, Action log)
-    {
-        if (warned.Add(key)) log();
     }
 
     private readonly record struct Entry(Renderer Renderer, int Layer, int Order, float Z, int SceneIndex, bool HasBounds, Vector2 Min, Vector2 Max);

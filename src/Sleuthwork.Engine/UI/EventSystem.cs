@@ -239,10 +239,16 @@ public sealed class EventSystem : Behavior
         if (up && p.Held) Release(p, hit, cancelled);
     }
 
+    // Every frame for every pointer, so the check stands apart from the handler calls: their lambdas
+    // capture the pointer, and a closure over a parameter is made on every call of its method.
     private void Hover(PointerState p, GameObject? target)
     {
+        if (p.Hovered != target) HoverChanged(p, target);
+    }
+
+    private void HoverChanged(PointerState p, GameObject? target)
+    {
         var old = p.Hovered;
-        if (old == target) return;
         p.Hovered = target;
         var oldExit = Find<IPointerExitHandler>(old);
         if (oldExit is not null && oldExit != Find<IPointerExitHandler>(target))
@@ -273,8 +279,12 @@ public sealed class EventSystem : Behavior
 
     private void Drag(PointerState p)
     {
+        if (p.DragHandler is { } drag && !((Component)drag).IsDestroyed) Drag(p, drag);
+    }
+
+    private void Drag(PointerState p, IDragHandler drag)
+    {
         var data = p.Data;
-        if (p.DragHandler is not { } drag || ((Component)drag).IsDestroyed) return;
         if (!data.IsDragging)
         {
             if (Vector2.Distance(data.Position, data.PressPosition) < DragThreshold) return;

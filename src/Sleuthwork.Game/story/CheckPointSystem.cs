@@ -1,3 +1,4 @@
+using Sleuthwork.Game.Characters;
 using System.Globalization;
 using Sleuthwork.Engine;
 using Sleuthwork.Engine.Assets;
@@ -153,6 +154,8 @@ public sealed class CheckPointSystem : Behavior
         WipeStoreKeepingSettings();
 
         PlayerGameData.ResetCacthes();
+        // The entry's character is the one whose pockets its items fill, so it is current before they are read.
+        if (PlayersManager.Instance is { } players) players.CurrentCharacter = checkpoint.Character;
         PlayerGameData.LoadPlayer(MainManager.Instance?.PlayerName ?? SaveKeys.DefaultPlayerName);
 
         CurrentEpisode = epsiodeIndex;

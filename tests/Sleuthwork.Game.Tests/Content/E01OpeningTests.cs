@@ -19,7 +19,7 @@ public sealed class E01OpeningTests : IDisposable
     /// what playing did; after a story change, run with SLEUTHWORK_RECORD_CHECKPOINTS=1 to rewrite it.
     /// </summary>
     [Fact]
-    public void The_stretch_plays_from_the_prologue_to_Mia_at_the_cafe_table_and_its_recording_is_the_shipped_checkpoint_data()
+    public void The_stretch_plays_from_the_prologue_to_Mia_rubbing_the_alley_thermometer_and_its_recording_is_the_shipped_checkpoint_data()
     {
         var data = StoryRig.Checkpoints.Episodes[0].CPData!;
         data.Datas.Clear();
@@ -51,6 +51,9 @@ public sealed class E01OpeningTests : IDisposable
         game.Until(() => game.Map == "E01P02_Intro2", 60 * 10, "part 2's opening");
         E01Part2Tests.PlayIntro2(game);
         E01Part2Tests.PlayTable(game, "Pills", "Flashlight", "Napkin");
+        game.Until(() => game.Map == "Alley1" && StoryRig.Manager.IsMapSettled, 60 * 15, "the alley with Mia");
+        E01Part2AlleyTests.PlayCrateAndBin(game);
+        E01Part2AlleyTests.PlayThermometer(game, 16);
         NoErrors();
 
         data.Recording = false;

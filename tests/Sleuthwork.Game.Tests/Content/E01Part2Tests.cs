@@ -88,7 +88,7 @@ public sealed class E01Part2Tests : IDisposable
         if (talk) game.Talk("table_" + name);
     }
 
-    /// <summary>The table: a first thought, the view from above, three looks, then Mia, and this build's night closes.</summary>
+    /// <summary>The table: a first thought, the view from above, three looks, then Mia sits down.</summary>
     internal static void PlayTable(StoryRig game, string first, string second, string third)
     {
         var script = game.World.FindFirst<E01P02_Sam_Alone_InCafeScene>()!;
@@ -140,17 +140,13 @@ public sealed class E01Part2Tests : IDisposable
 
     [Theory]
     [MemberData(nameof(Looks))]
-    public void At_the_table_the_third_look_brings_Mia_and_the_night_closes_to_the_menu_with_Continue_back_at_the_table(string first, string second, string third)
+    public void At_the_table_the_third_look_brings_Mia_and_the_two_go_on_to_the_alley(string first, string second, string third)
     {
         game.Continue(13);
         Assert.Equal(["Medicine", "Flashlight"], game.Items);
         PlayTable(game, first, second, third);
-        // The game's own note, then the menu.
-        var note = TalkThrough(game, () => MenuScene.Instance is not null && Scenes.CurrentScene == SceneEnum.Menu, "63_part2");
-        Assert.Equal(["conversations/E01/Part2_Start_End_Note.yaml"], note);
-        Assert.True(Scenes.CurrentScene == SceneEnum.Menu, "no menu");
-        Assert.Equal(13, StoryRig.Checkpoints.CurrentCheckPoint);
-        Assert.True(MenuScene.Instance!.ContinueButton!.ActiveSelf, "the menu offers Continue");
+        game.Until(() => game.Map == "Alley1" && StoryRig.Manager.IsMapSettled, 60 * 15, "the alley");
+        Assert.Equal(14, StoryRig.Checkpoints.CurrentCheckPoint);
         NoErrors();
     }
 

@@ -1,9 +1,10 @@
+using Sleuthwork.Game.Characters;
 using Sleuthwork.Game.Menus;
 using Sleuthwork.Game.Shell;
 
 namespace Sleuthwork.Game.Tests.Content;
 
-/// <summary>Where this build's story stops: after Mia sits down at Sam's table the night closes, the menu comes back, and Continue returns to the table.</summary>
+/// <summary>Where this build's story stops: once Mia has read the alley thermometer the night closes, the menu comes back, and Continue returns to her at the bin.</summary>
 public sealed class EndOfPlayablePartTests : IDisposable
 {
     private readonly StoryRig game = new();
@@ -11,25 +12,28 @@ public sealed class EndOfPlayablePartTests : IDisposable
     public void Dispose() => game.Dispose();
 
     [Fact]
-    public void Mia_sitting_down_at_the_table_closes_the_night_and_the_menu_keeps_Continue_back_to_it()
+    public void The_thermometer_read_closes_the_night_and_the_menu_keeps_Continue_back_to_Mia_at_the_bin()
     {
-        // Played from part 2's opening, so the table's checkpoint is reached (and saved) as a player reaches it.
-        game.Continue(12);
-        E01Part2Tests.PlayIntro2(game);
+        // Played from the table, so the alley's checkpoints are reached (and saved) as a player reaches them.
+        game.Continue(13);
         E01Part2Tests.PlayTable(game, "Pills", "Flashlight", "Napkin");
+        game.Until(() => game.Map == "Alley1" && StoryRig.Manager.IsMapSettled, 60 * 15, "the alley");
+        E01Part2AlleyTests.PlayCrateAndBin(game);
+        E01Part2AlleyTests.PlayThermometer(game, 16);
 
-        var played = E01Part2Tests.TalkThrough(game, () => MenuScene.Instance is not null && Scenes.CurrentScene == SceneEnum.Menu, "14_end_of_night");
-        Assert.Equal(["conversations/E01/Part2_Start_End_Note.yaml"], played);
+        var played = E01Part2Tests.TalkThrough(game, () => MenuScene.Instance is not null && Scenes.CurrentScene == SceneEnum.Menu, "14_end_of_night", 90);
+        Assert.Equal("conversations/E01/Part2_Alley_End_Note.yaml", played[^1]);
         game.Frames(90);
         game.Shot("15_menu_after_end");
         var menu = MenuScene.Instance!;
         Assert.True(menu.ContinueButton!.ActiveSelf, "the menu offers Continue");
-        Assert.Equal(13, StoryRig.Checkpoints.CurrentCheckPoint);
+        Assert.Equal(16, StoryRig.Checkpoints.CurrentCheckPoint);
         Assert.Empty(game.Errors);
 
         menu.OnContinueClick();
-        game.Until(() => GamePlayManager.Instance is { MyEnvironment.GameObject.Scene.Name: "E01P02_Sam_Alone_InCafe" }, 60 * 10, "the table again");
-        game.Talk(); // Sam's first thought, once more
-        Assert.False(game.Has("e01p02_mia_sat_down"));
+        game.Until(() => GamePlayManager.Instance is { MyEnvironment.GameObject.Scene.Name: "Alley1", IsMapSettled: true }, 60 * 10, "the alley again");
+        Assert.Equal(CharacterTypes.Girl_Outside, PlayersManager.Instance!.CurrentCharacter);
+        Assert.True(game.Has("E01P02_Termometer_Found"));
+        Assert.False(game.Has("E01P02_Termometer_Cleaned"));
     }
 }

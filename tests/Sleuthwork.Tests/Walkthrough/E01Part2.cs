@@ -6,11 +6,12 @@ namespace Sleuthwork.Tests.Walkthrough;
 /// <summary>
 /// Episode 1 from a fresh data folder into part 2 as far as this build plays it: all of part 1, then
 /// the next night's cut scene in the café, Sam alone at the window table looking at his three things,
-/// Mia sitting down, and the night closing to the menu.
+/// Mia sitting down, then Mia in Ben's alley digging the thermometer out of the bin and rubbing it
+/// clean, and the night closing to the menu.
 /// </summary>
 public static class E01Part2
 {
-    public const string Title = "Episode 1 into part 2: from the language choice to Mia at Sam's table and the menu";
+    public const string Title = "Episode 1 into part 2: from the language choice to Mia's thermometer in the alley and the menu";
 
     /// <summary>The checked-in script the steps write, from the repository root.</summary>
     public const string ScriptPath = "scripts/walkthrough/E01_part2.txt";
@@ -41,7 +42,23 @@ public static class E01Part2
         AdvanceDialogue(),
         WaitForEvent("e01p02_mia_sat_down"),
 
-        // This build's night ends here: the game's note, then the menu.
+        // Ben's alley with Mia walking it: the crate she watched from, then the bin she digs in.
+        WaitForScene("Alley1"),
+        UseHotspot("MiaCrate"),
+        AdvanceDialogue(),
+        WaitForEvent("e01p02_alley_mia_sat_on_crate"),
+        UseHotspot("MiaBin", 1),
+        AdvanceDialogue(),
+        WaitForEvent("E01P02_Girl_Alley_Damsanj_Found_In_Trash"),
+
+        // The thermometer out of the bin, rubbed clean and read.
+        UseHotspot("MiaBin", 2),
+        RubThePlate(),
+        AdvanceDialogue(),
+        WaitForEvent("E01P02_Termometer_Cleaned"),
+
+        // This build's night ends here: Mia and Sam on what it read and, straight after, the game's
+        // note (read as one), then the menu.
         AdvanceDialogue(),
         WaitForScene("Menu"),
 
@@ -49,16 +66,16 @@ public static class E01Part2
     ];
 
     /// <summary>
-    /// What the saved game holds once the steps are played: the window table's checkpoint, where
-    /// Continue comes back, after one checkpoint reached for each of the thirteen after the first.
+    /// What the saved game holds once the steps are played: the thermometer's checkpoint by the bin,
+    /// where Continue comes back, after one checkpoint reached for each of the sixteen after the first.
     /// </summary>
     public static class Expected
     {
-        public const int CheckPoint = 13;
+        public const int CheckPoint = 16;
 
         public const int Episode = 0;
 
-        public const int CheckpointsReached = 13;
+        public const int CheckpointsReached = 16;
 
         public const LanguageHandler.Language Language = LanguageHandler.Language.English;
     }

@@ -371,6 +371,51 @@ public static class Steps
     }
 
     /// <summary>
+    /// The grimy plate: rubs it row by row with a held pointer, through the puzzle's own camera, until
+    /// it counts as clean. Any line said meanwhile is read.
+    /// </summary>
+    public static Step RubThePlate() => new("Rub the plate clean", RubThePlateBody) { FrameOut = 60 * 60 * 3 };
+
+    private static IEnumerable<object?> RubThePlateBody(StepContext c)
+    {
+        c.Waiting = "the plate to be rubbable";
+        Game.Scripts.Minigames.Minigame_CleanTermometer? plate = null;
+        while (true)
+        {
+            if (ConversationSystem.Instance is { IsPlaying: true })
+            {
+                foreach (var f in AdvanceDialogueBody(c)) yield return f;
+                continue;
+            }
+            if ((plate = c.World.FindFirst<Game.Scripts.Minigames.Minigame_CleanTermometer>()) is { Mask.IsPlayable: true, MyCamera: not null }) break;
+            yield return null;
+        }
+        var mask = plate!.Mask!;
+        var camera = plate.MyCamera!;
+        Vector2 Ref(float x, float y) => ReferenceSpace.ScreenToReference(c.World.Screen, camera.WorldToScreen(new Vector3(x, y, 0)));
+        float left = mask.LeftPos!.Position.X, right = mask.RightPos!.Position.X, bottom = mask.DownPos!.Position.Y, top = mask.UpPos!.Position.Y;
+        var rows = Game.Camera.MaskCamera.Rows;
+        var columns = Game.Camera.MaskCamera.Columns;
+        while (!plate.IsWin)
+        {
+            for (var j = 0; j < rows && !plate.IsWin; j++)
+            {
+                var y = bottom + (j + 0.5f) * (top - bottom) / rows;
+                c.PointerDown(Ref(left + 0.05f, y), "rub row " + (j + 1));
+                yield return null;
+                for (var i = 0; i <= columns * 2; i++)
+                {
+                    c.PointerMove(Ref(left + 0.05f + (right - left - 0.1f) * i / (columns * 2f), y));
+                    for (var k = 0; k < 2; k++) yield return null;
+                }
+                c.PointerUp(Ref(right - 0.05f, y));
+                yield return null;
+            }
+            for (var k = 0; k < 10; k++) yield return null;
+        }
+    }
+
+    /// <summary>
     /// Waits out the open puzzle's skip wait as a patient player does, reading any hint Sam says
     /// meanwhile, and takes the skip button once it can be used. The wait is ten minutes of play.
     /// </summary>

@@ -162,6 +162,7 @@ public sealed class WalkthroughTests : IDisposable
         Assert.Contains("Loading scene \"Menu\" (single)", log);
         Assert.Equal(E01Part2.Expected.CheckpointsReached, log.Count(l => l == "Reach Check Point"));
         Assert.Contains("Add Event:e01p02_mia_sat_down", log);
+        Assert.Contains(log, l => l.Equals("Add Event:E01P02_Termometer_Cleaned", StringComparison.OrdinalIgnoreCase));
         var saved = SavedGame.Read(data);
         Assert.Equal((E01Part2.Expected.Episode, E01Part2.Expected.CheckPoint), (saved.Episode, saved.CheckPoint));
     }

@@ -58,11 +58,20 @@ public sealed class Minigame_CleanTermometer_Helper : Behavior
 
     public void PlayTrashMiniGame() => AdditiveSystem.Instance?.Show(TrashMiniGameSceneName, null);
 
+    /// <summary>
+    /// Opens the plate and, the first time (while <see cref="CustomEvent"/> is missing), marks it and
+    /// reaches a checkpoint. A reopening after Continue or after backing out reaches none: each would
+    /// otherwise push the saved checkpoint one past the story.
+    /// </summary>
     public void PlayCleanTermometerWithCustomEvent()
     {
-        if (!string.IsNullOrEmpty(CustomEvent) && EventManager.Instance is { } manager && !manager.IsExistEvent(CustomEvent))
-            manager.AddEvent(CustomEvent, false);
-        CheckPointSystem.ReachCheckPoint(false);
+        var manager = EventManager.Instance;
+        var first = string.IsNullOrEmpty(CustomEvent) || manager?.IsExistEvent(CustomEvent) != true;
+        if (first)
+        {
+            if (!string.IsNullOrEmpty(CustomEvent)) manager?.AddEvent(CustomEvent, false);
+            CheckPointSystem.ReachCheckPoint(false);
+        }
         PlayCleanTermometer();
     }
 }
