@@ -41,6 +41,21 @@ public sealed class AdditiveSystem : Behavior, IOverlayCamera
     EngineCamera? IOverlayCamera.Camera =>
         IsShowing && CurrentObject.IsAlive() && CurrentObject!.MyCamera.IsAlive() ? CurrentObject.MyCamera : null;
 
+    /// <summary>
+    /// A map's launcher opening its overlay. Forced, it shows even when the host still believes one is
+    /// up (a launcher reached from inside another puzzle's ending).
+    /// </summary>
+    public static void ShowFrom(Component launcher, string sceneName, bool force)
+    {
+        if (Instance is not { } host)
+        {
+            launcher.Log.Error("No overlay host to show " + sceneName);
+            return;
+        }
+        if (force) host.IsShowing = false;
+        host.Show(sceneName, null);
+    }
+
     /// <summary>Loads the named overlay over the map; dropped while one is showing.</summary>
     public void Show(string sceneName, Action<bool>? onEnd)
     {

@@ -32,16 +32,7 @@ public sealed class AdditiveLauncher : Behavior
         ShowNow();
     }
 
-    public void ShowNow()
-    {
-        if (AdditiveSystem.Instance is not { } host)
-        {
-            Log.Error("No overlay host to show " + SceneName);
-            return;
-        }
-        if (ForceShow) host.IsShowing = false;
-        host.Show(SceneName, null);
-    }
+    public void ShowNow() => AdditiveSystem.ShowFrom(this, SceneName, ForceShow);
 }
 
 /// <summary>The content check's rule for overlays: every field marked <see cref="OverlaySceneAttribute"/> names a scene that exists.</summary>

@@ -36,16 +36,7 @@ public sealed class E01P02_2_GirlRoom_ClosetKeyMinigameHelper : Behavior, IStage
 
     void IStageStart.StartOnStage() => PlayMiniGame();
 
-    public void PlayMiniGame()
-    {
-        if (AdditiveSystem.Instance is not { } host)
-        {
-            Log.Error("No overlay host to show " + SceneName);
-            return;
-        }
-        host.IsShowing = false;
-        host.Show(SceneName, null);
-    }
+    public void PlayMiniGame() => AdditiveSystem.ShowFrom(this, SceneName, force: true);
 
     public void UseKeyForChangeCloth()
     {

@@ -310,14 +310,5 @@ public sealed class E01P02_GirlPc_Helper : Behavior, IStageStart
 
     void IStageStart.StartOnStage() => Show();
 
-    public void Show()
-    {
-        if (AdditiveSystem.Instance is not { } host)
-        {
-            Log.Error("No overlay host to show " + Name);
-            return;
-        }
-        host.IsShowing = false;
-        host.Show(Name, null);
-    }
+    public void Show() => AdditiveSystem.ShowFrom(this, Name, force: true);
 }
