@@ -65,23 +65,7 @@ public sealed class WalkthroughTests : IDisposable
     [Fact]
     public void The_episode_1_opening_steps_still_write_the_checked_in_script()
     {
-        var file = Path.Combine(RepoRoot(), E01Opening.ScriptPath);
-        Assert.True(File.Exists(file), $"{E01Opening.ScriptPath} is missing. {Regenerate}");
-
-        var script = Author(E01Opening.Title, E01Opening.Steps, out var code, out var errors);
-
-        Assert.True(code == 0, $"exit {code}: {errors}");
-        var expected = File.ReadAllText(file).ReplaceLineEndings("\n");
-        if (expected != script)
-        {
-            var a = expected.Split('\n');
-            var b = script.Split('\n');
-            var first = Enumerable.Range(0, Math.Min(a.Length, b.Length)).FirstOrDefault(i => a[i] != b[i], Math.Min(a.Length, b.Length));
-            Assert.Fail(
-                $"The walkthrough steps no longer write {E01Opening.ScriptPath}: the game or its maps changed under it. " +
-                $"First difference at line {first + 1}:\n  file:  {(first < a.Length ? a[first] : "(end)")}\n  steps: {(first < b.Length ? b[first] : "(end)")}\n" +
-                $"If the change is meant, {Regenerate} and check the new script in.");
-        }
+        AssertStepsWrite(E01Opening.Title, E01Opening.Steps, E01Opening.ScriptPath);
     }
 
     [WriteWalkthroughFact]
@@ -117,23 +101,7 @@ public sealed class WalkthroughTests : IDisposable
     [Fact]
     public void The_episode_1_part_1_steps_still_write_the_checked_in_script()
     {
-        var file = Path.Combine(RepoRoot(), E01Part1.ScriptPath);
-        Assert.True(File.Exists(file), $"{E01Part1.ScriptPath} is missing. {Regenerate}");
-
-        var script = Author(E01Part1.Title, E01Part1.Steps, out var code, out var errors);
-
-        Assert.True(code == 0, $"exit {code}: {errors}");
-        var expected = File.ReadAllText(file).ReplaceLineEndings("\n");
-        if (expected != script)
-        {
-            var a = expected.Split('\n');
-            var b = script.Split('\n');
-            var first = Enumerable.Range(0, Math.Min(a.Length, b.Length)).FirstOrDefault(i => a[i] != b[i], Math.Min(a.Length, b.Length));
-            Assert.Fail(
-                $"The walkthrough steps no longer write {E01Part1.ScriptPath}: the game or its maps changed under it. " +
-                $"First difference at line {first + 1}:\n  file:  {(first < a.Length ? a[first] : "(end)")}\n  steps: {(first < b.Length ? b[first] : "(end)")}\n" +
-                $"If the change is meant, {Regenerate} and check the new script in.");
-        }
+        AssertStepsWrite(E01Part1.Title, E01Part1.Steps, E01Part1.ScriptPath);
     }
 
     [WriteWalkthroughFact]
@@ -170,23 +138,7 @@ public sealed class WalkthroughTests : IDisposable
     [Fact]
     public void The_episode_1_into_part_2_steps_still_write_the_checked_in_script()
     {
-        var file = Path.Combine(RepoRoot(), E01Part2.ScriptPath);
-        Assert.True(File.Exists(file), $"{E01Part2.ScriptPath} is missing. {Regenerate}");
-
-        var script = Author(E01Part2.Title, E01Part2.Steps, out var code, out var errors);
-
-        Assert.True(code == 0, $"exit {code}: {errors}");
-        var expected = File.ReadAllText(file).ReplaceLineEndings("\n");
-        if (expected != script)
-        {
-            var a = expected.Split('\n');
-            var b = script.Split('\n');
-            var first = Enumerable.Range(0, Math.Min(a.Length, b.Length)).FirstOrDefault(i => a[i] != b[i], Math.Min(a.Length, b.Length));
-            Assert.Fail(
-                $"The walkthrough steps no longer write {E01Part2.ScriptPath}: the game or its maps changed under it. " +
-                $"First difference at line {first + 1}:\n  file:  {(first < a.Length ? a[first] : "(end)")}\n  steps: {(first < b.Length ? b[first] : "(end)")}\n" +
-                $"If the change is meant, {Regenerate} and check the new script in.");
-        }
+        AssertStepsWrite(E01Part2.Title, E01Part2.Steps, E01Part2.ScriptPath);
     }
 
     [Fact]
@@ -222,6 +174,28 @@ public sealed class WalkthroughTests : IDisposable
     }
 
     /// <summary>Plays the steps through the launcher as a fresh player would meet them and returns the script they wrote.</summary>
+    /// <summary>The step list, played now, writes exactly the checked-in script; else the first line that differs.</summary>
+    private void AssertStepsWrite(string title, IReadOnlyList<Step> steps, string scriptPath)
+    {
+        var file = Path.Combine(RepoRoot(), scriptPath);
+        Assert.True(File.Exists(file), $"{scriptPath} is missing. {Regenerate}");
+
+        var script = Author(title, steps, out var code, out var errors);
+
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        var expected = File.ReadAllText(file).ReplaceLineEndings("\n");
+        if (expected != script)
+        {
+            var a = expected.Split('\n');
+            var b = script.Split('\n');
+            var first = Enumerable.Range(0, Math.Min(a.Length, b.Length)).FirstOrDefault(i => a[i] != b[i], Math.Min(a.Length, b.Length));
+            Assert.Fail(
+                $"The walkthrough steps no longer write {scriptPath}: the game or its maps changed under it. " +
+                $"First difference at line {first + 1}:\n  file:  {(first < a.Length ? a[first] : "(end)")}\n  steps: {(first < b.Length ? b[first] : "(end)")}\n" +
+                $"If the change is meant, {Regenerate} and check the new script in.");
+        }
+    }
+
     private string Author(string title, IReadOnlyList<Step> steps, out int code, out string errors)
     {
         var driver = new WalkthroughDriver(title, steps);
