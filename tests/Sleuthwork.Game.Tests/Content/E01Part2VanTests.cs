@@ -205,6 +205,28 @@ public sealed class E01Part2VanTests : IDisposable
         Assert.Empty(game.Errors);
     }
 
+    /// <summary>What Sam has to say beside her at each of Mia's alley checkpoints: one talk a beat, in the pair's voices.</summary>
+    public static TheoryData<int, int, string> SamTalks => new()
+    {
+        { 14, 0, "conversations/E01/Alley1_Mia_Sam_Watch.yaml" },
+        { 17, 2, "conversations/E01/Alley1_Mia_Sam_Light.yaml" },
+        { 18, 3, "conversations/E01/Alley1_Mia_Sam_OwnLight.yaml" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SamTalks))]
+    public void Sam_beside_Mia_has_one_talk_for_the_beat(int index, int job, string conversation)
+    {
+        game.Continue(index);
+        var talk = StoryRig.Hotspot("Partner_Sam/TalkSpot");
+        Assert.Equal([job], talk.ZoneEvents.Select((e, i) => (e, i)).Where(p => p.e.IsOffered(StoryRig.Events)).Select(p => p.i));
+        game.Use("Partner_Sam/TalkSpot", job);
+        game.Until(() => StoryRig.Talking, 60 * 10, "Sam's talk");
+        Assert.Equal(conversation, Game.Dialogue.ConversationSystem.Instance!.CurrentData!.Path);
+        game.Talk("84_alley_sam_talk_" + index);
+        Assert.Empty(game.Errors);
+    }
+
     [Fact]
     public void The_bottom_tray_takes_about_three_times_the_moves_of_the_lid()
     {
