@@ -108,6 +108,13 @@ public sealed class CheckPointSystem : Behavior
     private void Reach(bool loadNextCheckpoint)
     {
         Log.Info("Reach Check Point");
+        // Passing an episode's last checkpoint is what finishing it means: its done flag is saved
+        // with the progress below, so the menu and a later session both know.
+        if (ThisCheckpointIsEndOfEpsidoe(CurrentEpisode, CurrentCheckPoint) && GetCurrentEpisode() is { IsDone: false } finished)
+        {
+            finished.IsDone = true;
+            Log.Info("Episode done: " + finished.Category);
+        }
         CurrentCheckPoint += 1;
         var entry = GetCurrentEpisode();
         if (entry is not null && CurrentCheckPoint >= entry.CheckPoints.Count)
