@@ -116,6 +116,16 @@ public static class GameLauncher
             errors.WriteLine($"Sleuthwork: --overlay is a development option; run it with --profile Development (this is '{profileName}')");
             return 2;
         }
+        if (options.ContinueFrom is not null && options.Overlay is not null)
+        {
+            errors.WriteLine("Sleuthwork: --continue-from and --overlay cannot be given together: one starts the story, the other a puzzle alone");
+            return 2;
+        }
+        if (options.ContinueFrom is not null && !profile.IsDevelopment)
+        {
+            errors.WriteLine($"Sleuthwork: --continue-from is a development option; run it with --profile Development (this is '{profileName}')");
+            return 2;
+        }
 
         var dataDir = DataFolderChoice.Prepare(options.DataDir, errors);
         if (dataDir is null) return 2;
@@ -157,8 +167,10 @@ public static class GameLauncher
         log.Info(options.Headless ? "Web links: logged, not opened (headless run)" : "Web links: opened in the system's browser");
         // Development builds write recorded checkpoint events back into the content being played;
         // a puzzle played on its own stage is not the story, so nothing of it is recorded.
-        if (profile.IsDevelopment && options.Overlay is null) CheckPointSystem.RecordingContentRoot = content;
+        // A run started mid-story replays what was recorded; it does not author the checkpoint data.
+        if (profile.IsDevelopment && options.Overlay is null && options.ContinueFrom is null) CheckPointSystem.RecordingContentRoot = content;
         if (options.Overlay is { } overlay) Game.World.OverlayStage.Requested = overlay;
+        ContinueFrom.Requested = options.ContinueFrom;
 
         IPlatformHost host;
         var paths = new ContentPaths(content, dataDir);
