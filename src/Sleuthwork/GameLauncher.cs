@@ -238,9 +238,12 @@ public static class GameLauncher
         if (player is not null && host is DesktopHost desktop) desktop.ReplayDrivesInput = true;
         var firstFrameLogged = false;
         var firstPictureLogged = false;
+        using var mapChanges = new MapChangeTimer(world, log);
+        var frameClock = new System.Diagnostics.Stopwatch();
         for (var frame = 0; !host.ShouldClose && (frames is null || frame < frames); frame++)
         {
             var dt = host.PollInput();
+            frameClock.Restart();
             if (driver is not null && player is not null)
             {
                 if (driver.Done && player.IsFinished) break;
@@ -255,6 +258,7 @@ public static class GameLauncher
             world.Step(dt);
             var drawn = drawEveryFrame || actions.Any(a => a.Kind == ScriptActionKind.Screenshot);
             if (drawn) host.Render();
+            mapChanges.EndFrame(frameClock.Elapsed.TotalMilliseconds);
             if (!firstFrameLogged)
             {
                 // Start-up time as a player feels it, counted from the process start so the runtime's own start is in it.

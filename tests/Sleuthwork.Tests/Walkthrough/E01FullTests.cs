@@ -37,6 +37,12 @@ public sealed partial class WalkthroughTests
         var middle = Replay(E01Full.MiddleScriptPath, "replay-middle", E01Full.MiddleLaunch);
 
         Assert.Equal(E01Full.Expected.CheckpointsReached, whole.Log.Count(l => l == "Reach Check Point"));
+        // Each map the run went onto has its change timed in the log, for the bench to read the slowest.
+        var loads = whole.Log.Where(l => l.StartsWith("Loading scene ", StringComparison.Ordinal)).ToList();
+        var maps = loads.Zip(loads.Skip(1)).Where(p => p.First == "Loading scene \"GamePlay\" (single)").Select(p => p.Second.Split('"')[1]).ToList();
+        Assert.Contains("Alley2", maps);
+        var timed = whole.Log.Where(l => l.StartsWith("Map change to ", StringComparison.Ordinal)).Select(l => l["Map change to ".Length..].Split(':')[0]).ToList();
+        Assert.Equal(maps, timed);
         Assert.Contains($"Continue from E01:{E01Full.MiddleCheckPoint}", middle.Log);
         Assert.DoesNotContain(middle.Log, l => l.StartsWith("Loading scene \"Intro\"", StringComparison.Ordinal));
         foreach (var run in new[] { whole, middle })
