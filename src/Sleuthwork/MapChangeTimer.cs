@@ -12,7 +12,7 @@ namespace Sleuthwork;
 /// late starts run) and the frame that places the character; the frames that only wait out the map's
 /// settle time are counted apart.
 /// </summary>
-internal sealed class MapChangeTimer : IDisposable
+public sealed class MapChangeTimer : IDisposable
 {
     /// <summary>The start of every line this writes, for whoever reads the log.</summary>
     public const string LinePrefix = "Map change to ";
@@ -25,7 +25,7 @@ internal sealed class MapChangeTimer : IDisposable
     private double work, longest;
     private int frames;
 
-    public MapChangeTimer(World world, Log log)
+    internal MapChangeTimer(World world, Log log)
     {
         this.world = world;
         this.log = log;
@@ -52,7 +52,7 @@ internal sealed class MapChangeTimer : IDisposable
     }
 
     /// <summary>After each frame's step and drawing, with what they took.</summary>
-    public void EndFrame(double milliseconds)
+    internal void EndFrame(double milliseconds)
     {
         var loaded = loadsThisFrame > 0;
         loadsThisFrame = 0;

@@ -30,11 +30,21 @@ public static class E01Full
     // Part 2's own list up to the thermometer's rub, the beat its checkpoint reopens on.
     private const string FirstTailStep = "Use MiaBin, job 2";
 
+    /// <summary>
+    /// The earlier lists wait out their puzzles' skips; one player playing the whole night solves them
+    /// by hand, or the night would run past the hour its achievement asks for.
+    /// </summary>
+    private static IEnumerable<Step> ByHand(IEnumerable<Step> steps)
+    {
+        var skip = Walkthrough.Steps.SkipPuzzle().Title;
+        return steps.Select(s => s.Title == skip ? Walkthrough.Steps.SolvePuzzle() : s);
+    }
+
     /// <summary>From the language choice up to the middle checkpoint, as one player plays it.</summary>
-    private static IReadOnlyList<Step> Head { get; } = [.. E01Part2.Steps.TakeWhile(s => s.Title != FirstTailStep)];
+    private static IReadOnlyList<Step> Head { get; } = [.. ByHand(E01Part2.Steps.TakeWhile(s => s.Title != FirstTailStep))];
 
     /// <summary>From the middle checkpoint to the menu after the night's end, then quit.</summary>
-    private static IReadOnlyList<Step> Tail { get; } = [.. E01Part2.Steps.SkipWhile(s => s.Title != FirstTailStep)];
+    private static IReadOnlyList<Step> Tail { get; } = [.. ByHand(E01Part2.Steps.SkipWhile(s => s.Title != FirstTailStep))];
 
     public static IReadOnlyList<Step> Steps { get; } = [.. Head, .. Tail];
 
