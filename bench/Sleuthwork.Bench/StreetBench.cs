@@ -44,7 +44,9 @@ internal static class StreetBench
 
         /// <summary>The graphics level the street is measured at (null: the profile's own, which the game picks for the driver).</summary>
         public GraphicManager.State? Level { get; init; }
-        public bool All => !FramesMode && !IdleMode && !WalkMode;
+        /// <summary>Only the map changes, street to café and back (<c>--changes</c>), and the memory they leave.</summary>
+        public bool ChangesMode { get; init; }
+        public bool All => !FramesMode && !IdleMode && !WalkMode && !ChangesMode;
     }
 
     private static readonly List<string> Verdicts = new();
@@ -249,6 +251,7 @@ internal static class StreetBench
                 GC.Collect();
                 GC.WaitForPendingFinalizers();
                 var (rss, peak) = Rss();
+                Stage("street, measured", host);
                 Console.WriteLine($"resident memory (window host, in the street): VmRSS {rss / 1024.0:F0} MB, VmHWM (peak) {peak / 1024.0:F0} MB, " +
                                   $"managed heap {GC.GetTotalMemory(false) >> 20} MB, {Textures(host)}");
                 if (!Target("resident memory in the street, peak (VmHWM, boot included)", peak / 1024.0, StreetRssBudgetMb, "MB")) failed++;
@@ -276,7 +279,7 @@ internal static class StreetBench
             }
 
             walker.Walking = false;
-            if (o.All) failed += MapChanges(frame, o.Trips);
+            if (o.All || o.ChangesMode) failed += MapChanges(frame, o.Trips);
             if (o.SecondAlley) failed += SecondAlleyChanges(frame, o.Trips, host);
             if (host is DesktopHost dh)
                 Console.WriteLine($"  window art cache: {dh.Art.Stats}; prefetch worker {(dh.Prefetcher is { } p ? $"{p.Done} done, {p.Pending} waiting" : "off")}, {dh.Art.HeldBytes >> 20} MB held");
@@ -647,7 +650,22 @@ internal static class StreetBench
             var t3 = Stopwatch.GetTimestamp();
             Extra?.Render(last);
             var t4 = Stopwatch.GetTimestamp();
+            if (TrackPeaks) TrackPeak();
             return new Sample(Ms(t0, t1), Ms(t1, t2), Ms(t2, t3), Ms(t3, t4));
+        }
+
+        private static readonly bool TrackPeaks = System.Environment.GetEnvironmentVariable("BENCH_PEAKS") == "1";
+        private long peakSeen;
+        private int frameNo;
+
+        // BENCH_PEAKS=1: each frame that raised the resident peak by 4 MB or more, with the map it was on.
+        private void TrackPeak()
+        {
+            frameNo++;
+            var (rss, peak) = Rss();
+            if (peak - peakSeen < 4096) return;
+            Console.WriteLine($"    peak +{(peak - peakSeen) / 1024.0:F0} MB to {peak / 1024.0:F0} MB at frame {frameNo} ({Scenes.CurrentScene}, {MainManager.Instance?.CurrentMapName}), VmRSS {rss / 1024.0:F0} MB, {Textures(host)}, managed {GC.GetTotalMemory(false) >> 20} MB");
+            peakSeen = peak;
         }
 
         private static double Ms(long a, long b) => (b - a) * 1000.0 / Stopwatch.Frequency;
@@ -751,6 +769,8 @@ internal static class StreetBench
             }
         }
 
+        private static readonly bool ExplainChanges = System.Environment.GetEnvironmentVariable("BENCH_CHANGE_FRAMES") == "1";
+
         private MapChange Follow(Sample first, EnvironmentType type)
         {
             double work = 0, all = 0, longest = 0;
@@ -760,6 +780,12 @@ internal static class StreetBench
             while (true)
             {
                 var t = s.Step + s.Build + s.Draw;
+                if (ExplainChanges)
+                {
+                    var made = host.Renderer is RaylibRenderBackend gl ? gl.UploadTimes.ToString() : "";
+                    if (host.Renderer is RaylibRenderBackend g) g.UploadTimes = default;
+                    Console.WriteLine($"      frame {frames}: step {s.Step:F1} ms, build {s.Build:F1} ms, draw {s.Draw:F1} ms{(loadsThisFrame > 0 ? ", built a scene" : "")}; textures {made}");
+                }
                 all += t;
                 longest = Math.Max(longest, t);
                 frames++;
