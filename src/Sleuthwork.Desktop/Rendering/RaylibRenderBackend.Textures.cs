@@ -33,6 +33,9 @@ internal sealed unsafe partial class RaylibRenderBackend
 
         /// <summary>For a large picture not opaque as a whole, which of its squares are.</summary>
         public OpaqueMap? OpaqueCells;
+
+        /// <summary>For a small picture, the part of it with anything visible: it is drawn inside that alone.</summary>
+        public InkBox? Ink;
         public int LastUsed;
         public long Bytes => IsPlaceholder ? 0 : Sheets.Sum(t => 4L * t.Width * t.Height) + (Texture.Id != 0 ? 4L * Width * Height : 0);
         public IEnumerable<Texture2D> All => IsPlaceholder ? [] : Sheets.Concat(Texture.Id != 0 ? [Texture] : []);
@@ -164,6 +167,7 @@ internal sealed unsafe partial class RaylibRenderBackend
         {
             known.Opaque = AllOpaque(raster.Span);
             known.OpaqueCells = known.Opaque ? null : OpaqueMap.Of(raster.Span, raster.Width, raster.Height);
+            known.Ink = known.Opaque ? null : InkBox.Of(raster.Span, raster.Width, raster.Height);
         }
         if (tiled && !known.Planned)
         {
