@@ -71,7 +71,8 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IScre
 
         FramesRendered++;
         // Memory only grows on an upload; a picture still fresh then is looked at again once a second.
-        var evicted = ReleaseOrphans() | ((uploadedThisFrame || FramesRendered % BudgetCheckFrames == 0) && EvictOverBudget());
+        var check = uploadedThisFrame || FramesRendered % BudgetCheckFrames == 0;
+        var evicted = ReleaseOrphans() | (check && ReleaseSuperseded()) | (check && EvictOverBudget());
         uploadedThisFrame = false;
         if (evicted || textures.Count + glyphs.Bakes != texturesBefore) NativeMemory.ReturnFreedPages(managedToo: art.Stats.Rasterized != rasterizedBefore);
     }
