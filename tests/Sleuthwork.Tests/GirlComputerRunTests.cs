@@ -14,7 +14,7 @@ public sealed class GirlComputerRunTests : IDisposable
 
     private const string TalkTap = "tap 960 900";
 
-    // The first visit: power, a wrong code, the right one (1408), the alley camera, the man in the hat.
+    // The first visit: power, a wrong code, the right one (1408), the stairwell camera, the man in the hat on her landing.
     private static string FirstVisit(bool wrongFirst = true)
     {
         var s = new Script();
@@ -28,9 +28,9 @@ public sealed class GirlComputerRunTests : IDisposable
         }
         foreach (var k in "1408") s.At(10, Key(k));
         s.Talk(4, 100);
-        s.At(120, "tap 660 665");               // the alley view
+        s.At(120, "tap 660 665");               // the stairwell view
         s.Talk(2, 100);
-        s.At(80, "tap 1060 578");               // the man in the hat, over Ben
+        s.At(80, "tap 1020 332");               // the man in the hat, on her landing
         s.Talk(7, 100);
         s.At(800, "quit");
         return s.ToString();
@@ -51,16 +51,21 @@ public sealed class GirlComputerRunTests : IDisposable
 
     private static (int X, int Y) TrayPlace(int k) => OnScreen(-560 + 280 * (k % 5), -95 - 70 * (k / 5));
 
+    // Where each board's FileDoctor mail stands in the inbox: after the file's own mail, and the
+    // third after her father's.
+    private static readonly int[] MailLine = [1, 2, 4];
+
     // The second visit: each FileDoctor mail, its board solved strip by strip (the tray closing up
-    // after every strip taken), then the whole film.
-    private static string SecondVisit(int boards = 3, bool film = true)
+    // after every strip taken), then the whole film. The first board closes the computer when won,
+    // so the others are a visit of their own.
+    private static string SecondVisit(int from = 0, int to = 3, bool film = true)
     {
         var s = new Script();
         s.At(60, "");
-        for (var b = 0; b < boards; b++)
+        for (var b = from; b < to; b++)
         {
             s.At(30, "tap 420 240");             // the mail icon
-            s.At(30, $"tap 960 {301 + (b + 1) * 112}");
+            s.At(30, $"tap 960 {301 + MailLine[b] * 112}");
             s.At(30, "tap 960 740");             // restore this part
             s.At(300, "");
             if (b == 0) s.Talk(3, 100);
@@ -121,20 +126,26 @@ public sealed class GirlComputerRunTests : IDisposable
         var (code, log, prefs) = Run("GirlPc", FirstVisit());
         Assert.Equal(0, code);
         Assert.Contains("Stage starts GirlPc through its launcher", log);
-        Assert.Equal(["GirlPc_FirstTime_TurnOn", "GirlPc_FirstTime_IsUnlock", "GirlPc_FirstTime_SawHatMan"], Added(log));
-        Assert.Contains(log, l => l == "Loading scene \"Alley1\" (additive)");
-        foreach (var e in Added(log)) Assert.Contains(e.ToLowerInvariant(), prefs.ToLowerInvariant());
+        // The black page loads her room, which greets her the first time.
+        Assert.Equal(["GirlPc_FirstTime_TurnOn", "GirlPc_FirstTime_IsUnlock", "GirlPc_FirstTime_SawHatMan", "e01p02_girlroom_arrived"], Added(log));
+        Assert.Contains(log, l => l == "Loading scene \"GirlRoom\" (additive)");
+        foreach (var e in Added(log).Where(e => e.StartsWith("GirlPc_", StringComparison.Ordinal))) Assert.Contains(e.ToLowerInvariant(), prefs.ToLowerInvariant());
         Assert.DoesNotContain(log, l => l.StartsWith("Error:"));
 
-        (code, log, prefs) = Run("E01P02_GirlPc", SecondVisit());
+        (code, log, prefs) = Run("E01P02_GirlPc", SecondVisit(0, 1, film: false));
         Assert.Equal(0, code);
         Assert.Contains("Stage starts E01P02_GirlPc through its launcher", log);
+        Assert.Equal(["E01P02_GirlRoom_FirstEmails", "E01P02_GirlPc_Mail_Doctor1_Read", "E01P02_GirlPc_MiniGame1_Done"], Added(log));
+        Assert.Contains(log, l => l.StartsWith("SpiderMan:"));
+        Assert.DoesNotContain(log, l => l.StartsWith("Error:"));
+
+        (code, log, prefs) = Run("E01P02_GirlPc", SecondVisit(1, 3));
+        Assert.Equal(0, code);
         Assert.Equal(
-            ["E01P02_GirlPc_Mail_Doctor1_Read", "E01P02_GirlPc_MiniGame1_Done", "E01P02_GirlPc_Mail_Doctor2_Read", "E01P02_GirlPc_MiniGame2_Done",
+            ["E01P02_GirlPc_Mail_Doctor2_Read", "E01P02_GirlPc_MiniGame2_Done",
              "E01P02_GirlPc_Mail_Doctor3_Read", "E01P02_GirlPc_MiniGame3_Done", "E01P02_GirlPc_ShamanVideoSeen"],
             Added(log));
-        foreach (var e in Added(log)) Assert.Contains(e.ToLowerInvariant(), prefs.ToLowerInvariant());
-        Assert.Contains(log, l => l.StartsWith("SpiderMan:"));
+        foreach (var e in new[] { "E01P02_GirlRoom_FirstEmails", "E01P02_GirlPc_MiniGame1_Done" }.Concat(Added(log))) Assert.Contains(e.ToLowerInvariant(), prefs.ToLowerInvariant());
         Assert.DoesNotContain(log, l => l.StartsWith("Error:"));
     }
 
@@ -153,16 +164,16 @@ public sealed class GirlComputerRunTests : IDisposable
         Assert.Equal(0, code);
         Assert.Equal(["GirlPc_FirstTime_TurnOn", "GirlPc_FirstTime_IsUnlock"], Added(log));
 
-        // the cameras at once: the alley view and its clue without switching on or typing again
+        // the cameras at once: the stairwell view and its clue without switching on or typing again
         var again = new Script();
         again.At(160, "tap 660 665");
         again.Talk(2, 100);
-        again.At(80, "tap 1060 578");
+        again.At(80, "tap 1020 332");
         again.Talk(7, 100);
         again.At(800, "quit");
         (code, log, _) = Run("GirlPc", again.ToString());
         Assert.Equal(0, code);
-        Assert.Equal(["GirlPc_FirstTime_SawHatMan"], Added(log));
+        Assert.Equal(["GirlPc_FirstTime_SawHatMan", "e01p02_girlroom_arrived"], Added(log));
     }
 
     // The board opens after the load (frame ~420) and its tutorial; the wait starts at ~650 and runs out 600 s later.
