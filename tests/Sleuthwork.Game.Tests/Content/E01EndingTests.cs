@@ -23,6 +23,8 @@ public sealed class E01EndingTests : IDisposable
 
     public const string VideoSeen = "E01P02_GirlPc_ShamanVideoSeen";
     public const string Unlocked = "GirlPc_FirstTime_IsUnlock";
+    // The first computer gives way once the stairwell recording has shown him on her landing.
+    public const string SawHim = "GirlPc_FirstTime_SawHatMan";
 
     /// <summary>
     /// The events of the room's earlier beats that this range stands on (the computer unlocked, the
@@ -43,8 +45,7 @@ public sealed class E01EndingTests : IDisposable
     internal static void PlayMessage(StoryRig game)
     {
         Assert.Equal("GirlRoom", game.Map);
-        // The talk after the film closed checkpoint 31; it comes back before the film so it is not played again.
-        Recorded(game, Unlocked, "e01p02_girlroom_film_talked", VideoSeen);
+        Recorded(game, Unlocked, SawHim, "e01p02_girlroom_film_talked", VideoSeen);
         Assert.False(StoryRig.Hotspot("ComputerAgain").GameObject.ActiveSelf, "the computer has nothing more to give");
         game.Use("StoryCaseBoard/DeskAfterVideo", 0);
         var heard = E01Part2Tests.TalkThrough(game, () => game.Has("EndAkhjonPyamEvent"), "60_room");
@@ -180,7 +181,7 @@ public sealed class E01EndingTests : IDisposable
     {
         game = new StoryRig();
         game.Continue(Burnt);
-        Recorded(game, Unlocked, "e01p02_girlroom_film_talked", VideoSeen, "EndAkhjonPyamEvent", "ShitToshCPyamEvent");
+        Recorded(game, Unlocked, SawHim, "e01p02_girlroom_film_talked", VideoSeen, "EndAkhjonPyamEvent", "ShitToshCPyamEvent");
         Assert.True(StoryRig.Hotspot("StoryCaseBoard/CaseBoard").GameObject.ActiveSelf);
         Assert.False(StoryRig.Hotspot("StoryCaseBoard/DeskMessage").GameObject.ActiveSelf);
         Assert.False(StoryRig.Hotspot("StoryCaseBoard/DeskAfterVideo").GameObject.ActiveSelf);

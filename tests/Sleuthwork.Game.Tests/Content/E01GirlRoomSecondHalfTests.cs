@@ -28,7 +28,7 @@ public sealed class E01GirlRoomSecondHalfTests : IDisposable
     // the room, Continue to checkpoint 27 finds these in the checkpoint data only through this seed.
     private static readonly string[] FirstHalf =
     [
-        "GirlPc_FirstTime_TurnOn", "GirlPc_FirstTime_IsUnlock", "E01P02_2_GirlRoom_MiniGame_ClosetDone",
+        "GirlPc_FirstTime_TurnOn", "GirlPc_FirstTime_IsUnlock", "GirlPc_FirstTime_SawHatMan", "E01P02_2_GirlRoom_MiniGame_ClosetDone",
         "E01P02_2_GirlRoom_MiniGame_ClosetDone_UseKey", E01P02_2_GirlRoom_ClosetKeyMinigameHelper.FirstEmailsEvent,
     ];
 
