@@ -200,7 +200,7 @@ public sealed class E01GirlRoomSecondHalfTests : IDisposable
         (28, [FirstBoard], [E01P02_2_GirlRoom_ClosetKeyMinigameHelper.SpiderManToldEvent, SecondBoard], false, ["ComputerAgain"], ["Computer", "DoorLetSamIn"]),
         (29, [E01P02_2_GirlRoom_ClosetKeyMinigameHelper.ExitDoorEvent], [SecondBoard], true, ["ComputerAgain"], ["Computer", "DoorLetSamIn"]),
         (30, [SamCameUp, SecondBoard, ThirdBoard], [FilmSeen], true, ["ComputerAgain"], ["DoorLetSamIn"]),
-        (31, [FilmSeen, "e01p02_girlroom_film_talked"], [], true, ["ComputerAgain"], ["DoorLetSamIn"]),
+        (31, [FilmSeen, "e01p02_girlroom_film_talked"], [], true, [], ["ComputerAgain", "DoorLetSamIn"]), // the desk is the case board's from here
     ];
 
     [Fact]

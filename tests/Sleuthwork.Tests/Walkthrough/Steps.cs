@@ -17,7 +17,7 @@ namespace Sleuthwork.Tests.Walkthrough;
 /// shows what the step needs (the button is up and nothing covers it, the character has stopped, the
 /// line is fully written out), then taps where a player would tap, in reference pixels.
 /// </summary>
-public static class Steps
+public static partial class Steps
 {
     /// <summary>Where a hold to walk presses: well inside the screen's side, at the height of the street.</summary>
     private const float WalkPressY = 700f;
@@ -64,6 +64,28 @@ public static class Steps
     {
         c.Waiting = $"the story event \"{name}\"";
         while (EventManager.Instance?.IsExistEvent(name) != true) yield return null;
+    }
+
+    /// <summary>Reads every conversation that opens, one after another, until the story event has happened.</summary>
+    public static Step ReadUntilEvent(string name) =>
+        new($"Read every line until the story event {name}", c => ReadUntil(c, () => EventManager.Instance?.IsExistEvent(name) == true, $"the story event \"{name}\""));
+
+    /// <summary>Reads every conversation that opens until the scene is loaded, then waits for it as <see cref="WaitForScene"/> does.</summary>
+    public static Step ReadUntilScene(string name) =>
+        new($"Read every line until the scene {name}", c => ReadUntil(c, () => Loaded(c.World, name) is not null, $"the scene \"{name}\"").Concat(WaitForSceneBody(c, name)));
+
+    private static IEnumerable<object?> ReadUntil(StepContext c, Func<bool> done, string what)
+    {
+        while (!done())
+        {
+            c.Waiting = what;
+            if (ConversationSystem.Instance is { IsPlaying: true })
+            {
+                foreach (var f in AdvanceDialogueBody(c)) yield return f;
+                continue;
+            }
+            yield return null;
+        }
     }
 
     // ---- tapping ----

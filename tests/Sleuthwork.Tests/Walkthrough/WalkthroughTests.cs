@@ -22,7 +22,7 @@ public sealed class WriteWalkthroughFactAttribute : FactAttribute
 /// The episode walkthroughs: the author that writes their scripts from the step lists, the replay of
 /// the checked-in scripts as CI plays them, and the check that the steps still write the same script.
 /// </summary>
-public sealed class WalkthroughTests : IDisposable
+public sealed partial class WalkthroughTests : IDisposable
 {
     private const string Regenerate =
         $"Regenerate it with: {WriteWalkthroughFactAttribute.Variable}=1 dotnet test tests/Sleuthwork.Tests --filter FullyQualifiedName~WalkthroughTests.Write";
@@ -113,7 +113,7 @@ public sealed class WalkthroughTests : IDisposable
     }
 
     [Fact]
-    public void The_checked_in_episode_1_into_part_2_plays_from_a_fresh_data_folder_to_the_menu_after_Mia_sits_down()
+    public void The_checked_in_episode_1_into_part_2_plays_from_a_fresh_data_folder_to_the_second_alley_after_the_dagger()
     {
         var file = Path.Combine(RepoRoot(), E01Part2.ScriptPath);
         Assert.True(File.Exists(file), $"{E01Part2.ScriptPath} is missing. {Regenerate}");
@@ -127,10 +127,12 @@ public sealed class WalkthroughTests : IDisposable
         Assert.DoesNotContain(log, l => l.StartsWith("Error:", StringComparison.Ordinal));
         foreach (var map in new[] { "E01P1_SamBen_EndTalk", "E01P02_Intro2", "E01P02_Sam_Alone_InCafe" })
             Assert.Contains($"Loading scene \"{map}\" (additive)", log);
-        Assert.Contains("Loading scene \"Menu\" (single)", log);
         Assert.Equal(E01Part2.Expected.CheckpointsReached, log.Count(l => l == "Reach Check Point"));
         Assert.Contains("Add Event:e01p02_mia_sat_down", log);
-        Assert.Contains(log, l => l.Equals("Add Event:E01P02_Termometer_Cleaned", StringComparison.OrdinalIgnoreCase));
+        foreach (var e in new[] { "E01P02_Termometer_Cleaned", "E01P02_Minigame_UnderCar_WitoutFlash", "E01P02_Girl_Alley_ToolBox_Done", "E01P02_Minigame_UnderCar_Done", "E01P02_Alley_KhanjarDialogue_Done" })
+            Assert.Contains(log, l => l.Equals("Add Event:" + e, StringComparison.OrdinalIgnoreCase));
+        // The dagger scene's checkpoint opens the second alley: the log's last map is it.
+        Assert.Equal("Loading scene \"Alley2\" (additive)", log.Last(l => l.StartsWith("Loading scene", StringComparison.Ordinal) && l.EndsWith("(additive)", StringComparison.Ordinal)));
         var saved = SavedGame.Read(data);
         Assert.Equal((E01Part2.Expected.Episode, E01Part2.Expected.CheckPoint), (saved.Episode, saved.CheckPoint));
     }
@@ -175,12 +177,12 @@ public sealed class WalkthroughTests : IDisposable
 
     /// <summary>Plays the steps through the launcher as a fresh player would meet them and returns the script they wrote.</summary>
     /// <summary>The step list, played now, writes exactly the checked-in script; else the first line that differs.</summary>
-    private void AssertStepsWrite(string title, IReadOnlyList<Step> steps, string scriptPath)
+    private void AssertStepsWrite(string title, IReadOnlyList<Step> steps, string scriptPath, string[]? launch = null)
     {
         var file = Path.Combine(RepoRoot(), scriptPath);
         Assert.True(File.Exists(file), $"{scriptPath} is missing. {Regenerate}");
 
-        var script = Author(title, steps, out var code, out var errors);
+        var script = Author(title, steps, out var code, out var errors, launch);
 
         Assert.True(code == 0, $"exit {code}: {errors}");
         var expected = File.ReadAllText(file).ReplaceLineEndings("\n");
@@ -196,12 +198,14 @@ public sealed class WalkthroughTests : IDisposable
         }
     }
 
-    private string Author(string title, IReadOnlyList<Step> steps, out int code, out string errors)
+    /// <summary>Plays the steps through the launcher (<paramref name="launch"/>: the options after the fixed ones; the Desktop profile if none) and returns the script they wrote.</summary>
+    private string Author(string title, IReadOnlyList<Step> steps, out int code, out string errors, string[]? launch = null)
     {
-        var driver = new WalkthroughDriver(title, steps);
+        var driver = new WalkthroughDriver(title, steps, launch);
         var err = new StringWriter();
         var data = Path.Combine(dir, "author");
-        code = GameLauncher.Run(["--headless", "--fixed-step", "--profile", "Desktop", "--data-dir", data], new StringWriter(), err, driver);
+        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        code = GameLauncher.Run(["--headless", "--fixed-step", "--data-dir", data, .. launch ?? ["--profile", "Desktop"]], new StringWriter(), err, driver);
         errors = err.ToString();
         Assert.True(driver.Done, $"the run ended before the walkthrough did: {driver}");
         var log = File.ReadAllLines(Path.Combine(data, "Player.log"));
