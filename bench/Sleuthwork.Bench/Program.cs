@@ -23,6 +23,9 @@ using Sleuthwork.Engine.Rendering;
 //   backend [--players N] [--saves N] [--connections N] [--seconds N] [--postgres CONN] [--sqlite-only]
 //                                       500 players saving 20 checkpoints each at once against the service on loopback, on SQLite and
 //                                       on PostgreSQL (--postgres, or SLEUTHWORK_TEST_POSTGRES): req/s, p50/p99, lost or mixed-up updates
+//   walkthrough [SCRIPT] [--minutes M] [--exe Sleuthwork.dll] [--data DIR]
+//                                       a walkthrough script (E01_full.txt: the whole of episode 1) played by the built game in the
+//                                       window, fixed step: peak resident memory from outside, the slowest map changes from its log
 //   kill [--kills N] [--seconds S] [--seed N] [--exe Sleuthwork.dll]
 //                                       the opening walkthrough in the built game, killed at random moments N times (within S
 //                                       seconds); every save must read back as it stands and never be behind the log's checkpoints
@@ -59,6 +62,9 @@ switch (command)
     case "backend":
         return await BackendBench.Run(new BackendBench.Options(IntOption("--players", 500), IntOption("--saves", 20), IntOption("--connections", 128),
             IntOption("--seconds", 300), Option("--postgres"), flags.Contains("--sqlite-only")));
+    case "walkthrough":
+        return WalkthroughBench.Run(new WalkthroughBench.Options(flags.Where((f, i) => !f.StartsWith("--") && (i == 0 || flags[i - 1] is not ("--exe" or "--minutes" or "--data"))).FirstOrDefault() ?? "E01_full.txt",
+            Option("--exe"), IntOption("--minutes", 45), Option("--data")));
     case "kill": return KillBench.Run(new KillBench.Options(IntOption("--kills", 40), IntOption("--seconds", 240), IntOption("--seed", 1), Option("--exe")));
     case "effects": return EffectsBench.Run(software, IntOption("--frames", 120));
     case "memory": return Bench.Memory(IntOption("--frames", 300), flags.Contains("--empty"));
@@ -66,7 +72,7 @@ switch (command)
         return Bench.Shot(flags.FirstOrDefault(f => !f.StartsWith("--") && !int.TryParse(f, out _)) ?? "sample.png", software,
             IntOption("--frames", 120), IntOption("--width", 1920), IntOption("--height", 1080), flags.Contains("--overlay"));
     default:
-        Console.WriteLine("usage: Sleuthwork.Bench core|text|store|content|render|art|memory|street|kill|backend|glcost|effects|levels DIR|shot OUT.png [--software] [--frames N]");
+        Console.WriteLine("usage: Sleuthwork.Bench core|text|store|content|render|art|memory|street|walkthrough|kill|backend|glcost|effects|levels DIR|shot OUT.png [--software] [--frames N]");
         Console.WriteLine("  street [--frames [N] | --idle | --walk] [--seconds S] [--level low|normal|high] [--software] [--warm N] [--trips N] [--starts N] [--no-start] [--no-walkthrough] [--exe DLL] [--data DIR]");
         Console.WriteLine("         the night street against its targets: frame cost, processor time idle and walking, pacing, memory, map changes, first picture");
         return command == "help" ? 0 : 2;

@@ -25,7 +25,7 @@ internal static class StreetBench
 {
     // The targets a room is held to: processor time per wall second (all threads, the GL driver's
     // rasterizer included), frame pacing, resident memory, map changes, the first picture, the game thread.
-    private const double IdleCpuBudget = 0.3, WalkCpuBudget = 0.5, StreetRssBudgetMb = 200, WalkthroughRssBudgetMb = 300;
+    private const double IdleCpuBudget = 0.3, WalkCpuBudget = 0.5, StreetRssBudgetMb = 200;
     private const double FirstVisitBudgetMs = 150, WarmChangeBudgetMs = 80, FirstPictureWarmBudgetMs = 1000, FirstPictureFreshBudgetMs = 1500;
     private const double StepBuildBudgetMs = 0.5;
     private const int Width = 1920, Height = 1080;
@@ -483,7 +483,7 @@ internal static class StreetBench
     /// </summary>
     private static int ColdStart(Options o)
     {
-        var dll = o.Exe ?? FindGame();
+        var dll = o.Exe ?? WalkthroughBench.FindGame();
         if (dll is null)
         {
             Console.WriteLine("cold start: no built Sleuthwork.dll under src/Sleuthwork/bin (build it with -c Release, or give --exe PATH)");
@@ -569,55 +569,12 @@ internal static class StreetBench
     /// <summary>The opening of the story played by its walkthrough script in the window, its resident memory sampled from outside.</summary>
     private static int Walkthrough(Options o)
     {
-        var dll = o.Exe ?? FindGame();
-        var content = GameContent.FindContentFolder(null);
-        var script = content is null ? null : Path.Combine(Path.GetDirectoryName(content)!, "scripts", "walkthrough", o.Script ?? "E01_opening.txt");
-        if (dll is null || script is null || !File.Exists(script) || string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY"))) return 0;
-        var data = Directory.CreateTempSubdirectory("sleuthwork-walk-").FullName;
-        try
-        {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { dll, "--fixed-step", "--script", script, "--data-dir", data }) psi.ArgumentList.Add(a);
-            var sw = Stopwatch.StartNew();
-            using var p = Process.Start(psi)!;
-            p.OutputDataReceived += (_, _) => { };
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginOutputReadLine();
-            p.BeginErrorReadLine();
-            long peak = 0;
-            var status = $"/proc/{p.Id}/status";
-            while (!p.WaitForExit(100))
-            {
-                try
-                {
-                    foreach (var line in File.ReadLines(status))
-                        if (line.StartsWith("VmHWM:", StringComparison.Ordinal)) peak = Math.Max(peak, long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]));
-                }
-                catch (IOException) { }
-                if (sw.Elapsed > TimeSpan.FromMinutes(10))
-                {
-                    p.Kill(entireProcessTree: true);
-                    Console.WriteLine("walkthrough: still running after 10 minutes, stopped");
-                    return 1;
-                }
-            }
-            Console.WriteLine($"walkthrough in the window ({Path.GetFileName(script)}, --fixed-step): exit {p.ExitCode} after {sw.Elapsed.TotalSeconds:F0} s; {Load()}");
-            return Target("resident memory over a whole walkthrough in the window, peak (VmHWM)", peak / 1024.0, WalkthroughRssBudgetMb, "MB") && p.ExitCode == 0 ? 0 : 1;
-        }
-        finally
-        {
-            Directory.Delete(data, true);
-        }
-    }
-
-    private static string? FindGame()
-    {
-        var content = GameContent.FindContentFolder(null);
-        if (content is null) return null;
-        var bin = Path.Combine(Path.GetDirectoryName(content)!, "src", "Sleuthwork", "bin");
-        if (!Directory.Exists(bin)) return null;
-        return Directory.GetFiles(bin, "Sleuthwork.dll", SearchOption.AllDirectories)
-            .OrderByDescending(f => f.Contains("Release", StringComparison.Ordinal)).ThenByDescending(File.GetLastWriteTimeUtc).FirstOrDefault();
+        if (string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY"))) return 0;
+        var script = o.Script ?? "E01_opening.txt";
+        if (WalkthroughBench.Play(new WalkthroughBench.Options(script, o.Exe, 10, null)) is not { } r) return 0;
+        var ok = WalkthroughBench.Report(script, r, out var memory);
+        Verdicts.Add($"TARGET resident memory over a whole walkthrough in the window, peak (VmHWM): {r.PeakMb:F2} MB (budget <= {WalkthroughBench.RssBudgetMb:G} MB): {(memory ? "PASS" : "FAIL")}");
+        return ok && memory ? 0 : 1;
     }
 
     // ---- machine ----

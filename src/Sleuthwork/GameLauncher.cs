@@ -116,6 +116,16 @@ public static class GameLauncher
             errors.WriteLine($"Sleuthwork: --overlay is a development option; run it with --profile Development (this is '{profileName}')");
             return 2;
         }
+        if (options.ContinueFrom is not null && options.Overlay is not null)
+        {
+            errors.WriteLine("Sleuthwork: --continue-from and --overlay cannot be given together: one starts the story, the other a puzzle alone");
+            return 2;
+        }
+        if (options.ContinueFrom is not null && !profile.IsDevelopment)
+        {
+            errors.WriteLine($"Sleuthwork: --continue-from is a development option; run it with --profile Development (this is '{profileName}')");
+            return 2;
+        }
 
         var dataDir = DataFolderChoice.Prepare(options.DataDir, errors);
         if (dataDir is null) return 2;
@@ -157,8 +167,10 @@ public static class GameLauncher
         log.Info(options.Headless ? "Web links: logged, not opened (headless run)" : "Web links: opened in the system's browser");
         // Development builds write recorded checkpoint events back into the content being played;
         // a puzzle played on its own stage is not the story, so nothing of it is recorded.
-        if (profile.IsDevelopment && options.Overlay is null) CheckPointSystem.RecordingContentRoot = content;
+        // A run started mid-story replays what was recorded; it does not author the checkpoint data.
+        if (profile.IsDevelopment && options.Overlay is null && options.ContinueFrom is null) CheckPointSystem.RecordingContentRoot = content;
         if (options.Overlay is { } overlay) Game.World.OverlayStage.Requested = overlay;
+        ContinueFrom.Requested = options.ContinueFrom;
 
         IPlatformHost host;
         var paths = new ContentPaths(content, dataDir);
@@ -226,9 +238,12 @@ public static class GameLauncher
         if (player is not null && host is DesktopHost desktop) desktop.ReplayDrivesInput = true;
         var firstFrameLogged = false;
         var firstPictureLogged = false;
+        using var mapChanges = new MapChangeTimer(world, log);
+        var frameClock = new System.Diagnostics.Stopwatch();
         for (var frame = 0; !host.ShouldClose && (frames is null || frame < frames); frame++)
         {
             var dt = host.PollInput();
+            frameClock.Restart();
             if (driver is not null && player is not null)
             {
                 if (driver.Done && player.IsFinished) break;
@@ -243,6 +258,7 @@ public static class GameLauncher
             world.Step(dt);
             var drawn = drawEveryFrame || actions.Any(a => a.Kind == ScriptActionKind.Screenshot);
             if (drawn) host.Render();
+            mapChanges.EndFrame(frameClock.Elapsed.TotalMilliseconds);
             if (!firstFrameLogged)
             {
                 // Start-up time as a player feels it, counted from the process start so the runtime's own start is in it.

@@ -15,6 +15,7 @@ public sealed record LaunchOptions
     public string? Script { get; init; }
     public bool CheckContent { get; init; }
     public string? Overlay { get; init; }
+    public (Game.Story.Episode.EpisodeCategory Episode, int CheckPoint)? ContinueFrom { get; init; }
     public bool Help { get; init; }
 
     public const string Usage = """
@@ -34,6 +35,9 @@ public sealed record LaunchOptions
           --check-content    load every scene and asset, resolve every reference, report problems
           --overlay NAME     Development profile only: open the overlay scene NAME at once,
                              over an empty map, to play or picture one puzzle on its own
+          --continue-from EPISODE:CHECKPOINT
+                             Development profile only: after the language choice, jump to that
+                             checkpoint (E01:22) as the menu's debug panel does; nothing is recorded
           --help             this text
         """;
 
@@ -63,6 +67,7 @@ public sealed record LaunchOptions
                 "--script" => o with { Script = Value() },
                 "--check-content" => o with { CheckContent = true },
                 "--overlay" => o with { Overlay = Value() },
+                "--continue-from" => o with { ContinueFrom = ParseCheckpoint(Value()) },
                 "--help" or "-h" => o with { Help = true },
                 _ => throw new UsageException($"unknown option '{arg}'"),
             };
@@ -74,6 +79,11 @@ public sealed record LaunchOptions
         Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https"
             ? text
             : throw new UsageException($"--backend needs an http or https address, not '{text}'");
+
+    private static (Game.Story.Episode.EpisodeCategory, int) ParseCheckpoint(string text) =>
+        Game.Story.ContinueFrom.TryParse(text, out var at)
+            ? at
+            : throw new UsageException($"--continue-from needs an episode and a checkpoint such as E01:22, not '{text}'");
 
     private static int ParseFrames(string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0

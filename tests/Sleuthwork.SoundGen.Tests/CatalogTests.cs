@@ -25,6 +25,7 @@ public class CatalogTests
             "Lock_RingTurn", "Lock_ClosetOpen", "Lock_DiscTurn", "Lock_SafeButton", "Lock_PickScrape", "Lock_PinSet", "Lock_LevelOpen",
             "Sky_StarsJoined", "Sky_WrongStar", "Sky_AllDone",
             "Minigame_DaggerTake", "Film_ThreeKnocks",
+            "GirlPc_MailDing", "GirlPc_BurnOut",
         ];
         var steps = new[] { "Stone", "Wood", "Dirt" }.SelectMany(s => Enumerable.Range(1, 4).Select(v => $"Step_{s}_{v}"));
         var expected = music.Select(n => $"music/{n}")

@@ -231,7 +231,7 @@ public sealed class BusyFolderNoticeTests : IDisposable
         {
             for (var number = 140 + Environment.ProcessId % 50; number < 400; number++)
             {
-                if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) continue;
+                if (InUse(number)) continue;
                 var info = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true };
                 foreach (var a in new[] { $":{number}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
                 var server = Process.Start(info)!;
@@ -247,6 +247,22 @@ public sealed class BusyFolderNoticeTests : IDisposable
                 server.Dispose();
             }
             throw new InvalidOperationException("no virtual screen could be started");
+        }
+
+        // A display killed with its test run leaves its lock behind; the server takes a lock over
+        // when the process named in it is gone, so only a live owner makes the number busy.
+        private static bool InUse(int number)
+        {
+            var lockFile = $"/tmp/.X{number}-lock";
+            if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{number}");
+            try
+            {
+                if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid)) return true;
+                using var owner = Process.GetProcessById(pid);
+                return !owner.HasExited;
+            }
+            catch (ArgumentException) { return false; }
+            catch (IOException) { return true; }
         }
 
         public void Dispose()

@@ -11,7 +11,7 @@ public sealed class ConnectionPuzzleRunTests : IDisposable
 
     // Card middles in pixels of the 1920×1080 screen, in the order that tells the night.
     private static readonly (int X, int Y)[] EyeCards = [(400, 270), (980, 260), (1500, 300), (670, 530), (1250, 560), (430, 790), (1070, 830)];
-    private static readonly (int X, int Y)[] CaseCards = [(410, 280), (960, 265), (1500, 290), (700, 550), (1280, 570), (860, 830)];
+    private static readonly (int X, int Y)[] CaseCards = [(960, 265), (410, 560), (1500, 290), (700, 825), (410, 280), (1250, 830), (950, 545), (1490, 575)];
 
     private (int Code, string[] Log, string Prefs) Run(string overlay, string name, string script)
     {

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Sleuthwork.Engine;
 using Sleuthwork.Engine.Input;
 using Sleuthwork.Game.Shell;
@@ -5,8 +6,11 @@ using Sleuthwork.Game.Shell;
 namespace Sleuthwork.Tests;
 
 /// <summary>A <c>--fixed-step</c> run is a function of its input: the same script plays the same game.</summary>
-public sealed class DeterminismTests : IDisposable
+public sealed partial class DeterminismTests : IDisposable
 {
+    [GeneratedRegex(@"\d+ ms")]
+    private static partial Regex WallClock();
+
     // The language, the film skipped, the title, and a long walk along the prologue alley, where
     // the map's idles and passers-by draw their timings from the world's random.
     private const string Script = """
@@ -42,8 +46,11 @@ public sealed class DeterminismTests : IDisposable
         var probe = new Probe(ReplayScript.Parse(Script, "same.txt"));
         var code = GameLauncher.Run(["--headless", "--fixed-step", "--data-dir", data], new StringWriter(), new StringWriter(), probe);
         Assert.Equal(0, code);
-        // The start-up time is the one line that measures the machine rather than the game.
-        var log = File.ReadAllLines(Path.Combine(data, "Player.log")).Where(l => !l.StartsWith("First frame", StringComparison.Ordinal)).Select(l => l.Replace(data, "<data>")).ToArray();
+        // The start-up time and the map changes' wall-clock figures measure the machine rather than
+        // the game; a map change keeps its place and its frame count.
+        var log = File.ReadAllLines(Path.Combine(data, "Player.log")).Where(l => !l.StartsWith("First frame", StringComparison.Ordinal))
+            .Select(l => l.StartsWith(MapChangeTimer.LinePrefix, StringComparison.Ordinal) ? WallClock().Replace(l, "N ms") : l)
+            .Select(l => l.Replace(data, "<data>")).ToArray();
         return (log, probe.Seen!);
     }
 

@@ -51,16 +51,21 @@ public sealed class GirlComputerRunTests : IDisposable
 
     private static (int X, int Y) TrayPlace(int k) => OnScreen(-560 + 280 * (k % 5), -95 - 70 * (k / 5));
 
+    // Where each board's FileDoctor mail stands in the inbox: after the file's own mail, and the
+    // third after her father's.
+    private static readonly int[] MailLine = [1, 2, 4];
+
     // The second visit: each FileDoctor mail, its board solved strip by strip (the tray closing up
-    // after every strip taken), then the whole film.
-    private static string SecondVisit(int boards = 3, bool film = true)
+    // after every strip taken), then the whole film. The first board closes the computer when won,
+    // so the others are a visit of their own.
+    private static string SecondVisit(int from = 0, int to = 3, bool film = true)
     {
         var s = new Script();
         s.At(60, "");
-        for (var b = 0; b < boards; b++)
+        for (var b = from; b < to; b++)
         {
             s.At(30, "tap 420 240");             // the mail icon
-            s.At(30, $"tap 960 {301 + (b + 1) * 112}");
+            s.At(30, $"tap 960 {301 + MailLine[b] * 112}");
             s.At(30, "tap 960 740");             // restore this part
             s.At(300, "");
             if (b == 0) s.Talk(3, 100);
@@ -126,15 +131,20 @@ public sealed class GirlComputerRunTests : IDisposable
         foreach (var e in Added(log)) Assert.Contains(e.ToLowerInvariant(), prefs.ToLowerInvariant());
         Assert.DoesNotContain(log, l => l.StartsWith("Error:"));
 
-        (code, log, prefs) = Run("E01P02_GirlPc", SecondVisit());
+        (code, log, prefs) = Run("E01P02_GirlPc", SecondVisit(0, 1, film: false));
         Assert.Equal(0, code);
         Assert.Contains("Stage starts E01P02_GirlPc through its launcher", log);
+        Assert.Equal(["E01P02_GirlRoom_FirstEmails", "E01P02_GirlPc_Mail_Doctor1_Read", "E01P02_GirlPc_MiniGame1_Done"], Added(log));
+        Assert.Contains(log, l => l.StartsWith("SpiderMan:"));
+        Assert.DoesNotContain(log, l => l.StartsWith("Error:"));
+
+        (code, log, prefs) = Run("E01P02_GirlPc", SecondVisit(1, 3));
+        Assert.Equal(0, code);
         Assert.Equal(
-            ["E01P02_GirlPc_Mail_Doctor1_Read", "E01P02_GirlPc_MiniGame1_Done", "E01P02_GirlPc_Mail_Doctor2_Read", "E01P02_GirlPc_MiniGame2_Done",
+            ["E01P02_GirlPc_Mail_Doctor2_Read", "E01P02_GirlPc_MiniGame2_Done",
              "E01P02_GirlPc_Mail_Doctor3_Read", "E01P02_GirlPc_MiniGame3_Done", "E01P02_GirlPc_ShamanVideoSeen"],
             Added(log));
-        foreach (var e in Added(log)) Assert.Contains(e.ToLowerInvariant(), prefs.ToLowerInvariant());
-        Assert.Contains(log, l => l.StartsWith("SpiderMan:"));
+        foreach (var e in new[] { "E01P02_GirlRoom_FirstEmails", "E01P02_GirlPc_MiniGame1_Done" }.Concat(Added(log))) Assert.Contains(e.ToLowerInvariant(), prefs.ToLowerInvariant());
         Assert.DoesNotContain(log, l => l.StartsWith("Error:"));
     }
 

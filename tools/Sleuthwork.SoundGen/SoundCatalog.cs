@@ -74,6 +74,8 @@ public static class SoundCatalog
         Sfx("GirlPc_PassCorrect", PcRecipes.PassCorrect),
         Sfx("GirlPc_ZoomCamera", PcRecipes.ZoomCamera),
         Sfx("GirlPc_ClickOnEmails", PcRecipes.ClickOnEmails),
+        Sfx("GirlPc_MailDing", EndingRecipes.MailDing),
+        Sfx("GirlPc_BurnOut", EndingRecipes.BurnOut, -13),
         Sfx("Door_GirlRoom_FromStreet", DoorRecipes.FromStreet),
         Sfx("Door_GirlRoom_FromHome", DoorRecipes.FromHome),
         Sfx("Door_Cafe", DoorRecipes.Cafe),

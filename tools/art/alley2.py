@@ -192,16 +192,52 @@ def prop_powerbox():
     return d.save(OUT + "props/powerbox.svg")
 
 
+def prop_crate():
+    """The second night: an upturned fruit crate under the lamp, its top lit from the lamp on the left."""
+    d = Doc(160, 120, 636)
+    wood, dark = "#6a4a30", "#3a2818"
+    d.ellipse(82, 112, 74, 8, INK, 0.5, extra='filter="%s"' % d.blur(4))
+    d.path(d.wrect(10, 18, 140, 92, 1.0), d.lin(0, 18, 0, 110, [(0, wood), (1, dark)]), INK, 3)
+    # the slats, gaps dark between them
+    for k in range(3):
+        y = 34 + k * 26
+        d.path("M14 %dH146" % y, "none", INK, 3, 0.8)
+    d.path("M30 22V106M130 22V106", "none", "#2a1c10", 5, 0.7)
+    # the dry top, warm where the lamp reaches it
+    d.path(d.wrect(6, 10, 148, 16, 0.8), d.lin(0, 0, 160, 0, [(0, "#e0b070"), (0.6, "#a87a48"), (1, "#6a4a30")]), INK, 3)
+    d.path("M10 12H120", "none", "#fff1c8", 2, 0.55)
+    d.path("M20 60l10 8M104 86l14 -6", "none", "#2a1c10", 2, 0.6)
+    return d.save(OUT + "props/crate.svg")
+
+
+def prop_torn_paper():
+    """The paper from the dagger's grip, unwrapped on the crate: four pale scraps with a dark hand on them."""
+    d = Doc(150, 70, 637)
+    pale = "#e8dcc2"
+    scraps = [[(8, 30), (44, 20), (52, 44), (14, 54)], [(50, 16), (84, 10), (90, 34), (56, 40)],
+              [(84, 34), (122, 28), (128, 52), (92, 60)], [(104, 8), (140, 14), (134, 34), (100, 30)]]
+    for k, pts in enumerate(scraps):
+        d.path(d.wd(pts, True, 8, 1.4), INK, op=0.4, extra='transform="translate(2 3)"')
+        d.path(d.wd(pts, True, 8, 1.4), d.lin(0, 0, 150, 70, [(0, "#fff1c8"), (0.5, pale), (1, "#b9a682")]), "#8a7656", 1.2)
+        cx = sum(p[0] for p in pts) / 4
+        cy = sum(p[1] for p in pts) / 4
+        for j in range(2):
+            d.path("M%s %sh%s" % (f(cx - 12), f(cy - 4 + j * 7), f(d.r(14, 22))), "none", "#27344d", 1.4, 0.7)
+    return d.save(OUT + "props/torn_paper.svg")
+
+
 PROPS = {
     "lamp_off": (LAMP_X, 390),
     "lamp_on": (LAMP_X, 390),
     "chalk": (LAMP_X, 870),
     "powerbox": (BOX_X, 560),
+    "crate": (LAMP_X + 210, 785),
+    "torn_paper": (LAMP_X + 210, 738),
 }
 
 
 def build():
     sizes = {}
-    for fn in (sky, far, mid, walk, front, prop_lamp_on, prop_lamp_off, prop_lamp_light, prop_darkness, prop_chalk, prop_powerbox):
+    for fn in (sky, far, mid, walk, front, prop_lamp_on, prop_lamp_off, prop_lamp_light, prop_darkness, prop_chalk, prop_powerbox, prop_crate, prop_torn_paper):
         sizes[fn.__name__] = fn()
     return sizes

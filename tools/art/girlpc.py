@@ -425,76 +425,11 @@ def arrow():
     return save(d, "arrow")
 
 
-# ------------------------------------------------------------------ the restored film
-
-def shaman_yard():
-    """The recording itself: a back yard at night, a fire in a drum, and someone dancing round it."""
-    d = Doc(1920, 1080, 9601)
-    d.rect(0, 0, 1920, 1080, d.lin(0, 0, 0, 1080, [(0, "#070a12"), (1, "#141d2c")]))
-    d.bricks(0, 80, 1920, 760, "#1f2a3e", bw=70, bh=28, keep=0.4, op=0.7)
-    d.path(d.wd([(0, 760), (1920, 740), (1920, 1080), (0, 1080)], amp=3), "#10151f")
-    d.rect(0, 0, 1920, 1080, d.rad(960, 760, 700, [(0, GLOW, 0.45), (0.5, "#c8743a", 0.15), (1, GLOW, 0)]))
-    # the oil drum and its fire
-    d.path(d.wrect(880, 720, 160, 200, amp=2), "#3b2a1e", INK, 5)
-    for k in range(3):
-        d.stroke_line([(880, 760 + k * 55), (1040, 760 + k * 55)], "#5a3a22", 4, amp=1)
-    return save(d, "shaman_yard", VOUT)
-
-
-def flames(name, seed):
-    d = Doc(400, 360, seed)
-    for k, (col, s) in enumerate([("#c8743a", 1.0), ("#f2a54a", 0.75), ("#ffd27a", 0.45)]):
-        pts = [(200 - 150 * s, 350), (200 - 120 * s + d.g(10), 220), (200 - 60 * s + d.g(14), 120 + d.g(20)), (200 + d.g(16), 20 + 140 * (1 - s) + d.g(15)),
-               (200 + 60 * s + d.g(14), 110 + d.g(20)), (200 + 120 * s + d.g(10), 230), (200 + 150 * s, 350)]
-        d.path(d.smooth(pts), col, op=0.9)
-    return save(d, name, VOUT)
-
-
-def dancer(name, seed, arms_up):
-    """The figure by the fire: a long coat, a mask of bird feathers, a drum held high."""
-    d = Doc(420, 720, seed)
-    d.path(d.smooth([(120, 700), (130, 420), (160, 250), (260, 250), (300, 420), (310, 700), (210, 690)]), "#0b0e14", "#5a3a22", 4)
-    # fringes of the coat
-    for k in range(10):
-        x = 130 + k * 18
-        d.stroke_line([(x, 690), (x + d.g(4), 716)], "#0b0e14", 4)
-    # the mask: a long beak, feathers round it
-    for k in range(11):
-        a = math.radians(200 + k * 14)
-        d.path(d.smooth([(210, 190), (210 + 90 * math.cos(a) + d.g(4), 190 + 110 * math.sin(a) + d.g(4)), (214 + 60 * math.cos(a + 0.1), 190 + 70 * math.sin(a + 0.1))]), "#1b2638", INK, 2)
-    d.path(d.wd([(180, 160), (240, 160), (250, 220), (210, 300), (170, 220)], amp=1), "#e9dcc4", INK, 4)
-    d.ellipse(195, 195, 8, 10, "#0b0e14")
-    d.ellipse(226, 195, 8, 10, "#0b0e14")
-    if arms_up:
-        d.stroke_line([(170, 300), (90, 200), (80, 110)], "#0b0e14", 26)
-        d.stroke_line([(250, 300), (330, 200), (340, 110)], "#0b0e14", 26)
-        d.ellipse(340, 84, 62, 44, "#c8a46a", extra='stroke="%s" stroke-width="5"' % INK)
-    else:
-        d.stroke_line([(170, 300), (100, 380), (140, 440)], "#0b0e14", 26)
-        d.stroke_line([(250, 300), (320, 380), (280, 440)], "#0b0e14", 26)
-        d.ellipse(210, 446, 70, 46, "#c8a46a", extra='stroke="%s" stroke-width="5"' % INK)
-    return save(d, name, VOUT)
-
-
-def mask_close():
-    d = Doc(1920, 1080, 9605)
-    d.rect(0, 0, 1920, 1080, "#05070c")
-    d.rect(0, 0, 1920, 1080, d.rad(960, 620, 800, [(0, GLOW, 0.3), (1, GLOW, 0)]))
-    for k in range(15):
-        a = math.radians(190 + k * 11)
-        d.path(d.smooth([(960, 520), (960 + 600 * math.cos(a) + d.g(20), 560 + 560 * math.sin(a) + d.g(20)), (980 + 400 * math.cos(a + 0.08), 560 + 380 * math.sin(a + 0.08))]), "#1b2638", INK, 6)
-    d.path(d.wd([(760, 340), (1160, 340), (1220, 620), (960, 1040), (700, 620)], amp=4), "#e9dcc4", INK, 10)
-    d.ellipse(860, 540, 46, 58, "#0b0e14")
-    d.ellipse(1060, 540, 46, 58, "#0b0e14")
-    d.ellipse(1060, 530, 8, 8, LAMP)
-    return save(d, "shaman_mask", VOUT)
-
-
 def build():
     sizes = {}
     for fn in (monitor, screen_off, power_button, wallpaper, avatar, key, star, slot, cam_street, cam_cafe, cam_alley, cam_backdoor,
                cat, noise, band, cam_frame, taskbar, icon_mail, icon_cams, badge, mail_line, envelope, strip, strip_glow, target,
-               slot_bg, arrow, shaman_yard, mask_close):
+               slot_bg, arrow):
         sizes[fn.__name__] = fn()
     sizes["card_login"] = card(560, 520, "card_login", 9205)
     sizes["window"] = card(1180, 660, "window", 9211, 0.96)
@@ -507,8 +442,4 @@ def build():
     sizes["passer_b"] = figure("passer_b", 9313, "#5a3a22")
     sizes["hat_man"] = figure("hat_man", 9314, "#0b0e14", hat=True)
     sizes["ben"] = figure("ben", 9315, "#4e3a2a", sitting=True)
-    sizes["flames_a"] = flames("shaman_flames_a", 9602)
-    sizes["flames_b"] = flames("shaman_flames_b", 9603)
-    sizes["dancer_a"] = dancer("shaman_dancer_a", 9604, True)
-    sizes["dancer_b"] = dancer("shaman_dancer_b", 9604, False)
     return sizes

@@ -435,9 +435,37 @@ def magnifier(small):
     return finish(d, small, "Magnifier")
 
 
+def dagger(small):
+    """The dagger from under the van: a curved silver blade, a brass guard, a worn brass-banded grip."""
+    d = start(809, small)
+    P = Pen(small)
+    shadow(d, 262, 430, 210, 28)
+    d.open(transform="rotate(-28 256 256)")
+    # the blade, curving up to its point on the right
+    blade = [(250, 236), (320, 226), (390, 210), (440, 180), (476, 148), (466, 196), (420, 240), (340, 272), (252, 276)]
+    bd = d.smooth(blade)
+    d.path(bd, d.lin(0, 150, 0, 276, [(0, "#f4f7f9"), (0.45, "#c9d3da"), (1, "#5d6873")]), INK, P.out)
+    d.path(d.d([(262, 262), (340, 256), (410, 234), (462, 170)], False), "none", "#ffffff", P.inn, 0.7)
+    if not small:
+        # the marks along the blade nobody here reads
+        for k in range(6):
+            x, y = 284 + k * 26, 262 - k * 5
+            d.path(d.d([(x, y), (x + 6, y - 8), (x + 12, y), (x + 17, y - 5)], False), "none", "#3a4450", 2.2, 0.85)
+    # the guard and the grip, bound in brass
+    d.path(d.wrect(222, 200, 34, 110, amp=1), d.lin(0, 200, 0, 310, [(0, "#f0d89a"), (0.45, "#c9a24a"), (1, "#7a5a2e")]), INK, P.out)
+    grip = d.smooth([(70, 232), (150, 222), (224, 228), (224, 286), (150, 292), (70, 284)])
+    d.path(grip, d.lin(0, 222, 0, 292, [(0, "#6a4a34"), (0.5, "#3a281c"), (1, "#1c130c")]), INK, P.out)
+    for x in ((120, 176) if small else (104, 140, 176)):
+        d.path(d.d([(x, 226), (x + 6, 290)], False), "none", "#c9a24a", P.inn + (4 if small else 2), 0.9)
+    d.ellipse(66, 258, 26, 30, d.rad(56, 244, 30, [(0, "#f0d89a"), (1, "#8a6428")]), extra='stroke="%s" stroke-width="%s"' % (INK, f(P.out)))
+    d.path("M90 236H220", "none", HOT, P.inn, 0.45)
+    d.close()
+    return finish(d, small, "Dagger")
+
+
 ITEMS = {"Donut": donut, "Money": money, "Medicine": medicine, "Newspaper": newspaper,
          "Photo": photo, "Key": key, "Flashlight": flashlight,
-         "Magnifier": magnifier, "ClosetKey": closet_key}
+         "Magnifier": magnifier, "ClosetKey": closet_key, "Dagger": dagger}
 
 
 def build():

@@ -110,41 +110,85 @@ def quadrants(vert, horiz):
     return [("tl", tl, v_top + h_left), ("tr", tr, v_top + h_right), ("bl", bl, v_bot + h_left), ("br", br, v_bot + h_right)]
 
 
+OTHER_INK = "#5a1e16"                 # the second hand in the margin: rust-dark, pressed hard
+BEN_ROW = 7                           # the row of Ben's pills for Rosa
+
+
+def numeral(d, n, x, y, scale, col, sw, op=0.9):
+    """A digit in the grandfather's steady hand (the stamped strokes, a little slanted)."""
+    for stroke in DIGITS[n]:
+        pts = [(x + (px + (90 - py) * 0.18) * scale, y + py * scale) for px, py in stroke]
+        d.path(d.smooth(pts, False), "none", col, sw, op)
+
+
+def scribble(d, x, y, end, k, col, sw, op, slant=0.0):
+    """Words as quick ink strokes sitting on a rule, from x to end."""
+    while x < end:
+        wl = min(d.r(26, 70), end - x)
+        if wl < 12:
+            break
+        n = max(2, int(wl / 5))
+        pts = [(x + wl * j / n + slant * j, y - 5 - 7 * abs(math.sin(j * 1.7 + k)) + d.g(0.8)) for j in range(n + 1)]
+        d.path(d.smooth(pts, False), "none", col, sw, op)
+        x += wl + d.r(10, 18)
+
+
+def pill_bottle(d, x, y, col):
+    """The little bottle the grandfather drew beside a repeat prescription."""
+    d.path(d.wrect(x, y - 22, 14, 20, amp=0.4), "none", col, 2.2, 0.9)
+    d.path("M%s %sh10" % (f(x + 2), f(y - 26)), "none", col, 3, 0.9)
+    d.path("M%s %sh8" % (f(x + 3), f(y - 13)), "none", col, 1.6, 0.8)
+
+
 def note_content(d):
-    """The note itself, in sheet pixels: ruled paper, a margin, a hurried hand, a sketch of a hat."""
-    d.rect(0, 0, SHEET_W, SHEET_H, d.lin(0, 0, SHEET_W, SHEET_H, [(0, "#f1e7d0"), (0.6, PAPER), (1, "#d9c9a8")]))
+    """A page of the pharmacy's prescription ledger, in sheet pixels: printed columns under a green
+    cross, one careful hand filling the rows (dates, names, remedies, counts), Ben's pills for Rosa
+    among them with the bottle drawn beside, and another hand in the margin: that row ringed, three
+    strokes and four below."""
+    d.rect(0, 0, SHEET_W, SHEET_H, d.lin(0, 0, SHEET_W, SHEET_H, [(0, "#efe2c4"), (0.6, "#e2d2ae"), (1, "#cdb88e")]))
+    # the printed head: a double rule, the green cross, a band of small print nobody reads now
+    d.path("M20 54H%d" % (SHEET_W - 20), "none", GREEN, 2.4, 0.7)
+    d.path("M20 60H%d" % (SHEET_W - 20), "none", GREEN, 1.2, 0.6)
+    d.path("M34 18h10v10h10v10h-10v10h-10v-10h-10v-10h10z", GREEN, GREEN, 1, 0.75)
+    for x in range(80, SHEET_W - 60, 11):
+        h = 10 if (x // 11) % 7 else 4
+        d.rect(x, 30 + (10 - h) / 2, 7, h, GREEN, 0.45)
+    # ruled rows and the printed columns: date, name, remedy, count, and a margin on the right
+    cols = (40, 118, 300, 410, 468)
     for k in range(17):
-        y = 92 + k * 36
-        d.path("M20 %dL%d %d" % (y, SHEET_W - 20, y), "none", MOON, 1.6, 0.5)
-    d.path("M74 0L74 %d" % SHEET_H, "none", RED, 2, 0.45)
-    # the handwriting: words as quick ink scribbles sitting on the rules
-    for k in range(14):
-        if k in (5, 11):
-            continue
-        y = 90 + k * 36
-        x = 92 + (24 if k % 4 == 0 else 0)
-        end = SHEET_W - 40 - (180 if k == 13 else d.r(0, 90))
-        while x < end:
-            wl = d.r(28, 86)
-            pts = []
-            n = int(wl / 5)
-            for j in range(n + 1):
-                t = j / n
-                pts.append((x + wl * t, y - 6 - 7 * abs(math.sin(j * 1.7 + k)) + d.g(1.2)))
-            d.path(d.smooth(pts, False), "none", PEN, 2.6, 0.85)
-            if d.chance(0.25):
-                d.path("M%s %sl%s %s" % (f(x + wl * 0.4), f(y - 22), f(d.r(-3, 3)), f(9)), "none", PEN, 2.2, 0.8)
-            x += wl + d.r(14, 24)
-    # a circled number, firm and pressed hard
-    d.path(d.blob(452, 276, 42, 26, 11, 0.08), "none", PEN, 3, 0.9)
-    d.path("M430 285l6-22q8-6 12 2t-14 20h18M462 263h16l-10 24", "none", PEN, 3.4, 0.95)
-    # a quick sketch of a man's hat, brim and band
-    d.path("M330 620q70-18 150 0q-10 14-75 14t-75-14z", "none", PEN, 3, 0.85)
-    d.path("M360 614q-6-56 14-70q30-10 58 0q18 14 10 70", "none", PEN, 3, 0.85)
-    d.path("M364 598q44 10 80 0", "none", PEN, 5, 0.7)
-    d.path("M358 660q40 12 88 2", "none", PEN, 2, 0.6)
-    # an old fold and a thumb smudge
+        y = 100 + k * 36
+        d.path("M20 %dL%d %d" % (y, SHEET_W - 20, y), "none", MOON, 1.4, 0.45)
+    for x in cols:
+        d.path("M%d 62L%d %d" % (x, x, SHEET_H - 14), "none", GREEN, 1.3, 0.35)
+    # the grandfather's hand: even, slanted, never hurried
+    for k in range(16):
+        y = 98 + k * 36
+        day = 11 + k // 3
+        numeral(d, day // 10 if day // 10 in DIGITS else 1, 46, y - 24, 0.22, PEN, 2.0)
+        numeral(d, day % 10 if day % 10 in DIGITS else 8, 62, y - 24, 0.22, PEN, 2.0)
+        d.path("M80 %sl4 -3" % f(y - 6), "none", PEN, 2, 0.8)
+        numeral(d, 3, 90, y - 24, 0.22, PEN, 2.0)
+        scribble(d, 126, y, 290 - d.r(0, 50), k, PEN, 2.2, 0.85, 0.4)
+        if k == BEN_ROW:
+            pill_bottle(d, 308, y, PEN)
+            scribble(d, 330, y, 400, k + 3, PEN, 2.2, 0.85, 0.4)
+        else:
+            scribble(d, 308, y, 400 - d.r(0, 40), k + 3, PEN, 2.2, 0.85, 0.4)
+        numeral(d, 2 + (k * 5) % 6, 428, y - 24, 0.24, PEN, 2.2)
+    # the other hand: Ben's row ringed, a line out to the margin, three strokes and four below
+    y = 98 + BEN_ROW * 36
+    d.path(d.blob(262, y - 12, 232, 24, 13, 0.05), "none", OTHER_INK, 3.4, 0.85)
+    d.path(d.wd([(494, y - 14), (476, y - 14)], False, 6, 1.0), "none", OTHER_INK, 3, 0.85)
+    for k in range(3):
+        d.path(d.wd([(486 + k * 16, y - 70), (492 + k * 16, y - 30)], False, 8, 1.2), "none", OTHER_INK, 5, 0.9)
+    d.path("M478 %sh14" % f(y + 68), "none", OTHER_INK, 4.5, 0.9)
+    for stroke in DIGITS[4]:
+        pts = [(496 + px * 0.42, y + 50 + py * 0.42) for px, py in stroke]
+        d.path(d.d(pts, False), "none", OTHER_INK, 4.5, 0.9)
+    d.ellipse(528, y + 52, 5, 5, "none", extra='stroke="%s" stroke-width="3.5" opacity="0.9"' % OTHER_INK)
+    # an old fold, a scorch at the bottom corner and a thumb smudge
     d.path("M0 %dL%d %d" % (SHEET_H * 0.66, SHEET_W, SHEET_H * 0.64), "none", "#b9a682", 2, 0.45)
+    d.path(d.blob(SHEET_W - 20, SHEET_H - 10, 90, 60, 11, 0.25), d.rad(SHEET_W - 20, SHEET_H - 10, 90, [(0, "#2a1a0e", 0.75), (0.6, "#6a4420", 0.35), (1, "#6a4420", 0)]))
     d.ellipse(150, 560, 46, 30, "#7a5a3a", 0.12)
 
 

@@ -68,14 +68,7 @@ public sealed class MenuScene_DebugPanel : Behavior
             Log.Info("Debug panel: not a number");
             return;
         }
-        // A developer's jump, not a way around the store: an episode still to be bought stays shut.
-        if (CheckPointSystem.Instance is not { } checkpoints) return;
-        if (e >= 0 && e < checkpoints.Episodes.Count && !checkpoints.IsOpen(checkpoints.Episodes[e].Category))
-        {
-            Log.Info("Debug panel: episode not open");
-            return;
-        }
-        checkpoints.GoToCheckPoint(e, c, fromMenu: true);
+        CheckPointSystem.Instance?.DeveloperJump(e, c, "Debug panel");
     }
 
     /// <summary>The toggle shows or hides the console.</summary>

@@ -78,6 +78,7 @@ public sealed class MainManager : Behavior
     public void OnRecieveServerData(bool succesfull)
     {
         PlayerGameData.LoadPlayer(PlayerName);
+        if (ContinueFrom.TryJump()) return;
 
         if (IsTestLoadScene)
         {

@@ -108,6 +108,13 @@ public sealed class CheckPointSystem : Behavior
     private void Reach(bool loadNextCheckpoint)
     {
         Log.Info("Reach Check Point");
+        // Passing an episode's last checkpoint is what finishing it means: its done flag is saved
+        // with the progress below, so the menu and a later session both know.
+        if (ThisCheckpointIsEndOfEpsidoe(CurrentEpisode, CurrentCheckPoint) && GetCurrentEpisode() is { IsDone: false } finished)
+        {
+            finished.IsDone = true;
+            Log.Info("Episode done: " + finished.Category);
+        }
         CurrentCheckPoint += 1;
         var entry = GetCurrentEpisode();
         if (entry is not null && CurrentCheckPoint >= entry.CheckPoints.Count)
@@ -133,6 +140,27 @@ public sealed class CheckPointSystem : Behavior
         BackendHelper.Instance?.SavePlayerData(CurrentEpisode, CurrentCheckPoint);
 
         if (loadNextCheckpoint) GoToCheckPoint(CurrentEpisode, CurrentCheckPoint, false);
+    }
+
+    /// <summary>
+    /// A developer's jump (the menu's debug panel, the start-up option): as Continue from the menu goes,
+    /// so the checkpoint's opening plays. Not a way around the store: an episode still to be bought
+    /// stays shut. False, with the reason in the log under <paramref name="who"/>, when it goes nowhere.
+    /// </summary>
+    public bool DeveloperJump(int episodeIndex, int checkPointIndex, string who)
+    {
+        if (episodeIndex >= 0 && episodeIndex < Episodes.Count && !IsOpen(Episodes[episodeIndex].Category))
+        {
+            Log.Info(who + ": episode not open");
+            return false;
+        }
+        if (episodeIndex < 0 || episodeIndex >= Episodes.Count || checkPointIndex < 0 || checkPointIndex >= Episodes[episodeIndex].CheckPoints.Count)
+        {
+            Log.Info(FormattableString.Invariant($"{who}: no checkpoint {checkPointIndex} in entry {episodeIndex}"));
+            return false;
+        }
+        GoToCheckPoint(episodeIndex, checkPointIndex, fromMenu: true);
+        return true;
     }
 
     public void GoToCheckPoint(int epsiodeIndex, int checkPointIndex, bool fromMenu)

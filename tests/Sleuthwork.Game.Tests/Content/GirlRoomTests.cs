@@ -136,7 +136,7 @@ public sealed class GirlRoomTests : IDisposable
     [Theory]
     [InlineData("Closet", "E01P02_2_GirlRoom_ClosetKeyMinigame", null)]
     [InlineData("Computer", "GirlPc", null)]
-    [InlineData("ComputerAgain", "E01P02_GirlPc", "GirlPc_FirstTime_IsUnlock")]
+    [InlineData("ComputerAgain", "E01P02_GirlPc", "E01P02_GirlRoom_FirstEmails")]
     public void The_closet_and_the_computer_open_their_puzzles_from_the_map(string hotspot, string overlay, string? already)
     {
         Boot();

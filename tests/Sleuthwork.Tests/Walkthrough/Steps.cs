@@ -17,7 +17,7 @@ namespace Sleuthwork.Tests.Walkthrough;
 /// shows what the step needs (the button is up and nothing covers it, the character has stopped, the
 /// line is fully written out), then taps where a player would tap, in reference pixels.
 /// </summary>
-public static class Steps
+public static partial class Steps
 {
     /// <summary>Where a hold to walk presses: well inside the screen's side, at the height of the street.</summary>
     private const float WalkPressY = 700f;

@@ -88,7 +88,7 @@ public sealed class StepContext
 /// action as a script line, under a comment naming its step, so the transcript is both a replay
 /// script and a readable guide.
 /// </summary>
-public sealed class WalkthroughDriver(string title, IReadOnlyList<Step> steps) : IInputDriver
+public sealed class WalkthroughDriver(string title, IReadOnlyList<Step> steps, IReadOnlyList<string>? options = null) : IInputDriver
 {
     private readonly List<string> transcript = new();
     private int index = -1;
@@ -105,7 +105,9 @@ public sealed class WalkthroughDriver(string title, IReadOnlyList<Step> steps) :
             var sb = new StringBuilder();
             sb.Append("# ").Append(title).Append('\n');
             sb.Append("# Written by the walkthrough author (tests/Sleuthwork.Tests/Walkthrough); regenerate it rather than edit it.\n");
-            sb.Append("# Replay: Sleuthwork --headless --fixed-step --data-dir <fresh folder> --script <this file>\n");
+            // A script that only plays with options of its own (a start at a checkpoint) says so where it says how to replay it.
+            var extra = options is { Count: > 0 } ? " " + string.Join(' ', options) : "";
+            sb.Append("# Replay: Sleuthwork --headless --fixed-step").Append(extra).Append(" --data-dir <fresh folder> --script <this file>\n");
             foreach (var line in transcript) sb.Append(line).Append('\n');
             return sb.ToString();
         }

@@ -22,7 +22,7 @@ public sealed class WriteWalkthroughFactAttribute : FactAttribute
 /// The episode walkthroughs: the author that writes their scripts from the step lists, the replay of
 /// the checked-in scripts as CI plays them, and the check that the steps still write the same script.
 /// </summary>
-public sealed class WalkthroughTests : IDisposable
+public sealed partial class WalkthroughTests : IDisposable
 {
     private const string Regenerate =
         $"Regenerate it with: {WriteWalkthroughFactAttribute.Variable}=1 dotnet test tests/Sleuthwork.Tests --filter FullyQualifiedName~WalkthroughTests.Write";
@@ -175,12 +175,12 @@ public sealed class WalkthroughTests : IDisposable
 
     /// <summary>Plays the steps through the launcher as a fresh player would meet them and returns the script they wrote.</summary>
     /// <summary>The step list, played now, writes exactly the checked-in script; else the first line that differs.</summary>
-    private void AssertStepsWrite(string title, IReadOnlyList<Step> steps, string scriptPath)
+    private void AssertStepsWrite(string title, IReadOnlyList<Step> steps, string scriptPath, string[]? launch = null)
     {
         var file = Path.Combine(RepoRoot(), scriptPath);
         Assert.True(File.Exists(file), $"{scriptPath} is missing. {Regenerate}");
 
-        var script = Author(title, steps, out var code, out var errors);
+        var script = Author(title, steps, out var code, out var errors, launch);
 
         Assert.True(code == 0, $"exit {code}: {errors}");
         var expected = File.ReadAllText(file).ReplaceLineEndings("\n");
@@ -196,12 +196,14 @@ public sealed class WalkthroughTests : IDisposable
         }
     }
 
-    private string Author(string title, IReadOnlyList<Step> steps, out int code, out string errors)
+    /// <summary>Plays the steps through the launcher (<paramref name="launch"/>: the options after the fixed ones; the Desktop profile if none) and returns the script they wrote.</summary>
+    private string Author(string title, IReadOnlyList<Step> steps, out int code, out string errors, string[]? launch = null)
     {
-        var driver = new WalkthroughDriver(title, steps);
+        var driver = new WalkthroughDriver(title, steps, launch);
         var err = new StringWriter();
         var data = Path.Combine(dir, "author");
-        code = GameLauncher.Run(["--headless", "--fixed-step", "--profile", "Desktop", "--data-dir", data], new StringWriter(), err, driver);
+        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        code = GameLauncher.Run(["--headless", "--fixed-step", "--data-dir", data, .. launch ?? ["--profile", "Desktop"]], new StringWriter(), err, driver);
         errors = err.ToString();
         Assert.True(driver.Done, $"the run ended before the walkthrough did: {driver}");
         var log = File.ReadAllLines(Path.Combine(data, "Player.log"));

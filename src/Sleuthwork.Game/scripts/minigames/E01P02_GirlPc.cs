@@ -308,7 +308,14 @@ public sealed class E01P02_GirlPc_Helper : Behavior, IStageStart
 
     string IStageStart.StageName => Name;
 
-    void IStageStart.StartOnStage() => Show();
+    // On the room map this computer is only there once the mail at the door came; alone on the
+    // puzzle stage it opens as it would then, with that mail in its inbox.
+    void IStageStart.StartOnStage()
+    {
+        if (EventManager.Instance is { } events && !events.IsExistEvent(E01P02_2_GirlRoom_ClosetKeyMinigameHelper.FirstEmailsEvent))
+            events.AddEvent(E01P02_2_GirlRoom_ClosetKeyMinigameHelper.FirstEmailsEvent, false);
+        Show();
+    }
 
     public void Show() => AdditiveSystem.ShowFrom(this, Name, force: true);
 }

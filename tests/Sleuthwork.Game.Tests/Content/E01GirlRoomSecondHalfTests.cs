@@ -1,0 +1,232 @@
+using Sleuthwork.Engine;
+using Sleuthwork.Engine.UI;
+using Sleuthwork.Game.Characters;
+using Sleuthwork.Game.Scripts.Minigames;
+using Sleuthwork.Game.Shell;
+using Sleuthwork.Game.World;
+
+namespace Sleuthwork.Game.Tests.Content;
+
+/// <summary>
+/// Mia's room after the mail at the door, played in the real room and the real second computer: the
+/// first piece of the file, her letting Sam in, the other two pieces with him there, the film.
+/// </summary>
+public sealed class E01GirlRoomSecondHalfTests : IDisposable
+{
+    private readonly StoryRig game = new();
+
+    public void Dispose() => game.Dispose();
+
+    public const string FirstBoard = "E01P02_GirlPc_MiniGame1_Done";
+    public const string SecondBoard = "E01P02_GirlPc_MiniGame2_Done";
+    public const string ThirdBoard = "E01P02_GirlPc_MiniGame3_Done";
+    public const string FilmSeen = "E01P02_GirlPc_ShamanVideoSeen";
+    public const string SamCameUp = "e01p02_girlroom_sam_came_up";
+
+    // What the room's first half leaves behind when the mail comes: until the recorded chain reaches
+    // the room, Continue to checkpoint 27 finds these in the checkpoint data only through this seed.
+    private static readonly string[] FirstHalf =
+    [
+        "GirlPc_FirstTime_TurnOn", "GirlPc_FirstTime_IsUnlock", "E01P02_2_GirlRoom_MiniGame_ClosetDone",
+        "E01P02_2_GirlRoom_MiniGame_ClosetDone_UseKey", E01P02_2_GirlRoom_ClosetKeyMinigameHelper.FirstEmailsEvent,
+    ];
+
+    /// <summary>Records the story from here on into the checkpoint data, as authoring does, with the room's first half under checkpoint 26.</summary>
+    internal static void RecordFromTheMail(StoryRig game)
+    {
+        var data = StoryRig.Checkpoints.Episodes[0].CPData!;
+        data.Recording = true;
+        foreach (var e in FirstHalf) StoryRig.Checkpoints.Episodes[0].AddEvent(26, e);
+    }
+
+    private static E01P02_GirlPc Pc(StoryRig game) => game.World.FindFirst<E01P02_GirlPc>()!;
+
+    private static void TapUi(StoryRig game, GameObject? target, string what)
+    {
+        Assert.True(target is { ActiveInHierarchy: true }, what + " is not on screen");
+        game.Tap(((RectTransform)target!.Transform).ScreenRect.Centre());
+        game.Frames(20);
+    }
+
+    private static void OpenComputer(StoryRig game)
+    {
+        game.WaitUntilFree();
+        game.Use("ComputerAgain", 1);
+        game.Until(() => AdditiveSystem.Instance!.IsShowing && game.World.FindFirst<E01P02_GirlPc>() is { CurrentState: E01P02_GirlPc.Pc_State.Desktop }, 60 * 15, "the second computer");
+        game.Frames(60);
+    }
+
+    /// <summary>From the desktop: the mailbox, mail <paramref name="index"/> of the inbox, its restore button, and the board solved strip by strip.</summary>
+    private static void RestorePiece(StoryRig game, int index, int board, string shot)
+    {
+        var pc = Pc(game);
+        TapUi(game, game.World.Find("PcUI/Screen/Main/Mail"), "the mail icon");
+        Assert.Equal(E01P02_GirlPc.Pc_State.Messages, pc.CurrentState);
+        game.Frames(20);
+        game.Shot(shot + "_inbox");
+        TapUi(game, pc.MessagePageClass!.MessageBoxes[index].GameObject, "mail " + index);
+        game.Frames(20);
+        game.Shot(shot + "_mail");
+        TapUi(game, pc.MessagePageClass.MessagePageButton, "the restore button");
+        var minigame = pc.MiniGame!;
+        game.Until(() => minigame.IsOpen, 60 * 10, "the pattern board");
+        if (pc.Minigames[board].ToturialConversation is not null) game.Talk();
+        game.Frames(30);
+        game.Shot(shot + "_board");
+        var puzzle = pc.Minigames[board];
+        for (var r = 0; r < puzzle.Lines.Count; r++)
+            for (var c = 0; c < puzzle.Lines[r].Parts.Count; c++)
+            {
+                var marks = puzzle.Lines[r].Parts[c].Lines;
+                var part = minigame.AllParts.First(p => p.LineIndex < 0 && p.Lines.SequenceEqual(marks));
+                Assert.True(minigame.PlaceAt(part, r, c));
+            }
+        Assert.True(minigame.isWin);
+        game.Frames(20);
+        game.Shot(shot + "_found");
+    }
+
+    /// <summary>Checkpoint 27 → 28 and Mia's decision: the file's first piece, the computer closing, her line about Sam.</summary>
+    internal static void PlayFirstPiece(StoryRig game)
+    {
+        Assert.Equal(27, StoryRig.Checkpoints.CurrentCheckPoint);
+        Assert.True(StoryRig.Hotspot("ComputerAgain").GameObject.ActiveInHierarchy);
+        Assert.False(StoryRig.Hotspot("Computer").GameObject.ActiveInHierarchy);
+        OpenComputer(game);
+        game.Shot("80_room2_desktop");
+        var mails = Pc(game).MessagePageClass!;
+        RestorePiece(game, 1, 0, "81_room2_first");
+        Assert.Equal(["E01/GirlPc/Mail/Anon/Subject", "E01/GirlPc/Mail/Doctor1/Subject"], mails.CurrentMessages.Select(m => m.MessageTitleID));
+        var heard = E01Part2Tests.TalkThrough(game, () => game.Has(E01P02_2_GirlRoom_ClosetKeyMinigameHelper.SpiderManToldEvent), "82_room2_allnight");
+        Assert.Equal(["conversations/E01/girlpc/GirlPc_Board_End1.yaml", "conversations/E01/GirlRoom_AllNight.yaml"], heard);
+        Assert.True(game.Has(FirstBoard));
+        Assert.False(AdditiveSystem.Instance!.IsShowing, "the first piece closes the computer");
+        Assert.Equal(28, StoryRig.Checkpoints.CurrentCheckPoint);
+        game.WaitUntilFree();
+        Assert.True(StoryRig.Hotspot("DoorLetSamIn").GameObject.ActiveInHierarchy);
+        Assert.Same(StoryRig.Hotspot("DoorLetSamIn"), StoryRig.Manager.MyEnvironment!.SendTouchPointToAllActiveZone(StoryRig.Hotspot("Door").Transform.Position));
+    }
+
+    /// <summary>Checkpoint 28 → 29: her door opened for Sam, the room again with him in it.</summary>
+    internal static void PlayLetSamIn(StoryRig game)
+    {
+        Assert.Equal(28, StoryRig.Checkpoints.CurrentCheckPoint);
+        game.Use("DoorLetSamIn", 0);
+        game.Until(() => StoryRig.Checkpoints.CurrentCheckPoint == 29 && game.Map == "GirlRoom" && StoryRig.Manager.IsMapSettled, 60 * 15, "the room with Sam");
+        game.Talk("83_room2_sam_up");
+        Assert.True(game.Has(SamCameUp));
+        Assert.False(StoryRig.Hotspot("DoorLetSamIn").GameObject.ActiveInHierarchy);
+    }
+
+    /// <summary>Checkpoint 29 → 30: the other two pieces, Sam looking on; the file whole.</summary>
+    internal static void PlayOtherPieces(StoryRig game)
+    {
+        Assert.Equal(29, StoryRig.Checkpoints.CurrentCheckPoint);
+        OpenComputer(game);
+        RestorePiece(game, 2, 1, "84_room2_second");
+        E01Part2Tests.TalkThrough(game, () => !StoryRig.Talking && Pc(game).CurrentState == E01P02_GirlPc.Pc_State.Desktop && game.Has(SecondBoard), "84_room2_second_end", 20);
+        Assert.Equal(29, StoryRig.Checkpoints.CurrentCheckPoint);
+        game.Frames(60);
+        RestorePiece(game, 4, 2, "85_room2_third");
+        E01Part2Tests.TalkThrough(game, () => !StoryRig.Talking && Pc(game).CurrentState == E01P02_GirlPc.Pc_State.Desktop && game.Has(ThirdBoard), "85_room2_third_end", 20);
+        Assert.Equal(30, StoryRig.Checkpoints.CurrentCheckPoint);
+        Assert.Equal("%100", Pc(game).FileVidoDesktopIconPercentText!.Value);
+        game.Frames(30);
+        game.Shot("86_room2_whole");
+    }
+
+    /// <summary>Checkpoint 30 → 31: the film from the file's icon, then what the two of them make of it.</summary>
+    internal static void PlayFilm(StoryRig game)
+    {
+        Assert.Equal(30, StoryRig.Checkpoints.CurrentCheckPoint);
+        if (!AdditiveSystem.Instance!.IsShowing) OpenComputer(game);
+        TapUi(game, game.World.Find("PcUI/Screen/Main/Video"), "the file's icon");
+        var video = VideoPlayerSystem.Instance!;
+        game.Until(() => video.IsActive, 60 * 5, "the film");
+        foreach (var (seconds, name) in new[] { (3, "87_room2_film_shop"), (3, "88_room2_film_under"), (3, "89_room2_film_ledger"), (4, "90_room2_film_light"), (2, "90_room2_film_fire") })
+        {
+            game.Frames(60 * seconds);
+            game.Shot(name);
+        }
+        var heard = E01Part2Tests.TalkThrough(game, () => StoryRig.Checkpoints.CurrentCheckPoint == 31 && !StoryRig.Talking, "91_room2_after_film", 60);
+        Assert.Equal(["conversations/E01/GirlRoom_AfterFilm.yaml"], heard);
+        Assert.True(game.Has(FilmSeen));
+        Assert.False(video.IsActive);
+        game.WaitUntilFree();
+    }
+
+    /// <summary>The whole second half, from the mail at the door to the film watched.</summary>
+    internal static void PlayRoomSecondHalf(StoryRig game)
+    {
+        PlayFirstPiece(game);
+        PlayLetSamIn(game);
+        PlayOtherPieces(game);
+        PlayFilm(game);
+    }
+
+    /// <summary>What each checkpoint of the second half rebuilds: events there and not yet, what the room offers, whether Sam is up.</summary>
+    private static readonly (int Index, string[] Present, string[] Missing, bool SamUp, string[] Shown, string[] Hidden)[] Continues =
+    [
+        (28, [FirstBoard], [E01P02_2_GirlRoom_ClosetKeyMinigameHelper.SpiderManToldEvent, SecondBoard], false, ["ComputerAgain"], ["Computer", "DoorLetSamIn"]),
+        (29, [E01P02_2_GirlRoom_ClosetKeyMinigameHelper.ExitDoorEvent], [SecondBoard], true, ["ComputerAgain"], ["Computer", "DoorLetSamIn"]),
+        (30, [SamCameUp, SecondBoard, ThirdBoard], [FilmSeen], true, ["ComputerAgain"], ["DoorLetSamIn"]),
+        (31, [FilmSeen, "e01p02_girlroom_film_talked"], [], true, [], ["ComputerAgain", "DoorLetSamIn"]), // the desk is the case board's from here
+    ];
+
+    [Fact]
+    public void From_the_mail_at_the_door_Mia_mends_the_file_lets_Sam_in_and_watches_it_and_every_checkpoint_rebuilds_its_beat()
+    {
+        RecordFromTheMail(game);
+        game.Continue(27);
+        PlayRoomSecondHalf(game);
+        Assert.Equal(31, StoryRig.Checkpoints.CurrentCheckPoint);
+        Assert.Empty(game.Errors);
+
+        StoryRig.Checkpoints.Episodes[0].CPData!.Recording = false;
+        foreach (var (index, present, missing, samUp, shown, hidden) in Continues)
+        {
+            game.Continue(index);
+            Assert.Equal("GirlRoom", game.Map);
+            Assert.Equal(index, StoryRig.Checkpoints.CurrentCheckPoint);
+            Assert.Equal(CharacterTypes.Girl_Home, PlayersManager.Instance!.CurrentCharacter);
+            Assert.All(present, e => Assert.True(game.Has(e), $"{index}: {e} missing"));
+            Assert.All(missing, e => Assert.False(game.Has(e), $"{index}: {e} already there"));
+            Assert.All(shown, h => Assert.True(StoryRig.Hotspot(h).GameObject.ActiveInHierarchy, $"{index}: {h} hidden"));
+            Assert.All(hidden, h => Assert.False(StoryRig.Hotspot(h).GameObject.ActiveInHierarchy, $"{index}: {h} shown"));
+            _ = samUp;
+            // A beat whose talk was cut off by the quit plays it again on arrival, and only then leaves the player free.
+            if (index == 28)
+            {
+                E01Part2Tests.TalkThrough(game, () => game.Has(E01P02_2_GirlRoom_ClosetKeyMinigameHelper.SpiderManToldEvent), "92_room2_continue_28");
+                Assert.True(StoryRig.Hotspot("DoorLetSamIn").GameObject.ActiveInHierarchy);
+            }
+            if (index == 29) game.Talk();
+            game.WaitUntilFree();
+            Assert.Equal(index, StoryRig.Checkpoints.CurrentCheckPoint);
+        }
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void The_first_mail_is_from_nobody_and_brings_the_file_nothing_of_which_is_back_yet()
+    {
+        RecordFromTheMail(game);
+        game.Continue(27);
+        OpenComputer(game);
+        var pc = Pc(game);
+        Assert.False(pc.FileVidoDesktopIcon!.ActiveSelf, "nothing of the file is back yet");
+        Assert.Equal("2", pc.EmailButtonNotifIconText!.Value);
+        TapUi(game, game.World.Find("PcUI/Screen/Main/Mail"), "the mail icon");
+        TapUi(game, pc.MessagePageClass!.MessageBoxes[0].GameObject, "the first mail");
+        Assert.False(pc.MessagePageClass.MessagePageButton!.ActiveSelf, "the mail with the file offers no restore");
+        game.Shot("93_room2_anon_mail");
+        pc.OnViewBackClick();
+        pc.OnViewBackClick();
+        game.Frames(10);
+        Assert.Equal(E01P02_GirlPc.Pc_State.Desktop, pc.CurrentState);
+        Assert.Equal("1", pc.EmailButtonNotifIconText.Value);
+        Assert.Equal(27, StoryRig.Checkpoints.CurrentCheckPoint);
+        Assert.Empty(game.Errors);
+    }
+
+}

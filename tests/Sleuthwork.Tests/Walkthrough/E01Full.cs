@@ -1,0 +1,64 @@
+using Sleuthwork.Game.Localization;
+
+namespace Sleuthwork.Tests.Walkthrough;
+
+/// <summary>
+/// The whole of episode 1 as one walkthrough, from a fresh data folder to the menu after the night's
+/// end, as far as this build plays it; and the same walkthrough's second half on its own, started at
+/// a checkpoint in the middle of part 2 (<c>--continue-from</c>), which must end the same way.
+/// </summary>
+public static class E01Full
+{
+    public const string Title = "Episode 1 whole: from the language choice to the menu after the night's end";
+
+    public const string MiddleTitle = "Episode 1 from the middle of part 2: from the language choice and a jump to its checkpoint to the menu after the night's end";
+
+    /// <summary>The checked-in scripts the steps write, from the repository root.</summary>
+    public const string ScriptPath = "scripts/walkthrough/E01_full.txt";
+
+    public const string MiddleScriptPath = "scripts/walkthrough/E01_full_from_middle.txt";
+
+    /// <summary>Where the second run starts: the checkpoint whose map the tail's first step waits for.</summary>
+    public const int MiddleCheckPoint = 16;
+
+    /// <summary>The development options the second run is started with.</summary>
+    public static string[] MiddleLaunch => ["--profile", "Development", "--continue-from", $"E01:{MiddleCheckPoint}"];
+
+    /// <summary>The first run's language page, which a run from a checkpoint on a fresh data folder meets too.</summary>
+    private static IReadOnlyList<Step> LanguageChoice { get; } = [.. E01Opening.Steps.Take(3)];
+
+    // Part 2's own list up to the thermometer's rub, the beat its checkpoint reopens on.
+    private const string FirstTailStep = "Use MiaBin, job 2";
+
+    /// <summary>
+    /// The earlier lists wait out their puzzles' skips; one player playing the whole night solves them
+    /// by hand, or the night would run past the hour its achievement asks for.
+    /// </summary>
+    private static IEnumerable<Step> ByHand(IEnumerable<Step> steps)
+    {
+        var skip = Walkthrough.Steps.SkipPuzzle().Title;
+        return steps.Select(s => s.Title == skip ? Walkthrough.Steps.SolvePuzzle() : s);
+    }
+
+    /// <summary>From the language choice up to the middle checkpoint, as one player plays it.</summary>
+    private static IReadOnlyList<Step> Head { get; } = [.. ByHand(E01Part2.Steps.TakeWhile(s => s.Title != FirstTailStep))];
+
+    /// <summary>From the middle checkpoint to the menu after the night's end, then quit.</summary>
+    private static IReadOnlyList<Step> Tail { get; } = [.. ByHand(E01Part2.Steps.SkipWhile(s => s.Title != FirstTailStep))];
+
+    public static IReadOnlyList<Step> Steps { get; } = [.. Head, .. Tail];
+
+    public static IReadOnlyList<Step> FromMiddle { get; } = [.. LanguageChoice, .. Tail];
+
+    /// <summary>What the saved game holds once either run is over.</summary>
+    public static class Expected
+    {
+        public const int Episode = 0;
+
+        public const int CheckPoint = E01Part2.Expected.CheckPoint;
+
+        public const int CheckpointsReached = E01Part2.Expected.CheckpointsReached;
+
+        public const LanguageHandler.Language Language = LanguageHandler.Language.English;
+    }
+}

@@ -1,0 +1,180 @@
+using System.Numerics;
+using Sleuthwork.Engine.Input;
+using Sleuthwork.Engine.Rendering;
+using Sleuthwork.Game.Dialogue;
+using Sleuthwork.Game.Scripts.Minigames;
+using Sleuthwork.Game.World;
+using EngineCamera = Sleuthwork.Engine.Rendering.Camera;
+
+namespace Sleuthwork.Tests.Walkthrough;
+
+/// <summary>
+/// The overlay puzzles solved as a player solves them, by drags and taps through the puzzle's own
+/// camera, instead of waiting out the skip: a walkthrough that skipped them all would play for hours.
+/// Each solver reads the puzzle as it stands (a deal, a tray) and works out its moves from that.
+/// </summary>
+public static partial class Steps
+{
+    /// <summary>
+    /// Solves the overlay puzzle that is open (or opens within the step) by hand; a puzzle no solver
+    /// knows yet is waited out and skipped, as <see cref="SkipPuzzle"/> does.
+    /// </summary>
+    public static Step SolvePuzzle() => new("Solve the puzzle", SolvePuzzleBody) { FrameOut = 60 * 60 * 12 };
+
+    private static IEnumerable<object?> SolvePuzzleBody(StepContext c)
+    {
+        c.Waiting = "a puzzle to open";
+        MinigameBase? puzzle = null;
+        while (AdditiveSystem.Instance is not { IsShowing: true } || (puzzle = c.World.FindFirst<MinigameBase>()) is null) yield return null;
+        var body = puzzle switch
+        {
+            E01P02_Minigame_ToolBox box => SlideTheKeys(c, box),
+            PowerBoxMiniGame fuses => SortTheFuses(c, fuses),
+            _ => SkipPuzzleBody(c),
+        };
+        foreach (var f in body) yield return f;
+    }
+
+    // ---- what every solver does ----
+
+    private static Vector2 Through(StepContext c, EngineCamera camera, Vector3 world) =>
+        ReferenceSpace.ScreenToReference(c.World.Screen, camera.WorldToScreen(world));
+
+    /// <summary>Reads any line said over the puzzle first: while one is up, taps go to it.</summary>
+    private static IEnumerable<object?> ReadAnyTalk(StepContext c)
+    {
+        while (ConversationSystem.Instance is { IsPlaying: true })
+            foreach (var f in AdvanceDialogueBody(c)) yield return f;
+    }
+
+    /// <summary>A press on <paramref name="from"/>, a held move to <paramref name="to"/> in <paramref name="moves"/> even steps, and the release there.</summary>
+    private static IEnumerable<object?> Drag(StepContext c, EngineCamera camera, Vector3 from, Vector3 to, string note, int moves = 6)
+    {
+        c.PointerDown(Through(c, camera, from), note);
+        for (var i = 0; i < 4; i++) yield return null;
+        for (var k = 1; k <= moves; k++)
+        {
+            c.PointerMove(Through(c, camera, Vector3.Lerp(from, to, k / (float)moves)));
+            for (var i = 0; i < 3; i++) yield return null;
+        }
+        c.PointerUp(Through(c, camera, to));
+        for (var i = 0; i < 4; i++) yield return null;
+    }
+
+    private static IEnumerable<object?> Frames(int count)
+    {
+        for (var i = 0; i < count; i++) yield return null;
+    }
+
+    // ---- Ben's tool box: the sliding keys ----
+
+    /// <summary>
+    /// The tray's keys slid home: the fewest moves from the tray as it is dealt, found by a search
+    /// over the tray's cells, each move a short swipe from the key towards the empty cell beside it.
+    /// </summary>
+    private static IEnumerable<object?> SlideTheKeys(StepContext c, E01P02_Minigame_ToolBox box)
+    {
+        c.Waiting = "the tool box's keys to be movable";
+        while (!box.CanMove || box.MyCamera is null)
+        {
+            foreach (var f in ReadAnyTalk(c)) yield return f;
+            yield return null;
+        }
+        var cells = box.Cells.Where(x => x is not null).ToList();
+        var moves = SlidingMoves(cells) ?? throw c.Fail("the tool box's tray cannot be solved from where its keys lie");
+        var camera = box.MyCamera!;
+        foreach (var (from, to) in moves)
+        {
+            foreach (var f in ReadAnyTalk(c)) yield return f;
+            var key = from.Key ?? throw c.Fail($"no key in {from.Name} to slide");
+            c.Waiting = $"the key in {from.Name} to come to rest";
+            while (Vector3.Distance(key.Transform.Position, key.FollowTarget) > 0.02f) yield return null;
+            var at = key.Transform.Position;
+            var toward = Vector3.Normalize(to.Transform.Position - from.Transform.Position) * (box.MinDistanceToMove * 1.5f);
+            foreach (var f in Drag(c, camera, at, at + toward, $"slide {key.Name} from {from.Name} to {to.Name}", moves: 3)) yield return f;
+            if (to.Key != key) throw c.Fail($"{key.Name} did not slide from {from.Name} to {to.Name}");
+        }
+        c.Waiting = "the tool box to open";
+        while (!box.IsWin) yield return null;
+    }
+
+    /// <summary>A shortest list of moves (from a cell with a key to the empty neighbour) that leaves every cell with its final key; null if none does.</summary>
+    internal static List<(ToolBoxCell From, ToolBoxCell To)>? SlidingMoves(IReadOnlyList<ToolBoxCell> cells)
+    {
+        var index = cells.Select((cell, i) => (cell, i)).ToDictionary(x => x.cell, x => x.i);
+        var keys = cells.Select(x => x.Key).Where(k => k is not null).Distinct().ToList();
+        int KeyIndex(ToolBoxKey? k) => k is null ? 0 : keys.IndexOf(k) + 1;
+        string State(int[] s) => string.Join(',', s);
+        var start = cells.Select(x => KeyIndex(x.Key)).ToArray();
+        var goal = cells.Select(x => KeyIndex(x.FinalKey)).ToArray();
+        var neighbours = cells.Select(x => new[] { x.Up, x.Down, x.Left, x.Right }.Where(n => n is not null && index.ContainsKey(n)).Select(n => index[n!]).ToArray()).ToArray();
+        var seen = new Dictionary<string, (string? Before, int From, int To)> { [State(start)] = (null, -1, -1) };
+        var queue = new Queue<int[]>();
+        queue.Enqueue(start);
+        var target = State(goal);
+        while (queue.Count > 0 && !seen.ContainsKey(target))
+        {
+            var s = queue.Dequeue();
+            var name = State(s);
+            for (var from = 0; from < s.Length; from++)
+            {
+                if (s[from] == 0) continue;
+                foreach (var to in neighbours[from])
+                {
+                    if (s[to] != 0) continue;
+                    var next = (int[])s.Clone();
+                    (next[to], next[from]) = (next[from], 0);
+                    if (seen.TryAdd(State(next), (name, from, to))) queue.Enqueue(next);
+                }
+            }
+        }
+        if (!seen.ContainsKey(target)) return null;
+        var path = new List<(ToolBoxCell, ToolBoxCell)>();
+        for (var at = target; seen[at].Before is { } before; at = before) path.Add((cells[seen[at].From], cells[seen[at].To]));
+        path.Reverse();
+        return path;
+    }
+
+    // ---- the basement fuse boxes ----
+
+    /// <summary>
+    /// Each box in turn: the fuse that belongs in the first slot dragged there, then the one for the
+    /// second, and so on (a dropped fuse pushes the ones between aside, so the slots before stay put).
+    /// </summary>
+    private static IEnumerable<object?> SortTheFuses(StepContext c, PowerBoxMiniGame puzzle)
+    {
+        var camera = puzzle.MyCamera;
+        for (var b = 0; b < puzzle.MyFuzeBoxes.Count; b++)
+        {
+            var box = puzzle.MyFuzeBoxes[b];
+            c.Waiting = $"fuse box {b + 1} to come into view";
+            while (true)
+            {
+                foreach (var f in ReadAnyTalk(c)) yield return f;
+                if (box is { CanPlay: true } && puzzle.CurrentBox == b && camera is not null && box.MyFuzes.All(f => f.CanPick || box.IsWin)
+                    && MathF.Abs((puzzle.BoxesRail?.Transform.LocalPosition.X ?? 0) + b * puzzle.BoxSpacing) < 0.01f)
+                    break;
+                yield return null;
+            }
+            for (var slot = 0; slot < box.MyFuzes.Count && !box.IsWin; slot++)
+            {
+                var fuze = box.MyFuzes.First(f => f.ID == slot);
+                if (fuze.PlaceIndex == slot) continue;
+                c.Waiting = $"the fuses of box {b + 1} to be still";
+                while (box.MyFuzes.Any(f => !f.CanPick))
+                {
+                    if (box.IsWin) break;
+                    yield return null;
+                }
+                var from = fuze.Transform.Position;
+                var to = box.Poses[slot].Transform.Position with { Z = from.Z };
+                foreach (var f in Drag(c, camera!, from, to with { Y = from.Y }, $"fuse {slot + 1} of box {b + 1} to its slot")) yield return f;
+                if (fuze.PlaceIndex != slot) throw c.Fail($"fuse {slot + 1} of box {b + 1} landed in slot {fuze.PlaceIndex + 1}");
+            }
+            c.Waiting = $"box {b + 1}'s green lamp";
+            while (!box.IsWin) yield return null;
+        }
+        c.Waiting = "the fuse puzzle to close";
+        while (AdditiveSystem.Instance is { IsShowing: true }) yield return null;
+    }
+}
