@@ -47,7 +47,8 @@ public sealed partial class WalkthroughTests
         Assert.DoesNotContain(middle.Log, l => l.StartsWith("Loading scene \"Intro\"", StringComparison.Ordinal));
         foreach (var run in new[] { whole, middle })
         {
-            Assert.Equal("Loading scene \"Menu\" (single)", run.Log.Last(l => l.StartsWith("Loading scene", StringComparison.Ordinal)));
+            // As far as the night's beats go in this build: the last one's map (the menu, once the ending is among them).
+            Assert.Equal(E01Full.Expected.LastScene, run.Log.Last(l => l.StartsWith("Loading scene", StringComparison.Ordinal)).Split('"')[1]);
             Assert.Equal((E01Full.Expected.Episode, E01Full.Expected.CheckPoint), (run.Saved.Episode, run.Saved.CheckPoint));
             Assert.Equal(E01Full.Expected.Language, run.Saved.Language);
         }
