@@ -235,7 +235,8 @@ public sealed class E01Alley2NightTwoTests : IDisposable
                 E01Part2Tests.TalkThrough(game, () => game.World.FindFirst<MinigameBase>() is { BackUsable: true }, "back_" + overlay, 20);
                 game.World.FindFirst<MinigameBase>()!.OnBackClick();
                 game.Until(() => !game.Showing(overlay) && AdditiveSystem.Instance is { IsShowing: false }, 60 * 3, overlay + " to close");
-                game.Frames(30);
+                game.Frames(90);
+                game.Shot("back_" + overlay + "_after");
             }
         }
         Assert.False(game.Has("MiniGame_Eye_Done"));
