@@ -56,6 +56,7 @@ switch (command)
         {
             FramesMode = flags.Contains("--frames"), IdleMode = flags.Contains("--idle"), WalkMode = flags.Contains("--walk"),
             Seconds = IntOption("--seconds", 10), SkipWalkthrough = flags.Contains("--no-walkthrough"), SecondAlley = flags.Contains("--alley2"),
+            ChangesMode = flags.Contains("--changes"), WalkthroughOnly = flags.Contains("--walkthrough"), Script = Option("--script"),
             Level = Enum.TryParse<Sleuthwork.Game.Shell.GraphicManager.State>(Option("--level"), true, out var level) ? level : null,
         });
     case "backend":
@@ -228,7 +229,7 @@ internal static class Bench
             if (parts.Length >= 5 && parts[0].Contains('-') && !parts[0].EndsWith(':')) { current = parts.Length >= 6 ? Path.GetFileName(parts[5]) : "[anon]"; continue; }
             if (parts.Length >= 2 && parts[0] == "Rss:") totals[current] = totals.GetValueOrDefault(current) + long.Parse(parts[1]);
         }
-        foreach (var (k, v) in totals.OrderByDescending(kv => kv.Value).Take(12)) Console.WriteLine($"  {v / 1024.0,7:F1} MB {k}");
+        foreach (var (k, v) in totals.OrderByDescending(kv => kv.Value).Take(int.TryParse(Environment.GetEnvironmentVariable("BENCH_SMAPS_TOP"), out var top) ? top : 12)) Console.WriteLine($"  {v / 1024.0,7:F1} MB {k}");
     }
 
     private static (long Rss, long Peak) Rss()

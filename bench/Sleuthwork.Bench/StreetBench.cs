@@ -44,7 +44,15 @@ internal static class StreetBench
 
         /// <summary>The graphics level the street is measured at (null: the profile's own, which the game picks for the driver).</summary>
         public GraphicManager.State? Level { get; init; }
-        public bool All => !FramesMode && !IdleMode && !WalkMode;
+        /// <summary>Only the map changes, street to café and back (<c>--changes</c>), and the memory they leave.</summary>
+        public bool ChangesMode { get; init; }
+
+        /// <summary>Only the walkthrough played in the window, its memory sampled from outside (<c>--walkthrough</c>).</summary>
+        public bool WalkthroughOnly { get; init; }
+
+        /// <summary>The walkthrough script played (<c>--script NAME</c> under scripts/walkthrough; the opening by default).</summary>
+        public string? Script { get; init; }
+        public bool All => !FramesMode && !IdleMode && !WalkMode && !ChangesMode;
     }
 
     private static readonly List<string> Verdicts = new();
@@ -64,6 +72,12 @@ internal static class StreetBench
     public static int Run(Options o)
     {
         var failed = 0;
+        if (o.WalkthroughOnly)
+        {
+            failed += Walkthrough(o);
+            foreach (var v in Verdicts) Console.WriteLine("  " + v);
+            return failed == 0 ? 0 : 1;
+        }
         // A kept data folder (--data) has the art cache of an earlier run: the second launch of an installed game.
         var data = o.Data ?? Directory.CreateTempSubdirectory("sleuthwork-street-").FullName;
         Directory.CreateDirectory(data);
@@ -249,6 +263,7 @@ internal static class StreetBench
                 GC.Collect();
                 GC.WaitForPendingFinalizers();
                 var (rss, peak) = Rss();
+                Stage("street, measured", host);
                 Console.WriteLine($"resident memory (window host, in the street): VmRSS {rss / 1024.0:F0} MB, VmHWM (peak) {peak / 1024.0:F0} MB, " +
                                   $"managed heap {GC.GetTotalMemory(false) >> 20} MB, {Textures(host)}");
                 if (!Target("resident memory in the street, peak (VmHWM, boot included)", peak / 1024.0, StreetRssBudgetMb, "MB")) failed++;
@@ -276,7 +291,7 @@ internal static class StreetBench
             }
 
             walker.Walking = false;
-            if (o.All) failed += MapChanges(frame, o.Trips);
+            if (o.All || o.ChangesMode) failed += MapChanges(frame, o.Trips);
             if (o.SecondAlley) failed += SecondAlleyChanges(frame, o.Trips, host);
             if (host is DesktopHost dh)
                 Console.WriteLine($"  window art cache: {dh.Art.Stats}; prefetch worker {(dh.Prefetcher is { } p ? $"{p.Done} done, {p.Pending} waiting" : "off")}, {dh.Art.HeldBytes >> 20} MB held");
@@ -555,7 +570,7 @@ internal static class StreetBench
     private static int Walkthrough(Options o)
     {
         if (string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY"))) return 0;
-        const string script = "E01_opening.txt";
+        var script = o.Script ?? "E01_opening.txt";
         if (WalkthroughBench.Play(new WalkthroughBench.Options(script, o.Exe, 10, null)) is not { } r) return 0;
         var ok = WalkthroughBench.Report(script, r, out var memory);
         Verdicts.Add($"TARGET resident memory over a whole walkthrough in the window, peak (VmHWM): {r.PeakMb:F2} MB (budget <= {WalkthroughBench.RssBudgetMb:G} MB): {(memory ? "PASS" : "FAIL")}");
@@ -647,7 +662,22 @@ internal static class StreetBench
             var t3 = Stopwatch.GetTimestamp();
             Extra?.Render(last);
             var t4 = Stopwatch.GetTimestamp();
+            if (TrackPeaks) TrackPeak();
             return new Sample(Ms(t0, t1), Ms(t1, t2), Ms(t2, t3), Ms(t3, t4));
+        }
+
+        private static readonly bool TrackPeaks = System.Environment.GetEnvironmentVariable("BENCH_PEAKS") == "1";
+        private long peakSeen;
+        private int frameNo;
+
+        // BENCH_PEAKS=1: each frame that raised the resident peak by 4 MB or more, with the map it was on.
+        private void TrackPeak()
+        {
+            frameNo++;
+            var (rss, peak) = Rss();
+            if (peak - peakSeen < 4096) return;
+            Console.WriteLine($"    peak +{(peak - peakSeen) / 1024.0:F0} MB to {peak / 1024.0:F0} MB at frame {frameNo} ({Scenes.CurrentScene}, {MainManager.Instance?.CurrentMapName}), VmRSS {rss / 1024.0:F0} MB, {Textures(host)}, managed {GC.GetTotalMemory(false) >> 20} MB");
+            peakSeen = peak;
         }
 
         private static double Ms(long a, long b) => (b - a) * 1000.0 / Stopwatch.Frequency;
@@ -751,6 +781,8 @@ internal static class StreetBench
             }
         }
 
+        private static readonly bool ExplainChanges = System.Environment.GetEnvironmentVariable("BENCH_CHANGE_FRAMES") == "1";
+
         private MapChange Follow(Sample first, EnvironmentType type)
         {
             double work = 0, all = 0, longest = 0;
@@ -760,6 +792,12 @@ internal static class StreetBench
             while (true)
             {
                 var t = s.Step + s.Build + s.Draw;
+                if (ExplainChanges)
+                {
+                    var made = host.Renderer is RaylibRenderBackend gl ? gl.UploadTimes.ToString() : "";
+                    if (host.Renderer is RaylibRenderBackend g) g.UploadTimes = default;
+                    Console.WriteLine($"      frame {frames}: step {s.Step:F1} ms, build {s.Build:F1} ms, draw {s.Draw:F1} ms{(loadsThisFrame > 0 ? ", built a scene" : "")}; textures {made}");
+                }
                 all += t;
                 longest = Math.Max(longest, t);
                 frames++;

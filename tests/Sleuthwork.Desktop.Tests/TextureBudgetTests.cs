@@ -88,5 +88,49 @@ public class TextureBudgetTests
         for (var i = 0; i < gl.OrphanGraceFrames; i++) Engine.Hosting.HostLoop.RunFrame(host);
         Assert.Equal((1, 1, 0), (gl.TextureCount, gl.TexturesReleased, gl.TexturesEvicted));
         Assert.Equal(400L * 300 * 4, gl.TextureBytes);
+
+        // A map layer goes in the very next frame, before the next map puts its own beside it.
+        var layer = """<svg xmlns="http://www.w3.org/2000/svg" width="1600" height="900"><rect width="1600" height="900" fill="#1133cc"/></svg>""";
+        File.WriteAllText(Path.Combine(content.Path, "layer.svg"), layer);
+        var go = world.Scenes.CreateEmpty("Map2").CreateObject("layer");
+        go.AddComponent<Engine.Rendering.SpriteRenderer>().Sprite = new Engine.Assets.Sprite { Path = "layer.svg", PixelSize = new Vector2(1600, 900) };
+        for (var i = 0; i < 3; i++) Engine.Hosting.HostLoop.RunFrame(host);
+        Assert.True(gl.TextureBytes > 1600L * 900 * 4, "the layer is up");
+        world.Scenes.Unload(world.Scenes.Get("Map2")!);
+        Engine.Hosting.HostLoop.RunFrame(host);
+        Assert.Equal((1, 2), (gl.TextureCount, gl.TexturesReleased));
+        Assert.Equal(400L * 300 * 4, gl.TextureBytes);
+    }
+
+    [WindowFact]
+    public void A_zoom_past_the_largest_texture_keeps_one_copy_and_a_size_drawn_no_more_goes_after_the_grace_frames()
+    {
+        // As wide as a street layer: at twice its size it would pass the largest texture, so it stays at its own.
+        const string wide = """<svg xmlns="http://www.w3.org/2000/svg" width="3000" height="200"><rect width="3000" height="200" fill="#cc2211"/></svg>""";
+        using var content = new TempDir();
+        using var data = new TempDir();
+        File.WriteAllText(Path.Combine(content.Path, "wide.svg"), wide);
+        var world = Scenes.NewWorld(1920, 1080);
+        using var host = DesktopHost.Open(world, new DesktopOptions
+        {
+            Width = 1920, Height = 1080, VSync = false, Audio = false, Resizable = false,
+            ContentRoot = content.Path, DataRoot = data.Path,
+        });
+        var gl = (RaylibRenderBackend)host.Renderer;
+        gl.TextureGraceFrames = 5;
+        void Draw(float scale, int frames)
+        {
+            for (var i = 0; i < frames; i++) gl.Render(TileTests.Frame("wide.svg", new Vector2(3000, 200), 0, 100, scale, false));
+        }
+
+        foreach (var scale in new[] { 1f, 1.5f, 2f, 3f }) Draw(scale, 3);
+        Assert.Equal((1, 3000L * 200 * 4), (gl.TextureCount, gl.TextureBytes));
+
+        // Drawn smaller, it is rasterized smaller; the full size goes once it has stood unused past the grace frames.
+        Draw(0.5f, 3);
+        Assert.Equal(2, gl.TextureCount);
+        Draw(0.5f, 70);
+        Assert.Equal((1, 1, 0), (gl.TextureCount, gl.TexturesSuperseded, gl.TexturesEvicted));
+        Assert.True(gl.TextureBytes < 3000L * 200 * 4);
     }
 }

@@ -182,6 +182,19 @@ public sealed class RasterCache
     /// Pixels of <paramref name="contentPath"/> for drawing at <paramref name="drawScale"/> target
     /// pixels per picture pixel, where the picture is <paramref name="pixelSize"/> pixels at scale 1.
     /// </summary>
+    /// <summary>
+    /// The size step a draw at <paramref name="drawScale"/> is rasterized at: <see cref="StepFor"/>'s,
+    /// lowered until the picture fits a texture. A zoom past that size draws the same pixels, so it
+    /// must not ask for them again under another step.
+    /// </summary>
+    public int StepToDraw(string contentPath, Vector2 pixelSize, float drawScale)
+    {
+        if (!IsVector(contentPath)) return 0;
+        var step = StepFor(drawScale);
+        Plan(contentPath, ref pixelSize, ref step);
+        return step;
+    }
+
     public RasterImage Get(string contentPath, Vector2 pixelSize, float drawScale) =>
         GetStep(contentPath, pixelSize, IsVector(contentPath) ? StepFor(drawScale) : 0);
 

@@ -103,7 +103,7 @@ internal sealed unsafe partial class RaylibRenderBackend
                 {
                     var m = s.ToTarget;
                     if (m.M12 != 0 || m.M21 != 0 || m.M11 == 0 || m.M22 == 0 || s.Material is { Shader.Length: > 0 } || Premul(s.Color).A != 255) continue;
-                    var step = RasterCache.IsVector(s.Sprite.Path) ? RasterCache.StepFor(s.TargetScale) : 0;
+                    var step = art.StepToDraw(s.Sprite.Path, s.Size, s.TargetScale);
                     if (!textures.TryGetValue((s.Sprite.Path, step), out var known) || known.IsPlaceholder || !(known.Opaque || known.OpaqueCells is not null)) continue;
                     list.Add((i, known));
                     partialCovers |= !known.Opaque;

@@ -33,10 +33,31 @@ internal sealed unsafe partial class RaylibRenderBackend
 
         /// <summary>For a large picture not opaque as a whole, which of its squares are.</summary>
         public OpaqueMap? OpaqueCells;
+
+        /// <summary>For a small picture, the part of it with anything visible: it is drawn inside that alone.</summary>
+        public InkBox? Ink;
         public int LastUsed;
+
+        /// <summary>Target pixels per picture pixel at its last draw (the size step is the next one up).</summary>
+        public float DrawScale;
         public long Bytes => IsPlaceholder ? 0 : Sheets.Sum(t => 4L * t.Width * t.Height) + (Texture.Id != 0 ? 4L * Width * Height : 0);
         public IEnumerable<Texture2D> All => IsPlaceholder ? [] : Sheets.Concat(Texture.Id != 0 ? [Texture] : []);
     }
+
+    /// <summary>Where the time of making textures went, in stopwatch ticks (benchmarks print and reset it).</summary>
+    internal struct UploadTiming
+    {
+        public long Load, Scan, Plan, Upload;
+        public int Pictures;
+
+        public override readonly string ToString()
+        {
+            static double Ms(long t) => t * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+            return $"{Pictures} pictures: pixels {Ms(Load):F1} ms, opaque squares {Ms(Scan):F1} ms, pieces {Ms(Plan):F1} ms, upload {Ms(Upload):F1} ms";
+        }
+    }
+
+    internal UploadTiming UploadTimes;
 
     /// <summary>Pictures held as textures (a tiled one counts once).</summary>
     public int TextureCount => textures.Count;
@@ -47,7 +68,7 @@ internal sealed unsafe partial class RaylibRenderBackend
     /// <summary>Each picture held: its size, and how many tiles of how many it keeps (benchmarks print it).</summary>
     public IEnumerable<string> DescribeTextures() =>
         textures.Where(t => !t.Value.IsPlaceholder).OrderByDescending(t => t.Value.Bytes).Select(t =>
-            $"{t.Key.Path} step {t.Key.Step}: {t.Value.Width}x{t.Value.Height}, {t.Value.Bytes / 1024} KB" +
+            $"{t.Key.Path} step {t.Key.Step} (drawn at x{t.Value.DrawScale:F2}): {t.Value.Width}x{t.Value.Height}, {t.Value.Bytes / 1024} KB" +
             (t.Value.Tiles is { } tiles ? $" in {tiles.Length} pieces, {100.0 * t.Value.Bytes / (4L * t.Value.Width * t.Value.Height):F0}% of the whole" : ""));
 
     /// <summary>Large sprites are drawn from their non-empty tiles (tests turn it off to compare with the whole picture).</summary>
@@ -97,6 +118,32 @@ internal sealed unsafe partial class RaylibRenderBackend
             }
     }
 
+    /// <summary>
+    /// A picture this large that its unloaded scene was the last to draw goes before the next frame
+    /// uploads anything: a map's layers are never another map's, and held through the change they
+    /// would sit beside the next map's, the largest moment of a visit. Smaller ones wait out
+    /// <see cref="OrphanGraceFrames"/> in case the next map draws them too.
+    /// </summary>
+    public long LargeOrphanBytes { get; set; } = 1L << 20;
+
+    private readonly List<(string Path, int Step)> released = new();
+
+    private bool ReleaseLargeOrphans()
+    {
+        if (orphans == 0) return false;
+        released.Clear();
+        foreach (var (key, picture) in textures)
+            if (picture.Orphaned != 0 && picture.LastUsed < picture.Orphaned && picture.Bytes >= LargeOrphanBytes) released.Add(key);
+        foreach (var key in released)
+        {
+            foreach (var t in textures[key].All)
+                if (t.Id != 0) Raylib.UnloadTexture(t);
+            textures.Remove(key);
+            TexturesReleased++;
+        }
+        return released.Count > 0;
+    }
+
     private bool ReleaseOrphans()
     {
         if (orphans == 0) return false;
@@ -124,6 +171,36 @@ internal sealed unsafe partial class RaylibRenderBackend
         return any;
     }
 
+    private readonly Dictionary<string, int> lastDrawnAnyStep = new(StringComparer.Ordinal);
+    private readonly List<(string Path, int Step)> superseded = new();
+
+    /// <summary>
+    /// Lets go of a picture at one size step once the same picture has been drawn at another and this
+    /// one has not been for <see cref="TextureGraceFrames"/>: after a zoom the map's layers would
+    /// otherwise be held at both sizes until the budget ran out.
+    /// </summary>
+    private bool ReleaseSuperseded()
+    {
+        lastDrawnAnyStep.Clear();
+        foreach (var ((path, _), picture) in textures)
+            if (!picture.IsPlaceholder && (!lastDrawnAnyStep.TryGetValue(path, out var seen) || picture.LastUsed > seen)) lastDrawnAnyStep[path] = picture.LastUsed;
+        superseded.Clear();
+        foreach (var (key, picture) in textures)
+            if (!picture.IsPlaceholder && picture.LastUsed < FramesRendered - TextureGraceFrames && lastDrawnAnyStep[key.Path] > picture.LastUsed)
+                superseded.Add(key);
+        foreach (var key in superseded)
+        {
+            foreach (var t in textures[key].All)
+                if (t.Id != 0) Raylib.UnloadTexture(t);
+            textures.Remove(key);
+            TexturesSuperseded++;
+        }
+        return superseded.Count > 0;
+    }
+
+    /// <summary>Pictures let go because the same picture was drawn at another size since.</summary>
+    public int TexturesSuperseded { get; private set; }
+
     private bool EvictOverBudget()
     {
         var held = TextureBytes;
@@ -145,12 +222,20 @@ internal sealed unsafe partial class RaylibRenderBackend
     /// <summary>The picture, cut into pieces when <paramref name="tiled"/> and worth it, and otherwise with its whole texture.</summary>
     private Art ArtFor(string path, Vector2 pixelSize, float drawScale, bool tiled)
     {
-        var step = RasterCache.IsVector(path) ? RasterCache.StepFor(drawScale) : 0;
+        var step = this.art.StepToDraw(path, pixelSize, drawScale);
         textures.TryGetValue((path, step), out var known);
-        if (known is not null) known.LastUsed = FramesRendered;
+        if (known is not null)
+        {
+            known.LastUsed = FramesRendered;
+            known.DrawScale = drawScale;
+        }
         if (known is not null && (known.IsPlaceholder || (tiled ? known.Planned && (known.Tiles is not null || known.Texture.Id != 0) : known.Texture.Id != 0)))
             return known;
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         using var raster = this.art.LoadNative(path, pixelSize, step);
+        var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        UploadTimes.Load += t1 - t0;
+        UploadTimes.Pictures++;
         uploadedThisFrame = true;
         if (known is null) textures[(path, step)] = known = new Art { Width = raster.Width, Height = raster.Height, IsPlaceholder = raster.IsPlaceholder, LastUsed = FramesRendered };
         if (raster.IsPlaceholder)
@@ -164,14 +249,23 @@ internal sealed unsafe partial class RaylibRenderBackend
         {
             known.Opaque = AllOpaque(raster.Span);
             known.OpaqueCells = known.Opaque ? null : OpaqueMap.Of(raster.Span, raster.Width, raster.Height);
+            known.Ink = known.Opaque ? null : InkBox.Of(raster.Span, raster.Width, raster.Height);
         }
+        var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        UploadTimes.Scan += t2 - t1;
         if (tiled && !known.Planned)
         {
             known.Planned = true;
-            if (RasterTiles.Plan(raster.Span, raster.Width, raster.Height) is { } plan) (known.Tiles, known.Sheets) = UploadTiles(raster, plan);
+            if (RasterTiles.Plan(raster.Span, raster.Width, raster.Height) is { } plan)
+            {
+                UploadTimes.Plan += System.Diagnostics.Stopwatch.GetTimestamp() - t2;
+                t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+                (known.Tiles, known.Sheets) = UploadTiles(raster, plan);
+            }
         }
         if (known.Texture.Id == 0 && (!tiled || known.Tiles is null))
             known.Texture = Upload(raster.Data, raster.Width, raster.Height, Raylib_cs.TextureFilter.Bilinear);
+        UploadTimes.Upload += System.Diagnostics.Stopwatch.GetTimestamp() - t2;
         return known;
     }
 

@@ -50,6 +50,7 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IScre
         this.paths = paths;
         this.log = log;
         glyphs = new GlyphCache(fonts, log);
+        changes.Ink = InkOf;
     }
 
     public int FramesRendered { get; private set; }
@@ -58,6 +59,7 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IScre
 
     public void Render(RenderFrame frame)
     {
+        if (ReleaseLargeOrphans()) NativeMemory.ReturnFreedPages(managedToo: false);
         var texturesBefore = textures.Count + glyphs.Bakes;
         var rasterizedBefore = art.Stats.Rasterized;
         time = frame.Time;
@@ -70,7 +72,8 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IScre
 
         FramesRendered++;
         // Memory only grows on an upload; a picture still fresh then is looked at again once a second.
-        var evicted = ReleaseOrphans() | ((uploadedThisFrame || FramesRendered % BudgetCheckFrames == 0) && EvictOverBudget());
+        var check = uploadedThisFrame || FramesRendered % BudgetCheckFrames == 0;
+        var evicted = ReleaseOrphans() | (check && ReleaseSuperseded()) | (check && EvictOverBudget());
         uploadedThisFrame = false;
         if (evicted || textures.Count + glyphs.Bakes != texturesBefore) NativeMemory.ReturnFreedPages(managedToo: art.Stats.Rasterized != rasterizedBefore);
     }

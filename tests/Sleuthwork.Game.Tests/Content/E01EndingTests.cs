@@ -45,7 +45,8 @@ public sealed class E01EndingTests : IDisposable
     internal static void PlayMessage(StoryRig game)
     {
         Assert.Equal("GirlRoom", game.Map);
-        Recorded(game, Unlocked, SawHim, VideoSeen);
+        // The talk after the film closed checkpoint 31; it comes back before the film so it is not played again.
+        Recorded(game, Unlocked, SawHim, "e01p02_girlroom_film_talked", VideoSeen);
         Assert.False(StoryRig.Hotspot("ComputerAgain").GameObject.ActiveSelf, "the computer has nothing more to give");
         game.Use("StoryCaseBoard/DeskAfterVideo", 0);
         var heard = E01Part2Tests.TalkThrough(game, () => game.Has("EndAkhjonPyamEvent"), "60_room");
@@ -181,7 +182,7 @@ public sealed class E01EndingTests : IDisposable
     {
         game = new StoryRig();
         game.Continue(Burnt);
-        Recorded(game, Unlocked, SawHim, VideoSeen, "EndAkhjonPyamEvent", "ShitToshCPyamEvent");
+        Recorded(game, Unlocked, SawHim, "e01p02_girlroom_film_talked", VideoSeen, "EndAkhjonPyamEvent", "ShitToshCPyamEvent");
         Assert.True(StoryRig.Hotspot("StoryCaseBoard/CaseBoard").GameObject.ActiveSelf);
         Assert.False(StoryRig.Hotspot("StoryCaseBoard/DeskMessage").GameObject.ActiveSelf);
         Assert.False(StoryRig.Hotspot("StoryCaseBoard/DeskAfterVideo").GameObject.ActiveSelf);

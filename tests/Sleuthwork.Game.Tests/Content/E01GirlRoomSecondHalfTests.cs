@@ -1,6 +1,7 @@
 using Sleuthwork.Engine;
 using Sleuthwork.Engine.UI;
 using Sleuthwork.Game.Characters;
+using Sleuthwork.Game.Dialogue;
 using Sleuthwork.Game.Scripts.Minigames;
 using Sleuthwork.Game.Shell;
 using Sleuthwork.Game.World;
@@ -111,28 +112,57 @@ public sealed class E01GirlRoomSecondHalfTests : IDisposable
     internal static void PlayLetSamIn(StoryRig game)
     {
         Assert.Equal(28, StoryRig.Checkpoints.CurrentCheckPoint);
+        var before = GamePlayManager.Instance;
         game.Use("DoorLetSamIn", 0);
-        game.Until(() => StoryRig.Checkpoints.CurrentCheckPoint == 29 && game.Map == "GirlRoom" && StoryRig.Manager.IsMapSettled, 60 * 15, "the room with Sam");
+        game.Until(() => StoryRig.Checkpoints.CurrentCheckPoint == 29 && GamePlayManager.Instance != before && game.Map == "GirlRoom" && StoryRig.Manager.IsMapSettled, 60 * 15, "the room with Sam");
+        Assert.True(SamIsUp(game), "Sam stands in the room");
         game.Talk("83_room2_sam_up");
         Assert.True(game.Has(SamCameUp));
         Assert.False(StoryRig.Hotspot("DoorLetSamIn").GameObject.ActiveInHierarchy);
+    }
+
+    // Sam as the partner beside Mia: there, and within a few steps of her.
+    private static bool SamIsUp(StoryRig game)
+    {
+        var sam = StoryRig.Hotspot("Partner_Sam/TalkSpot").Transform.Parent!.GameObject;
+        Assert.NotNull(sam.GetComponent<Scripts.Partner>());
+        if (!sam.ActiveInHierarchy) return false;
+        var mia = StoryRig.Manager.MyChracterController;
+        Assert.True(mia is not null, $"no player on {game.Map} at {StoryRig.Checkpoints.CurrentCheckPoint}, sam at {sam.Transform.Position}");
+        return MathF.Abs(sam.Transform.Position.X - mia!.Transform.Position.X) < 3f;
+    }
+
+    /// <summary>A word with Sam: the one his talk spot offers now (its job <paramref name="job"/>).</summary>
+    private static void TalkToSam(StoryRig game, int job, string conversation, string shot)
+    {
+        game.WaitUntilFree();
+        game.Use("Partner_Sam/TalkSpot", job);
+        Assert.Equal(conversation, ConversationSystem.Instance!.CurrentData?.Path);
+        game.Talk(shot);
     }
 
     /// <summary>Checkpoint 29 → 30: the other two pieces, Sam looking on; the file whole.</summary>
     internal static void PlayOtherPieces(StoryRig game)
     {
         Assert.Equal(29, StoryRig.Checkpoints.CurrentCheckPoint);
+        TalkToSam(game, 0, "conversations/E01/GirlRoom_Sam_Talk_Room.yaml", "84_room2_sam_room");
         OpenComputer(game);
         RestorePiece(game, 2, 1, "84_room2_second");
         E01Part2Tests.TalkThrough(game, () => !StoryRig.Talking && Pc(game).CurrentState == E01P02_GirlPc.Pc_State.Desktop && game.Has(SecondBoard), "84_room2_second_end", 20);
         Assert.Equal(29, StoryRig.Checkpoints.CurrentCheckPoint);
-        game.Frames(60);
+        Pc(game).OnViewBackClick();
+        game.Until(() => !AdditiveSystem.Instance!.IsShowing, 60 * 5, "the computer to close");
+        TalkToSam(game, 1, "conversations/E01/GirlRoom_Sam_Talk_Charts.yaml", "85_room2_sam_charts");
+        OpenComputer(game);
         RestorePiece(game, 4, 2, "85_room2_third");
         E01Part2Tests.TalkThrough(game, () => !StoryRig.Talking && Pc(game).CurrentState == E01P02_GirlPc.Pc_State.Desktop && game.Has(ThirdBoard), "85_room2_third_end", 20);
         Assert.Equal(30, StoryRig.Checkpoints.CurrentCheckPoint);
         Assert.Equal("%100", Pc(game).FileVidoDesktopIconPercentText!.Value);
         game.Frames(30);
         game.Shot("86_room2_whole");
+        Pc(game).OnViewBackClick();
+        game.Until(() => !AdditiveSystem.Instance!.IsShowing, 60 * 5, "the computer to close");
+        TalkToSam(game, 2, "conversations/E01/GirlRoom_Sam_Talk_Play.yaml", "86_room2_sam_play");
     }
 
     /// <summary>Checkpoint 30 → 31: the film from the file's icon, then what the two of them make of it.</summary>
@@ -170,7 +200,7 @@ public sealed class E01GirlRoomSecondHalfTests : IDisposable
         (28, [FirstBoard], [E01P02_2_GirlRoom_ClosetKeyMinigameHelper.SpiderManToldEvent, SecondBoard], false, ["ComputerAgain"], ["Computer", "DoorLetSamIn"]),
         (29, [E01P02_2_GirlRoom_ClosetKeyMinigameHelper.ExitDoorEvent], [SecondBoard], true, ["ComputerAgain"], ["Computer", "DoorLetSamIn"]),
         (30, [SamCameUp, SecondBoard, ThirdBoard], [FilmSeen], true, ["ComputerAgain"], ["DoorLetSamIn"]),
-        (31, [FilmSeen, "e01p02_girlroom_film_talked"], [], true, ["ComputerAgain"], ["DoorLetSamIn"]),
+        (31, [FilmSeen, "e01p02_girlroom_film_talked"], [], true, [], ["ComputerAgain", "DoorLetSamIn"]), // the desk is the case board's from here
     ];
 
     [Fact]
@@ -185,7 +215,11 @@ public sealed class E01GirlRoomSecondHalfTests : IDisposable
         StoryRig.Checkpoints.Episodes[0].CPData!.Recording = false;
         foreach (var (index, present, missing, samUp, shown, hidden) in Continues)
         {
+            // The same map again: wait for the new visit, not the one it replaces.
+            var before = GamePlayManager.Instance;
             game.Continue(index);
+            game.Until(() => GamePlayManager.Instance != before && StoryRig.Manager.IsMapSettled && StoryRig.Manager.MyChracterController is not null, 60 * 10, "the room again");
+            game.Frames(30);
             Assert.Equal("GirlRoom", game.Map);
             Assert.Equal(index, StoryRig.Checkpoints.CurrentCheckPoint);
             Assert.Equal(CharacterTypes.Girl_Home, PlayersManager.Instance!.CurrentCharacter);
@@ -193,7 +227,7 @@ public sealed class E01GirlRoomSecondHalfTests : IDisposable
             Assert.All(missing, e => Assert.False(game.Has(e), $"{index}: {e} already there"));
             Assert.All(shown, h => Assert.True(StoryRig.Hotspot(h).GameObject.ActiveInHierarchy, $"{index}: {h} hidden"));
             Assert.All(hidden, h => Assert.False(StoryRig.Hotspot(h).GameObject.ActiveInHierarchy, $"{index}: {h} shown"));
-            _ = samUp;
+            Assert.Equal(samUp, SamIsUp(game));
             // A beat whose talk was cut off by the quit plays it again on arrival, and only then leaves the player free.
             if (index == 28)
             {

@@ -19,7 +19,7 @@ public sealed class E01OpeningTests : IDisposable
     /// what playing did; after a story change, run with SLEUTHWORK_RECORD_CHECKPOINTS=1 to rewrite it.
     /// </summary>
     [Fact]
-    public void The_stretch_plays_from_the_prologue_to_Mia_rubbing_the_alley_thermometer_and_its_recording_is_the_shipped_checkpoint_data()
+    public void The_stretch_plays_from_the_prologue_to_Mia_and_Sam_over_the_dagger_and_its_recording_is_the_shipped_checkpoint_data()
     {
         var data = StoryRig.Checkpoints.Episodes[0].CPData!;
         data.Datas.Clear();
@@ -54,6 +54,11 @@ public sealed class E01OpeningTests : IDisposable
         game.Until(() => game.Map == "Alley1" && StoryRig.Manager.IsMapSettled, 60 * 15, "the alley with Mia");
         E01Part2AlleyTests.PlayCrateAndBin(game);
         E01Part2AlleyTests.PlayThermometer(game, 16);
+        E01Part2VanTests.PlayAfterThermometer(game);
+        E01Part2VanTests.PlayVanInTheDark(game);
+        E01Part2VanTests.PlayToolBoxTray(game);
+        E01Part2VanTests.PlayDagger(game);
+        Assert.Equal(19, StoryRig.Checkpoints.CurrentCheckPoint); // the second alley, Sam playing
         NoErrors();
 
         data.Recording = false;

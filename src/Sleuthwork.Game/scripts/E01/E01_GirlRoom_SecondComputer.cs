@@ -42,7 +42,7 @@ public sealed class E01_GirlRoom_SecondComputer : SceneScript
     protected override void OnNewEvent(string name)
     {
         if (Is(name, FirstBoardDoneEvent)) StartRoutine(AllNight());
-        else if (Is(name, FilmSeenEvent)) StartRoutine(FilmWatched());
+        else if (Is(name, FilmSeenEvent) && !Has(AfterFilmEvent)) StartRoutine(FilmWatched());
     }
 
     // The board closes the computer when it is won; her line waits for the room to be back.
