@@ -115,7 +115,7 @@ internal sealed unsafe partial class RaylibRenderBackend
         if (cmd is not SpriteDraw s) return null;
         var whole = (Vector2.Zero, s.Size);
         if (!DrawInkOnly || s.Material is { Shader.Length: > 0 }) return whole;
-        var step = RasterCache.IsVector(s.Sprite.Path) ? RasterCache.StepFor(s.TargetScale) : 0;
+        var step = art.StepToDraw(s.Sprite.Path, s.Size, s.TargetScale);
         if (!textures.TryGetValue((s.Sprite.Path, step), out var known) || known.IsPlaceholder || known.Ink is not { } ink || known.Width <= 0 || known.Height <= 0) return whole;
         if (ink.IsEmpty) return null;
         float kx = s.Size.X / known.Width, ky = s.Size.Y / known.Height;

@@ -67,7 +67,7 @@ public sealed class E01Alley2NightTwoTests : IDisposable
         game.Use("TornPaper", 1);
         var paper = Overlay<E01P02_Minigame_Paper>(game);
         var started = E01Part2Tests.TalkThrough(game, () => paper.Board is { CanMove: true } && paper.CanMove, "88_paper_launch", 30);
-        Assert.Equal("conversations/E01/minigames/Paper_Start.yaml", started[0]);
+        Assert.Equal(["conversations/E01/minigames/Paper_Start.yaml", "conversations/E01/minigames/Paper_Tutorial.yaml"], started);
         var camera = paper.MyCamera!;
         var board = paper.Board!;
         foreach (var piece in board.Pieces.OfType<DragPiece>())

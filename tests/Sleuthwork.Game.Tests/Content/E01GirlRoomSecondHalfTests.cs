@@ -28,7 +28,7 @@ public sealed class E01GirlRoomSecondHalfTests : IDisposable
     // the room, Continue to checkpoint 27 finds these in the checkpoint data only through this seed.
     private static readonly string[] FirstHalf =
     [
-        "GirlPc_FirstTime_TurnOn", "GirlPc_FirstTime_IsUnlock", "E01P02_2_GirlRoom_MiniGame_ClosetDone",
+        "GirlPc_FirstTime_TurnOn", "GirlPc_FirstTime_IsUnlock", "GirlPc_FirstTime_SawHatMan", "E01P02_2_GirlRoom_MiniGame_ClosetDone",
         "E01P02_2_GirlRoom_MiniGame_ClosetDone_UseKey", E01P02_2_GirlRoom_ClosetKeyMinigameHelper.FirstEmailsEvent,
     ];
 
@@ -239,6 +239,91 @@ public sealed class E01GirlRoomSecondHalfTests : IDisposable
             Assert.Equal(index, StoryRig.Checkpoints.CurrentCheckPoint);
         }
         Assert.Empty(game.Errors);
+    }
+
+    private static void Press(StoryRig game, Engine.Input.Key key)
+    {
+        game.World.Input.SetKey(key, true);
+        game.Frames(1);
+        game.World.Input.SetKey(key, false);
+        game.Frames(1);
+    }
+
+    // Arrows or Tab up to the wanted index of the list the keys walk now.
+    private static void StepTo(StoryRig game, E01P02_GirlPc_BoardKeys keys, int wanted, int count, Engine.Input.Key forward)
+    {
+        for (var i = 0; i < count * 2 && keys.Focus != wanted; i++) Press(game, forward);
+        Assert.Equal(wanted, keys.Focus);
+    }
+
+    [Fact]
+    public void The_first_board_is_mended_with_the_keys_alone_and_Enter_never_reaches_the_back_button()
+    {
+        RecordFromTheMail(game);
+        game.Continue(27);
+        OpenComputer(game);
+        var pc = Pc(game);
+        TapUi(game, game.World.Find("PcUI/Screen/Main/Mail"), "the mail icon");
+        TapUi(game, pc.MessagePageClass!.MessageBoxes[1].GameObject, "the scan mail");
+        TapUi(game, pc.MessagePageClass.MessagePageButton, "the restore button");
+        var board = pc.MiniGame!;
+        game.Until(() => board.IsOpen, 60 * 10, "the pattern board");
+        game.Talk();
+        var keys = game.World.FindFirst<E01P02_GirlPc_BoardKeys>()!;
+        Press(game, Engine.Input.Key.Tab);
+        Assert.Equal(0, keys.Focus);
+        Assert.True(board.CurrentParts[0].Glowing, "the lit strip glows");
+        game.Shot("94_room2_board_keys");
+        var puzzle = pc.Minigames[0];
+        var forward = Engine.Input.Key.Tab;
+        for (var r = 0; r < puzzle.Lines.Count; r++)
+            for (var c = 0; c < puzzle.Lines[r].Parts.Count; c++)
+            {
+                var marks = puzzle.Lines[r].Parts[c].Lines;
+                var takeable = keys.Takeable();
+                StepTo(game, keys, takeable.FindIndex(p => p.LineIndex < 0 && p.Lines.SequenceEqual(marks)), takeable.Count, forward);
+                Press(game, Engine.Input.Key.Enter);
+                Assert.NotNull(keys.Held);
+                var places = keys.Places();
+                StepTo(game, keys, places.IndexOf((r, c)), places.Count, Engine.Input.Key.Right);
+                if (r == 0 && c == 0) game.Shot("95_room2_board_keys_carry");
+                Press(game, Engine.Input.Key.Enter);
+                game.Frames(20);
+                Assert.Null(keys.Held);
+                Assert.Equal(E01P02_GirlPc.Pc_State.MiniGame_SPs, pc.CurrentState);
+                forward = forward == Engine.Input.Key.Tab ? Engine.Input.Key.Down : Engine.Input.Key.Tab;
+            }
+        Assert.True(board.isWin);
+        game.Until(() => game.Has(FirstBoard), 60 * 5, "the first piece back");
+        Assert.Equal(28, StoryRig.Checkpoints.CurrentCheckPoint);
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void A_strip_taken_with_the_keys_goes_back_to_the_tray_from_the_last_place()
+    {
+        RecordFromTheMail(game);
+        game.Continue(27);
+        OpenComputer(game);
+        var pc = Pc(game);
+        pc.PlayMiniGame(0);
+        var board = pc.MiniGame!;
+        game.Until(() => board.IsOpen, 60 * 10, "the pattern board");
+        game.Talk();
+        var keys = game.World.FindFirst<E01P02_GirlPc_BoardKeys>()!;
+        var trayCount = board.CurrentParts.Count;
+        Press(game, Engine.Input.Key.Left);         // backwards from nothing: the last strip
+        Assert.Equal(trayCount - 1, keys.Focus);
+        Press(game, Engine.Input.Key.Space);
+        var held = keys.Held!;
+        Press(game, Engine.Input.Key.Up);           // backwards again: the tray, last of the places
+        Assert.Equal(keys.Places().Count - 1, keys.Focus);
+        Press(game, Engine.Input.Key.Enter);
+        game.Frames(30);
+        Assert.Equal(-1, held.LineIndex);
+        Assert.Equal(trayCount, board.CurrentParts.Count);
+        Assert.All(board.LinesPos, l => Assert.DoesNotContain(true, l.isUsed));
+        Assert.True(board.IsOpen);
     }
 
     [Fact]

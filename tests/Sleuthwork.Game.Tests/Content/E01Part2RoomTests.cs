@@ -156,7 +156,7 @@ public sealed class E01Part2RoomTests : IDisposable
         var page = game.World.FindFirst<E01P02_2_GirlRoom_ClosetKeyMinigameHelper>()!.BlackPage!;
         game.Until(() => page.IsAlive() && page.ActiveInHierarchy, 60 * 2, "the black page");
         game.Until(() => StoryRig.Checkpoints.CurrentCheckPoint == 26 && game.Map == "GirlRoom" && StoryRig.Manager.IsMapSettled, 60 * 10, "the room with her coat on");
-        game.Frames(30);
+        game.Frames(120); // the room uncovered
         Assert.Equal(CharacterTypes.Girl_Outside, Walker);
         Assert.True(game.Has("E01P02_2_GirlRoom_MiniGame_ClosetDone_UseKey"));
         Assert.Empty(game.Items);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sleuthwork.Game.Characters;
+using Sleuthwork.Game.Inventory;
 using Sleuthwork.Game.Scripts;
 using Sleuthwork.Game.Scripts.Minigames;
 using Sleuthwork.Game.World;
@@ -66,9 +67,21 @@ public sealed class E01Part2VanTests : IDisposable
     {
         game.Use("MiaVan", 1);
         game.Until(() => game.World.FindFirst<E01P02_Minigame_UnderCar>() is { HaveFlash: true, CanMove: true }, 60 * 10, "the lit under-car view");
+        // The beam swung onto the far wheel, then a tap on what it shows, as a player finds it.
+        var view = game.World.FindFirst<E01P02_Minigame_UnderCar>()!;
+        view.Light!.MoveTo(view.DaggerObj!.Position2D);
+        var dagger = view.DaggerObj.GameObject.GetComponent<ActiveZone>()!;
+        game.Until(() => dagger.GameObject.ActiveInHierarchy, 60 * 5, "the beam on the dagger");
         game.Frames(60);
         game.Shot("81_undercar_lit");
-        game.World.FindFirst<E01P02_Minigame_UnderCar>()!.OnDaggerClick();
+        var panel = UI_GameItems.Instance!;
+        for (var i = 0; i < 60 * 10 && !panel.IsActive; i++)
+        {
+            if (i % 60 == 0) game.Tap(view.MyCamera!.WorldToScreen(dagger.MyTrnasform.Position));
+            game.Frames(1);
+        }
+        Assert.True(panel.IsActive, "the dagger offers nothing to a tap");
+        game.Choose(0);
         var heard = E01Part2Tests.TalkThrough(game, () => game.Has("E01P02_Alley_KhanjarDialogue_Done"), "82_alley_dagger", 120);
         game.Until(() => game.Map == "Alley2" && StoryRig.Manager.IsMapSettled, 60 * 15, "the second alley");
         Assert.Equal(19, StoryRig.Checkpoints.CurrentCheckPoint);
@@ -189,6 +202,28 @@ public sealed class E01Part2VanTests : IDisposable
         Assert.True(StoryRig.Hotspot("MiaVan").GameObject.ActiveInHierarchy);
         Assert.True(game.World.FindFirst<Partner>() is { GameObject.ActiveInHierarchy: true }, "Sam walks with her");
         Assert.Equal(index == 17, StoryRig.Hotspot("MiaToolBoxAsk").GameObject.ActiveInHierarchy);
+        Assert.Empty(game.Errors);
+    }
+
+    /// <summary>What Sam has to say beside her at each of Mia's alley checkpoints: one talk a beat, in the pair's voices.</summary>
+    public static TheoryData<int, int, string> SamTalks => new()
+    {
+        { 14, 0, "conversations/E01/Alley1_Mia_Sam_Watch.yaml" },
+        { 17, 2, "conversations/E01/Alley1_Mia_Sam_Light.yaml" },
+        { 18, 3, "conversations/E01/Alley1_Mia_Sam_OwnLight.yaml" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SamTalks))]
+    public void Sam_beside_Mia_has_one_talk_for_the_beat(int index, int job, string conversation)
+    {
+        game.Continue(index);
+        var talk = StoryRig.Hotspot("Partner_Sam/TalkSpot");
+        Assert.Equal([job], talk.ZoneEvents.Select((e, i) => (e, i)).Where(p => p.e.IsOffered(StoryRig.Events)).Select(p => p.i));
+        game.Use("Partner_Sam/TalkSpot", job);
+        game.Until(() => StoryRig.Talking, 60 * 10, "Sam's talk");
+        Assert.Equal(conversation, Game.Dialogue.ConversationSystem.Instance!.CurrentData!.Path);
+        game.Talk("84_alley_sam_talk_" + index);
         Assert.Empty(game.Errors);
     }
 

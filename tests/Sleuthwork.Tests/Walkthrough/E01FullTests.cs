@@ -116,6 +116,30 @@ public sealed partial class WalkthroughTests
         Assert.Equal((0, to), (SavedGame.Read(data).Episode, SavedGame.Read(data).CheckPoint));
     }
 
+    /// <summary>
+    /// Each puzzle the night's list solves by hand, opened alone on the development stage as its map
+    /// opens it, solved by the list's own step, and its end event kept: the solver works on the real
+    /// puzzle before the beat that needs it reaches the list.
+    /// </summary>
+    [Theory]
+    [InlineData("E01P02_Minigame_ToolBox", "E01P02_Minigame_ToolBox_Done")]
+    [InlineData("MiniGame_PowerBox", "MiniGame_PowerBox_Done")]
+    [InlineData("MiniGame_Eye", "MiniGame_Eye_Done")]
+    [InlineData("E01P02_CaseBoard", "E01P02_CaseBoard_Done")]
+    [InlineData("E01P02_Minigame_Paper", "E01P02_Minigame_Paper_Done")]
+    [InlineData("E01P02_Minigame_UnderCar", "E01P02_Minigame_UnderCar_Done")]
+    public void A_puzzle_of_the_night_is_solved_by_hand_on_its_own(string overlay, string endEvent)
+    {
+        var steps = new[] { Walkthrough.Steps.SolvePuzzle(), Walkthrough.Steps.ReadUntilEvent(endEvent), Walkthrough.Steps.WaitFrames(30), Walkthrough.Steps.Quit() };
+
+        var script = Author(overlay + " by hand", steps, out var code, out var errors, ["--profile", "Development", "--overlay", overlay]);
+
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        Assert.DoesNotContain("skip", script, StringComparison.OrdinalIgnoreCase);
+        var log = File.ReadAllLines(Path.Combine(dir, "author", "Player.log"));
+        Assert.Contains(log, l => l.Equals("Stage keeps " + endEvent, StringComparison.OrdinalIgnoreCase));
+    }
+
     private const string AddEvent = "Add Event:";
 
     private (string[] Log, SavedGame Saved) Replay(string scriptPath, string name, string[]? launch = null)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sleuthwork.Engine;
 using Sleuthwork.Engine.Input;
 using Sleuthwork.Engine.Rendering;
 using Sleuthwork.Game.Dialogue;
@@ -32,6 +33,7 @@ public static partial class Steps
             PowerBoxMiniGame fuses => SortTheFuses(c, fuses),
             Minigame_Eye board => JoinTheCards(c, board),
             E01P02_Minigame_Paper paper => PieceThePaper(c, paper),
+            E01P02_Minigame_UnderCar van => FindTheDagger(c, van),
             _ => SkipPuzzleBody(c),
         };
         foreach (var f in body) yield return f;
@@ -232,6 +234,79 @@ public static partial class Steps
             foreach (var f in Drag(c, paper.MyCamera!, piece.Transform.Position, new Vector3(home, 0), "the piece " + piece.Name, moves: 12, framesAMove: 2, hold: 20)) yield return f;
             foreach (var f in Frames(16)) yield return f;
             if (!piece.inTargetPos) throw c.Fail($"the piece {piece.Name} did not go home");
+        }
+    }
+
+    // ---- under the van ----
+
+    /// <summary>
+    /// Without the flashlight there is nothing to do but hear Sam out. With it: the beam held on the
+    /// dagger, following it as the view pans after the beam, until it lies still and lit; then the
+    /// dagger tapped and taken through its icon, and Sam's line about it read.
+    /// </summary>
+    private static IEnumerable<object?> FindTheDagger(StepContext c, E01P02_Minigame_UnderCar van)
+    {
+        c.Waiting = "the view under the van to be ready";
+        while (!van.HaveFlash || !van.CanMove || van.Light is not { CanMove: true } || van.MyCamera is null || van.DaggerObj is null)
+        {
+            if (!van.IsAlive() || AdditiveSystem.Instance is not { IsShowing: true }) yield break;
+            foreach (var f in ReadAnyTalk(c)) yield return f;
+            yield return null;
+        }
+        var camera = van.MyCamera!;
+        var dagger = van.DaggerObj!;
+        var at = Through(c, camera, dagger.Position);
+        c.PointerDown(at, "the beam onto the dagger");
+        yield return null;
+        c.Waiting = "the view to settle on the dagger";
+        var still = 0;
+        for (var i = 0; i < 60 * 10 && still < 30; i++)
+        {
+            var now = Through(c, camera, dagger.Position);
+            still = Vector2.Distance(now, at) < 1f ? still + 1 : 0;
+            at = now;
+            c.PointerMove(at);
+            yield return null;
+        }
+        c.PointerUp(at);
+        yield return null;
+        var zone = c.World.FindAll<ActiveZone>().FirstOrDefault(z => z.GameObject.Scene == van.GameObject.Scene && z.GameObject.Name == "Dagger")
+                   ?? throw c.Fail("no dagger to take under the van");
+        foreach (var f in TakeThroughIcon(c, zone, camera, () => van.IsWin)) yield return f;
+        c.Waiting = "the dagger to be taken";
+        while (AdditiveSystem.Instance is { IsShowing: true })
+        {
+            foreach (var f in ReadAnyTalk(c)) yield return f;
+            yield return null;
+        }
+    }
+
+    /// <summary>A hotspot inside an overlay tapped through the overlay's camera, then its first job's icon, until <paramref name="done"/>.</summary>
+    private static IEnumerable<object?> TakeThroughIcon(StepContext c, ActiveZone zone, EngineCamera camera, Func<bool> done)
+    {
+        c.Waiting = $"{zone.Name} to be shown";
+        while (!zone.GameObject.ActiveInHierarchy || zone.ZoneCollider is null) yield return null;
+        var (min, max) = zone.ZoneCollider!.Bounds;
+        c.Tap(Through(c, camera, new Vector3((min + max) / 2, 0)), "tap " + zone.Name);
+        yield return null;
+        c.Waiting = $"the icon of {zone.Name}";
+        var panel = Game.Inventory.UI_GameItems.Instance ?? throw c.Fail("the gameplay scene has no job panel");
+        var ready = 0;
+        while (!done())
+        {
+            var icon = panel is { IsActive: true, closing: false, prepareActiving: false } && panel.CurrentZone == zone
+                ? panel.CurrentItems.FirstOrDefault(i => i.IsAlive() && i.MyIndex == 0 && i.IsShown) : null;
+            ready = icon?.Button?.RectTransform is { } rt && Tappable(c.World, rt, out _) ? ready + 1 : 0;
+            if (ready > SettleFrames)
+            {
+                Tappable(c.World, icon!.Button!.RectTransform!, out var iconAt);
+                c.Tap(iconAt, "its icon");
+                yield return null;
+                ready = 0;
+                for (var i = 0; i < 30 && !done(); i++) yield return null;
+                continue;
+            }
+            yield return null;
         }
     }
 }

@@ -31,18 +31,27 @@ public sealed class E01_GirlRoom : SceneScript
     /// <summary>Seconds of the room before the first line, so the door has shut behind her.</summary>
     public float ArriveDelay = 1.2f;
 
+    /// <summary>
+    /// The checkpoints each beat belongs to: coming home opens the room's first one, the cameras are
+    /// watched on the next, and what the recording means is said on the one the clue reaches. A later
+    /// checkpoint opens on a beat of its own and never replays these.
+    /// </summary>
+    public int ArriveCheckPoint = 22;
+    public int CamerasCheckPoint = 23;
+    public int AfterClueCheckPoint = 24;
+
     [NonSerialized] public bool ClueCheckpointReached;
 
     protected override void Start()
     {
         Subscribe();
-        if (!Has(FirstVisitEvent))
+        if (!Has(FirstVisitEvent) && AtMost(ArriveCheckPoint))
         {
             Add(FirstVisitEvent);
             Services.Find<ISoundEffects>()?.PlaySFX(SFX_Multi.SfxType.Door_GirlRoom_FromStreet, 0.2f);
             StartRoutine(Beat(ArriveConversation, null, ArriveDelay));
         }
-        else if (Has(ClueEvent) && !Has(AfterClueEvent))
+        else if (Has(ClueEvent) && !Has(AfterClueEvent) && AtMost(AfterClueCheckPoint))
         {
             StartRoutine(Beat(AfterClueConversation, AfterClueEvent, 0.8f));
         }
@@ -52,10 +61,13 @@ public sealed class E01_GirlRoom : SceneScript
     {
         // The clue is seen once a night; its zoom and the black page play on inside the computer,
         // which then loads the room again on this checkpoint.
-        if (!Is(name, ClueEvent) || ClueCheckpointReached) return;
+        if (!Is(name, ClueEvent) || ClueCheckpointReached || CheckPointSystem.Instance is { } c && c.CurrentCheckPoint != CamerasCheckPoint) return;
         ClueCheckpointReached = true;
         CheckPointSystem.ReachCheckPoint(false);
     }
+
+    // A room opened without the story's checkpoints (a test stage) plays every beat.
+    private static bool AtMost(int checkpoint) => CheckPointSystem.Instance is not { } c || c.CurrentCheckPoint <= checkpoint;
 
     private IEnumerator Beat(ConversationData? conversation, string? doneEvent, float delay)
     {
