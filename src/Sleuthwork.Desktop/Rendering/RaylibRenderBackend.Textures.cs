@@ -33,6 +33,9 @@ internal sealed unsafe partial class RaylibRenderBackend
 
         /// <summary>For a large picture not opaque as a whole, which of its squares are.</summary>
         public OpaqueMap? OpaqueCells;
+
+        /// <summary>For a small picture, the part of it with anything visible: it is drawn inside that alone.</summary>
+        public InkBox? Ink;
         public int LastUsed;
 
         /// <summary>Target pixels per picture pixel at its last draw (the size step is the next one up).</summary>
@@ -113,6 +116,32 @@ internal sealed unsafe partial class RaylibRenderBackend
                 picture.Orphaned = Math.Max(1, FramesRendered);
                 orphans++;
             }
+    }
+
+    /// <summary>
+    /// A picture this large that its unloaded scene was the last to draw goes before the next frame
+    /// uploads anything: a map's layers are never another map's, and held through the change they
+    /// would sit beside the next map's, the largest moment of a visit. Smaller ones wait out
+    /// <see cref="OrphanGraceFrames"/> in case the next map draws them too.
+    /// </summary>
+    public long LargeOrphanBytes { get; set; } = 1L << 20;
+
+    private readonly List<(string Path, int Step)> released = new();
+
+    private bool ReleaseLargeOrphans()
+    {
+        if (orphans == 0) return false;
+        released.Clear();
+        foreach (var (key, picture) in textures)
+            if (picture.Orphaned != 0 && picture.LastUsed < picture.Orphaned && picture.Bytes >= LargeOrphanBytes) released.Add(key);
+        foreach (var key in released)
+        {
+            foreach (var t in textures[key].All)
+                if (t.Id != 0) Raylib.UnloadTexture(t);
+            textures.Remove(key);
+            TexturesReleased++;
+        }
+        return released.Count > 0;
     }
 
     private bool ReleaseOrphans()
@@ -220,6 +249,7 @@ internal sealed unsafe partial class RaylibRenderBackend
         {
             known.Opaque = AllOpaque(raster.Span);
             known.OpaqueCells = known.Opaque ? null : OpaqueMap.Of(raster.Span, raster.Width, raster.Height);
+            known.Ink = known.Opaque ? null : InkBox.Of(raster.Span, raster.Width, raster.Height);
         }
         var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         UploadTimes.Scan += t2 - t1;
