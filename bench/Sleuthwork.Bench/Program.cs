@@ -56,7 +56,7 @@ switch (command)
         {
             FramesMode = flags.Contains("--frames"), IdleMode = flags.Contains("--idle"), WalkMode = flags.Contains("--walk"),
             Seconds = IntOption("--seconds", 10), SkipWalkthrough = flags.Contains("--no-walkthrough"), SecondAlley = flags.Contains("--alley2"),
-            ChangesMode = flags.Contains("--changes"),
+            ChangesMode = flags.Contains("--changes"), WalkthroughOnly = flags.Contains("--walkthrough"), Script = Option("--script"),
             Level = Enum.TryParse<Sleuthwork.Game.Shell.GraphicManager.State>(Option("--level"), true, out var level) ? level : null,
         });
     case "backend":

@@ -46,6 +46,12 @@ internal static class StreetBench
         public GraphicManager.State? Level { get; init; }
         /// <summary>Only the map changes, street to café and back (<c>--changes</c>), and the memory they leave.</summary>
         public bool ChangesMode { get; init; }
+
+        /// <summary>Only the walkthrough played in the window, its memory sampled from outside (<c>--walkthrough</c>).</summary>
+        public bool WalkthroughOnly { get; init; }
+
+        /// <summary>The walkthrough script played (<c>--script NAME</c> under scripts/walkthrough; the opening by default).</summary>
+        public string? Script { get; init; }
         public bool All => !FramesMode && !IdleMode && !WalkMode && !ChangesMode;
     }
 
@@ -66,6 +72,12 @@ internal static class StreetBench
     public static int Run(Options o)
     {
         var failed = 0;
+        if (o.WalkthroughOnly)
+        {
+            failed += Walkthrough(o);
+            foreach (var v in Verdicts) Console.WriteLine("  " + v);
+            return failed == 0 ? 0 : 1;
+        }
         // A kept data folder (--data) has the art cache of an earlier run: the second launch of an installed game.
         var data = o.Data ?? Directory.CreateTempSubdirectory("sleuthwork-street-").FullName;
         Directory.CreateDirectory(data);
@@ -558,7 +570,7 @@ internal static class StreetBench
     private static int Walkthrough(Options o)
     {
         if (string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY"))) return 0;
-        const string script = "E01_opening.txt";
+        var script = o.Script ?? "E01_opening.txt";
         if (WalkthroughBench.Play(new WalkthroughBench.Options(script, o.Exe, 10, null)) is not { } r) return 0;
         var ok = WalkthroughBench.Report(script, r, out var memory);
         Verdicts.Add($"TARGET resident memory over a whole walkthrough in the window, peak (VmHWM): {r.PeakMb:F2} MB (budget <= {WalkthroughBench.RssBudgetMb:G} MB): {(memory ? "PASS" : "FAIL")}");

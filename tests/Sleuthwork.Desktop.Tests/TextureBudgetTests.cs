@@ -88,6 +88,18 @@ public class TextureBudgetTests
         for (var i = 0; i < gl.OrphanGraceFrames; i++) Engine.Hosting.HostLoop.RunFrame(host);
         Assert.Equal((1, 1, 0), (gl.TextureCount, gl.TexturesReleased, gl.TexturesEvicted));
         Assert.Equal(400L * 300 * 4, gl.TextureBytes);
+
+        // A map layer goes in the very next frame, before the next map puts its own beside it.
+        var layer = """<svg xmlns="http://www.w3.org/2000/svg" width="1600" height="900"><rect width="1600" height="900" fill="#1133cc"/></svg>""";
+        File.WriteAllText(Path.Combine(content.Path, "layer.svg"), layer);
+        var go = world.Scenes.CreateEmpty("Map2").CreateObject("layer");
+        go.AddComponent<Engine.Rendering.SpriteRenderer>().Sprite = new Engine.Assets.Sprite { Path = "layer.svg", PixelSize = new Vector2(1600, 900) };
+        for (var i = 0; i < 3; i++) Engine.Hosting.HostLoop.RunFrame(host);
+        Assert.True(gl.TextureBytes > 1600L * 900 * 4, "the layer is up");
+        world.Scenes.Unload(world.Scenes.Get("Map2")!);
+        Engine.Hosting.HostLoop.RunFrame(host);
+        Assert.Equal((1, 2), (gl.TextureCount, gl.TexturesReleased));
+        Assert.Equal(400L * 300 * 4, gl.TextureBytes);
     }
 
     [WindowFact]

@@ -118,6 +118,32 @@ internal sealed unsafe partial class RaylibRenderBackend
             }
     }
 
+    /// <summary>
+    /// A picture this large that its unloaded scene was the last to draw goes before the next frame
+    /// uploads anything: a map's layers are never another map's, and held through the change they
+    /// would sit beside the next map's, the largest moment of a visit. Smaller ones wait out
+    /// <see cref="OrphanGraceFrames"/> in case the next map draws them too.
+    /// </summary>
+    public long LargeOrphanBytes { get; set; } = 1L << 20;
+
+    private readonly List<(string Path, int Step)> released = new();
+
+    private bool ReleaseLargeOrphans()
+    {
+        if (orphans == 0) return false;
+        released.Clear();
+        foreach (var (key, picture) in textures)
+            if (picture.Orphaned != 0 && picture.LastUsed < picture.Orphaned && picture.Bytes >= LargeOrphanBytes) released.Add(key);
+        foreach (var key in released)
+        {
+            foreach (var t in textures[key].All)
+                if (t.Id != 0) Raylib.UnloadTexture(t);
+            textures.Remove(key);
+            TexturesReleased++;
+        }
+        return released.Count > 0;
+    }
+
     private bool ReleaseOrphans()
     {
         if (orphans == 0) return false;

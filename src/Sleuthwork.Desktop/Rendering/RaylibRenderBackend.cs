@@ -59,6 +59,7 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IScre
 
     public void Render(RenderFrame frame)
     {
+        if (ReleaseLargeOrphans()) NativeMemory.ReturnFreedPages(managedToo: false);
         var texturesBefore = textures.Count + glyphs.Bakes;
         var rasterizedBefore = art.Stats.Rasterized;
         time = frame.Time;

@@ -23,7 +23,13 @@ public sealed class E01Alley2NightTwoTests : IDisposable
         Assert.Equal("Alley2", game.Map);
         Assert.Equal(19, StoryRig.Checkpoints.CurrentCheckPoint);
         Assert.Contains("Dagger", game.Items);
+        var mia = game.World.FindFirst<Scripts.Partner>()!;
+        Assert.Equal("Partner_Mia", mia.GameObject.Name);
         game.Talk("80_alley2_night2_arrive");
+        Assert.InRange(MathF.Abs(mia.Transform.Position.X - StoryRig.Manager.MyChracterController!.Transform.Position.X), 0.5f, 2.6f);
+        game.WaitUntilFree();
+        game.Use("Partner_Mia/TalkSpot", 0);
+        game.Talk("80_alley2_mia_where_to_start");
         game.WaitUntilFree();
         game.Shot("81_alley2_night2_crate");
         game.Use("ClueSpot", 0);
@@ -52,13 +58,16 @@ public sealed class E01Alley2NightTwoTests : IDisposable
     internal static void PlayTornPaper(StoryRig game)
     {
         game.WaitUntilFree();
+        game.Frames(30);
         game.Shot("86_alley2_paper_on_crate");
+        game.Use("Partner_Mia/TalkSpot", 1);
+        game.Talk("87_alley2_mia_paper");
         game.Use("TornPaper", 0);
         game.Talk("87_alley2_paper_look");
         game.Use("TornPaper", 1);
         var paper = Overlay<E01P02_Minigame_Paper>(game);
         var started = E01Part2Tests.TalkThrough(game, () => paper.Board is { CanMove: true } && paper.CanMove, "88_paper_launch", 30);
-        Assert.Equal("conversations/E01/minigames/Paper_Start.yaml", started[0]);
+        Assert.Equal(["conversations/E01/minigames/Paper_Start.yaml", "conversations/E01/minigames/Paper_Tutorial.yaml"], started);
         var camera = paper.MyCamera!;
         var board = paper.Board!;
         foreach (var piece in board.Pieces.OfType<DragPiece>())

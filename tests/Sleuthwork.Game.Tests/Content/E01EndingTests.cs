@@ -22,19 +22,31 @@ public sealed class E01EndingTests : IDisposable
     private void NoErrors() => Assert.Empty(game.Errors);
 
     public const string VideoSeen = "E01P02_GirlPc_ShamanVideoSeen";
-    public const string Unlocked = "GirlPc_FirstTime_IsUnlock";
 
     /// <summary>
-    /// The events of the room's earlier beats that this range stands on (the computer unlocked, the
-    /// video seen): a jump brings them back once the whole night is recorded; until then they are
-    /// added as those beats add them.
+    /// What the room's earlier beats leave behind by the time the video has been watched. Until the
+    /// recorded chain reaches the room, a jump finds them in the checkpoint data only through this seed,
+    /// under the checkpoint before the one jumped to, as recording them would put them.
     /// </summary>
-    private static void Recorded(StoryRig game, params string[] names)
+    private static readonly string[] RoomBefore =
+    [
+        "e01p02_girlroom_arrived", "GirlPc_FirstTime_TurnOn", "GirlPc_FirstTime_IsUnlock", "GirlPc_FirstTime_SawHatMan",
+        "e01p02_girlroom_after_cameras_said", "E01P02_2_GirlRoom_MiniGame_ClosetDone", "E01P02_2_GirlRoom_MiniGame_ClosetDone_UseKey",
+        "E01P02_GirlRoom_FirstEmails", "E01P02_GirlPc_MiniGame1_Done", "E01P02_MiniGameSpiderman_1_Done_Dialogue_Told",
+        "E01P02_MiniGameSpiderman_1_Done_Dialogue_Told_ExitDoor", "e01p02_girlroom_sam_came_up", "E01P02_GirlPc_MiniGame2_Done",
+        "E01P02_GirlPc_MiniGame3_Done", VideoSeen, "e01p02_girlroom_film_talked",
+    ];
+
+    /// <summary>Seeds the room's earlier beats (and <paramref name="more"/>) into the checkpoint data, then jumps to <paramref name="checkpoint"/>.</summary>
+    private static void ContinueInRoom(StoryRig game, int checkpoint, params string[] more)
     {
-        foreach (var name in names)
-            if (!game.Has(name)) StoryRig.Events.AddEvent(name, false);
-        game.Frames(10);
+        var episode = StoryRig.Checkpoints.Episodes[0];
+        episode.CPData!.Recording = true;
+        foreach (var e in RoomBefore.Concat(more)) episode.AddEvent(checkpoint - 1, e);
+        episode.CPData.Recording = false;
+        game.Continue(checkpoint);
     }
+
     private const int VideoWatched = 31;
     private const int Burnt = 32;
     private const int Closing = 33;
@@ -43,8 +55,6 @@ public sealed class E01EndingTests : IDisposable
     internal static void PlayMessage(StoryRig game)
     {
         Assert.Equal("GirlRoom", game.Map);
-        // The talk after the film closed checkpoint 31; it comes back before the film so it is not played again.
-        Recorded(game, Unlocked, "e01p02_girlroom_film_talked", VideoSeen);
         Assert.False(StoryRig.Hotspot("ComputerAgain").GameObject.ActiveSelf, "the computer has nothing more to give");
         game.Use("StoryCaseBoard/DeskAfterVideo", 0);
         var heard = E01Part2Tests.TalkThrough(game, () => game.Has("EndAkhjonPyamEvent"), "60_room");
@@ -152,7 +162,7 @@ public sealed class E01EndingTests : IDisposable
     public void From_the_restored_video_to_the_menu_the_episode_ends_done_with_episode_2_offered()
     {
         game = new StoryRig();
-        game.Continue(VideoWatched);
+        ContinueInRoom(game, VideoWatched);
         PlayEnding(game);
 
         var checkpoints = StoryRig.Checkpoints;
@@ -179,8 +189,7 @@ public sealed class E01EndingTests : IDisposable
     public void Continuing_from_the_burnt_out_computer_rebuilds_the_room_and_plays_on_to_the_cafe()
     {
         game = new StoryRig();
-        game.Continue(Burnt);
-        Recorded(game, Unlocked, "e01p02_girlroom_film_talked", VideoSeen, "EndAkhjonPyamEvent", "ShitToshCPyamEvent");
+        ContinueInRoom(game, Burnt, "EndAkhjonPyamEvent", "ShitToshCPyamEvent");
         Assert.True(StoryRig.Hotspot("StoryCaseBoard/CaseBoard").GameObject.ActiveSelf);
         Assert.False(StoryRig.Hotspot("StoryCaseBoard/DeskMessage").GameObject.ActiveSelf);
         Assert.False(StoryRig.Hotspot("StoryCaseBoard/DeskAfterVideo").GameObject.ActiveSelf);

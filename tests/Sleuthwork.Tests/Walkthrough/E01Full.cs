@@ -1,4 +1,5 @@
 using Sleuthwork.Game.Localization;
+using static Sleuthwork.Tests.Walkthrough.Steps;
 
 namespace Sleuthwork.Tests.Walkthrough;
 
@@ -25,7 +26,7 @@ public static class E01Full
     public static string[] MiddleLaunch => ["--profile", "Development", "--continue-from", $"E01:{MiddleCheckPoint}"];
 
     /// <summary>The first run's language page, which a run from a checkpoint on a fresh data folder meets too.</summary>
-    private static IReadOnlyList<Step> LanguageChoice { get; } = [.. E01Opening.Steps.Take(3)];
+    public static IReadOnlyList<Step> LanguageChoice { get; } = [.. E01Opening.Steps.Take(3)];
 
     // Part 2's own list up to the thermometer's rub, the beat its checkpoint reopens on.
     private const string FirstTailStep = "Use MiaBin, job 2";
@@ -45,6 +46,35 @@ public static class E01Full
 
     /// <summary>From the middle checkpoint to the menu after the night's end, then quit.</summary>
     private static IReadOnlyList<Step> Tail { get; } = [.. ByHand(E01Part2.Steps.SkipWhile(s => s.Title != FirstTailStep))];
+
+    // ---- the night's beats after Ben's alley, each from the checkpoint it starts at ----
+
+    /// <summary>
+    /// Checkpoint 19 to 22: Sam and Mia under the lamp in the second alley: the clue board on the crate,
+    /// the paper from the dagger's grip pieced together, and Mia going home with Sam walking her.
+    /// </summary>
+    public static IReadOnlyList<Step> SecondAlley { get; } =
+    [
+        WaitForScene("Alley2"),
+        AdvanceDialogue(),
+        UseHotspot("ClueSpot", 0),
+        AdvanceDialogue(),
+        UseHotspot("ClueSpot", 1),
+        SolvePuzzle(),
+        ReadUntilEvent("e01p02_alley2_paper_unwrapped"),
+        UseHotspot("TornPaper", 0),
+        AdvanceDialogue(),
+        UseHotspot("TornPaper", 1),
+        SolvePuzzle(),
+        ReadUntilEvent("E01P02_Minigame_Paper_Done"),
+        ReadUntilScene("GirlRoom"),
+    ];
+
+    /// <summary>The beats this build plays from a jump to their first checkpoint, and the checkpoint they end on.</summary>
+    public static IReadOnlyList<(int From, int To, string Map, IReadOnlyList<Step> Steps)> Beats { get; } =
+    [
+        (19, 22, "GirlRoom", SecondAlley),
+    ];
 
     public static IReadOnlyList<Step> Steps { get; } = [.. Head, .. Tail];
 
