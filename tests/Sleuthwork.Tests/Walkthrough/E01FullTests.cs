@@ -129,6 +129,7 @@ public sealed partial class WalkthroughTests
     [InlineData("E01P02_CaseBoard", "E01P02_CaseBoard_Done")]
     [InlineData("E01P02_Minigame_Paper", "E01P02_Minigame_Paper_Done")]
     [InlineData("E01P02_Minigame_UnderCar", "E01P02_Minigame_UnderCar_Done")]
+    [InlineData("E01P02_2_GirlRoom_ClosetKeyMinigame", "E01P02_2_GirlRoom_MiniGame_ClosetDone")]
     public void A_puzzle_of_the_night_is_solved_by_hand_on_its_own(string overlay, string endEvent)
     {
         var steps = new[] { Walkthrough.Steps.SolvePuzzle(), Walkthrough.Steps.ReadUntilEvent(endEvent), Walkthrough.Steps.WaitFrames(30), Walkthrough.Steps.Quit() };
