@@ -12,6 +12,7 @@ public class ChangedRegionsTests
 {
     private static readonly Sprite Sky = new() { Path = "sky.svg", PixelSize = new Vector2(1920, 1080) };
     private static readonly Sprite Man = new() { Path = "man.svg", PixelSize = new Vector2(100, 200) };
+    private static readonly Sprite Car = new() { Path = "car.svg", PixelSize = new Vector2(900, 150) };
 
     internal static SpriteDraw Draw(Sprite sprite, float x, float y, object source, Color? color = null) =>
         new() { Sprite = sprite, Size = sprite.PixelSize, ToTarget = Matrix3x2.CreateTranslation(x, y), Source = source, Color = color ?? Color.White };
@@ -42,6 +43,8 @@ public class ChangedRegionsTests
         { "two apart stay two", [Draw(Man, 100, 100, "a"), Draw(Man, 1500, 700, "b")], [Draw(Man, 110, 100, "a"), Draw(Man, 1510, 700, "b")], [(98, 98, 114, 204), (1498, 698, 114, 204)] },
         // Whatever changes where two swap places lies inside the one that came forward.
         { "came in front of the other", [Draw(Man, 300, 500, "a"), Draw(Man, 350, 500, "b")], [Draw(Man, 350, 500, "b"), Draw(Man, 300, 500, "a")], [(298, 498, 104, 204)] },
+        // A car passing under a walker: one box round both would be twice what they cover.
+        { "a long flat box under a tall one stays apart", [Draw(Man, 300, 500, "man"), Draw(Car, 100, 650, "car")], [Draw(Man, 303, 500, "man"), Draw(Car, 110, 650, "car")], [(298, 498, 107, 204), (98, 648, 914, 154)] },
         { "the background moved: everything", [Draw(Sky, 0, 0, "sky"), Draw(Man, 300, 500, "man")], [Draw(Sky, -5, 0, "sky"), Draw(Man, 300, 500, "man")], [(0, 0, 1920, 1080)] },
     };
 

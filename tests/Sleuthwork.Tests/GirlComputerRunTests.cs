@@ -14,7 +14,7 @@ public sealed class GirlComputerRunTests : IDisposable
 
     private const string TalkTap = "tap 960 900";
 
-    // The first visit: power, a wrong code, the right one (1408), the alley camera, the man in the hat.
+    // The first visit: power, a wrong code, the right one (1408), the stairwell camera, the man in the hat on her landing.
     private static string FirstVisit(bool wrongFirst = true)
     {
         var s = new Script();
@@ -28,9 +28,9 @@ public sealed class GirlComputerRunTests : IDisposable
         }
         foreach (var k in "1408") s.At(10, Key(k));
         s.Talk(4, 100);
-        s.At(120, "tap 660 665");               // the alley view
+        s.At(120, "tap 660 665");               // the stairwell view
         s.Talk(2, 100);
-        s.At(80, "tap 1060 578");               // the man in the hat, over Ben
+        s.At(80, "tap 1020 332");               // the man in the hat, on her landing
         s.Talk(7, 100);
         s.At(800, "quit");
         return s.ToString();
@@ -126,9 +126,10 @@ public sealed class GirlComputerRunTests : IDisposable
         var (code, log, prefs) = Run("GirlPc", FirstVisit());
         Assert.Equal(0, code);
         Assert.Contains("Stage starts GirlPc through its launcher", log);
-        Assert.Equal(["GirlPc_FirstTime_TurnOn", "GirlPc_FirstTime_IsUnlock", "GirlPc_FirstTime_SawHatMan"], Added(log));
-        Assert.Contains(log, l => l == "Loading scene \"Alley1\" (additive)");
-        foreach (var e in Added(log)) Assert.Contains(e.ToLowerInvariant(), prefs.ToLowerInvariant());
+        // The black page loads her room, which greets her the first time.
+        Assert.Equal(["GirlPc_FirstTime_TurnOn", "GirlPc_FirstTime_IsUnlock", "GirlPc_FirstTime_SawHatMan", "e01p02_girlroom_arrived"], Added(log));
+        Assert.Contains(log, l => l == "Loading scene \"GirlRoom\" (additive)");
+        foreach (var e in Added(log).Where(e => e.StartsWith("GirlPc_", StringComparison.Ordinal))) Assert.Contains(e.ToLowerInvariant(), prefs.ToLowerInvariant());
         Assert.DoesNotContain(log, l => l.StartsWith("Error:"));
 
         (code, log, prefs) = Run("E01P02_GirlPc", SecondVisit(0, 1, film: false));
@@ -163,16 +164,16 @@ public sealed class GirlComputerRunTests : IDisposable
         Assert.Equal(0, code);
         Assert.Equal(["GirlPc_FirstTime_TurnOn", "GirlPc_FirstTime_IsUnlock"], Added(log));
 
-        // the cameras at once: the alley view and its clue without switching on or typing again
+        // the cameras at once: the stairwell view and its clue without switching on or typing again
         var again = new Script();
         again.At(160, "tap 660 665");
         again.Talk(2, 100);
-        again.At(80, "tap 1060 578");
+        again.At(80, "tap 1020 332");
         again.Talk(7, 100);
         again.At(800, "quit");
         (code, log, _) = Run("GirlPc", again.ToString());
         Assert.Equal(0, code);
-        Assert.Equal(["GirlPc_FirstTime_SawHatMan"], Added(log));
+        Assert.Equal(["GirlPc_FirstTime_SawHatMan", "e01p02_girlroom_arrived"], Added(log));
     }
 
     // The board opens after the load (frame ~420) and its tutorial; the wait starts at ~650 and runs out 600 s later.

@@ -46,38 +46,44 @@ public sealed class OverlayStageRunTests : IDisposable
     private const string PaperSolved = """
         150 tap 960 900
         270 tap 960 900
+        # the tutorial line
+        390 tap 960 900
+        510 tap 960 900
         # the two top pieces straight home, the bottom left first dropped short and then placed
-        300 pointer-down 340 395
-        305 pointer-move 600 360
-        315 pointer-move 833 314
-        340 pointer-up 833 314
-        350 pointer-down 1570 300
-        360 pointer-move 1086 290
-        385 pointer-up 1086 290
-        395 pointer-down 370 770
-        400 pointer-move 500 700
-        420 pointer-up 500 700
-        430 pointer-down 500 700
-        440 pointer-move 840 688
-        465 pointer-up 840 688
-        475 pointer-down 1590 750
-        485 pointer-move 1087 692
-        505 pointer-up 1087 692
-        560 tap 960 900
-        620 tap 960 900
-        680 tap 960 900
-        740 tap 960 900
-        800 quit
+        540 pointer-down 340 395
+        545 pointer-move 600 360
+        555 pointer-move 833 314
+        580 pointer-up 833 314
+        590 pointer-down 1570 300
+        600 pointer-move 1086 290
+        625 pointer-up 1086 290
+        635 pointer-down 370 770
+        640 pointer-move 500 700
+        660 pointer-up 500 700
+        670 pointer-down 500 700
+        680 pointer-move 840 688
+        705 pointer-up 840 688
+        715 pointer-down 1590 750
+        725 pointer-move 1087 692
+        745 pointer-up 1087 692
+        800 tap 960 900
+        860 tap 960 900
+        920 tap 960 900
+        980 tap 960 900
+        1040 quit
         """;
 
     private const string PaperBack = """
         150 tap 960 900
         270 tap 960 900
-        300 pointer-down 340 395
-        315 pointer-move 833 314
-        340 pointer-up 833 314
-        360 tap 88 232
-        420 quit
+        # the tutorial line
+        390 tap 960 900
+        510 tap 960 900
+        540 pointer-down 340 395
+        555 pointer-move 833 314
+        580 pointer-up 833 314
+        600 tap 88 232
+        660 quit
         """;
 
     // A key pushed into the wall first, then the five slides back into order.

@@ -23,15 +23,18 @@ public sealed class PuzzleKeyboardRunTests : IDisposable
         var (code, log, errors) = OverlayStageRunTests.Run(dir, "E01P02_Minigame_Paper", $"""
             120 key Enter
             160 key Enter
+            # the tutorial line after the opening one
+            220 key Enter
+            260 key Enter
             # while the line showed, Escape was the box's, not the puzzle's
-            230 key {key}
-            300 quit
+            330 key {key}
+            400 quit
             """);
         Assert.True(errors.Length == 0, errors);
         Assert.Equal(0, code);
         string[] expected = leaves
-            ? ["Focus: Layer", "UnFreeze", "Focus: Base at Back", "UnFreeze", "Focus: none"]
-            : ["Focus: Layer", "UnFreeze", "Focus: Base at Back"];
+            ? ["Focus: Layer", "UnFreeze", "Focus: Layer", "UnFreeze", "Focus: Base at Back", "UnFreeze", "Focus: none"]
+            : ["Focus: Layer", "UnFreeze", "Focus: Layer", "UnFreeze", "Focus: Base at Back"];
         Assert.Equal(expected, Focus(log));
         Assert.DoesNotContain(log, l => l.StartsWith("Error:"));
     }

@@ -116,10 +116,12 @@ def continues_card():
     d = Doc(760, 300, 9107)
     d.path(d.wd([(20, 24), (740, 20), (742, 280), (18, 282)], True, 40, 1.2), PANEL, BORDER, 3, 0.92)
     d.path(d.wd([(36, 40), (724, 36), (726, 264), (34, 266)], True, 40, 1.0), "none", BORDER, 1.5, 0.5)
-    brim = d.smooth([(330, 92), (356, 84), (380, 82), (404, 84), (430, 92)], False)
+    # the man's hat, as Sam drew it on the napkin: a wide brim, a pinched crown, its band
+    brim = d.smooth([(318, 96), (346, 86), (380, 83), (414, 86), (442, 96)], False)
     d.path(brim, "none", BORDER, 5)
-    crown = d.smooth([(354, 86), (358, 58), (372, 46), (388, 46), (402, 58), (406, 86)], False)
+    crown = d.smooth([(348, 87), (350, 62), (362, 46), (380, 52), (398, 46), (410, 62), (412, 87)], False)
     d.path(crown, "none", BORDER, 5)
+    d.path("M351 76Q380 71 409 76", "none", RED, 5)
     d.path("M180 232H580", "none", BORDER, 1.5, 0.6)
     return d.save(CAFE + "continues_card.svg")
 

@@ -7,7 +7,6 @@ the monitor's glass spans x 320..1600, y 110..870 of the reference screen.
 """
 import math
 from svgkit import *
-from minigames import DIGITS
 
 OUT = "content/art/minigames/girlpc/%s"
 VOUT = "content/art/video/%s"
@@ -38,10 +37,6 @@ def monitor():
     d.ellipse(1735, 172, 4, 4, "#3b4a63")
     d.ellipse(1760, 172, 4, 4, "#3b4a63")
     d.stroke_line([(1790, 200), (1830, 170)], RED, 4, amp=1)
-    # the cat's birthday in crayon under it: the number she sees every day
-    for k, ch in enumerate("1408"):
-        for stroke in DIGITS[int(ch)] if ch != "0" else [[(30, 6), (12, 22), (8, 46), (12, 70), (30, 86), (48, 70), (52, 46), (48, 22), (30, 6)]]:
-            d.path(d.d([(1700 + k * 36 + gx * 0.5, 205 + gy * 0.42) for gx, gy in stroke], False), "none", RED, 4)
     d.close()
     d.ellipse(1760, 68, 7, 7, RED)
     # the desk
@@ -279,6 +274,95 @@ def cam_backdoor():
     return save(d, "cam_backdoor")
 
 
+# Mia's own three cameras on her building, put up after the break-ins on her street: the stairwell
+# up to her landing, the street door from inside, the yard at the back. Last night's recording.
+
+def cam_stairs():
+    d = view_base(9305)
+    d.rect(0, 0, 560, 315, "#121a28")
+    # the stairwell from the half landing below: the flight up, the rail, her landing at the top
+    # right with her door, the timed light on the wall giving its last
+    d.path(d.wd([(0, 0), (560, 0), (560, 315), (0, 315)], amp=1), "#1a2334")
+    d.rect(0, 0, 560, 315, d.rad(330, 40, 220, [(0, LAMP, 0.28), (1, LAMP, 0)]))
+    d.ellipse(330, 30, 10, 7, LAMP)
+    # her landing and her door
+    d.path(d.wd([(250, 118), (560, 118), (560, 128), (250, 128)], amp=0.6), "#3b4a63", INK, 2)
+    d.path(d.wrect(330, 20, 80, 98, amp=0.8), "#3a2a20", INK, 3)
+    d.ellipse(398, 72, 4, 4, BORDER)
+    d.rect(330, 114, 80, 4, LAMP, 0.5)
+    # the flight of stairs coming up from the bottom left
+    for k in range(9):
+        x0, y0 = 20 + k * 28, 300 - k * 20
+        d.path(d.wd([(x0, y0), (x0 + 44, y0), (x0 + 44, y0 + 8), (x0, y0 + 8)], amp=0.5), "#2f3d55", INK, 1.5)
+        d.rect(x0, y0 + 8, 44, 12, "#1b2638")
+    # the handrail and its posts
+    d.stroke_line([(10, 230), (262, 52)], "#5a3a22", 6, amp=0.6)
+    for k in range(5):
+        x = 30 + k * 56
+        d.stroke_line([(x, 216 - k * 39), (x, 290 - k * 40)], "#4e3020", 3)
+    # a pot plant on the landing, the neighbour's
+    d.path(d.wrect(470, 96, 30, 22, amp=0.6), BRICK, INK, 2)
+    d.path(d.blob(485, 84, 20, 16, 8, 0.2), "#4f8a5b", INK, 1.5)
+    return save(d, "cam_stairs")
+
+
+def cam_streetdoor():
+    d = view_base(9306)
+    d.rect(0, 0, 560, 315, "#141d2c")
+    # the hall from above the mailboxes: the street door's glass, the lamp outside through it
+    d.bricks(0, 0, 560, 260, "#1f2a3e", bw=40, bh=16, keep=0.3, op=0.5)
+    d.path(d.wrect(200, 40, 150, 220, amp=1), "#3a2a20", INK, 3)
+    d.rect(222, 60, 106, 90, "#0f1624")
+    d.rect(222, 60, 106, 90, d.rad(275, 90, 70, [(0, GLOW, 0.5), (1, GLOW, 0)]))
+    d.stroke_line([(275, 60), (275, 150)], "#3a2a20", 4)
+    d.ellipse(336, 170, 5, 5, BORDER)
+    # the mailboxes on the left wall, one with a paper sticking out
+    for k in range(4):
+        d.path(d.wrect(40 + k * 36, 120, 32, 40, amp=0.6), "#3b4a63", INK, 1.5)
+    d.path(d.wrect(118, 112, 14, 16, amp=0.4), PAPER, op=0.7)
+    d.rect(0, 260, 560, 55, "#1b2638")
+    d.path(d.wd([(210, 260), (340, 260), (380, 315), (170, 315)], amp=0.8), "#5a3a22", op=0.6)   # the mat
+    return save(d, "cam_streetdoor")
+
+
+def cam_yard():
+    d = view_base(9307)
+    d.rect(0, 0, 560, 315, "#0f1624")
+    # the yard from the back wall: bins, the washing line, Mum's bike, and the gate to the lane
+    d.rect(0, 0, 560, 200, "#141d2c")
+    d.bricks(0, 60, 560, 210, "#1f2a3e", bw=44, bh=18, keep=0.4, op=0.6)
+    d.rect(0, 210, 560, 105, "#1b2638")
+    d.stroke_line([(20, 70), (540, 90)], "#5f6b7c", 2, amp=1.5)
+    for k, col in enumerate(("#b23a48", PAPER, "#3b4a63")):
+        x = 120 + k * 90
+        d.path(d.wrect(x, 74 + k * 3, 40, 46, amp=1.2), col, INK, 1.5, op=0.8)
+    d.path(d.wrect(40, 170, 60, 70, amp=1), "#2f3d55", INK, 2)
+    d.path(d.wrect(104, 178, 52, 62, amp=1), "#3b4a63", INK, 2)
+    # the bike leaning on the wall
+    d.ellipse(250, 232, 20, 20, "none", extra='stroke="%s" stroke-width="3"' % "#5f6b7c")
+    d.ellipse(310, 232, 20, 20, "none", extra='stroke="%s" stroke-width="3"' % "#5f6b7c")
+    d.stroke_line([(250, 232), (280, 200), (310, 232)], "#b23a48", 3)
+    # the gate to the lane, standing open onto the dark
+    d.path(d.wrect(420, 110, 100, 130, amp=0.8), "#05070d", INK, 3)
+    d.path(d.wd([(420, 110), (380, 122), (380, 236), (420, 240)], amp=0.6), "#3a2a20", INK, 2)
+    for k in range(3):
+        d.stroke_line([(384, 136 + k * 38), (416, 130 + k * 40)], "#5a3a22", 2)
+    d.rect(0, 0, 560, 315, d.rad(470, 40, 180, [(0, MOON, 0.12), (1, MOON, 0)]))
+    return save(d, "cam_yard")
+
+
+def recorder():
+    """The fourth tile of the screen: her recorder's own panel, with the night it holds."""
+    d = view_base(9308)
+    d.rect(0, 0, 560, 315, "#0b1018")
+    d.path(d.wrect(40, 40, 480, 235, amp=0.8), "none", BORDER, 2, op=0.6)
+    for k in range(3):
+        d.rect(70 + k * 150, 200, 120, 10, "#2a3850")
+        d.rect(70 + k * 150, 200, 120 - k * 18, 10, SCREEN, 0.6)
+    d.ellipse(80, 80, 9, 9, RED)
+    return save(d, "cam_recorder")
+
+
 def figure(name, seed, coat, hat=False, sitting=False):
     """A small night figure as the cameras see them: a dark shape with a lit edge."""
     d = Doc(60, 120, seed)
@@ -428,6 +512,7 @@ def arrow():
 def build():
     sizes = {}
     for fn in (monitor, screen_off, power_button, wallpaper, avatar, key, star, slot, cam_street, cam_cafe, cam_alley, cam_backdoor,
+               cam_stairs, cam_streetdoor, cam_yard, recorder,
                cat, noise, band, cam_frame, taskbar, icon_mail, icon_cams, badge, mail_line, envelope, strip, strip_glow, target,
                slot_bg, arrow):
         sizes[fn.__name__] = fn()

@@ -2,7 +2,7 @@
 
 Her desk and the old monitor under the window, the closet her grandfather fitted with a trick lock,
 the window onto Lantern Street's lamps, star charts and crayon drawings pinned over the bed. The
-wallpaper stripes, the cat drawing with its 1408 and the desk wood match her computer's close-up."""
+wallpaper stripes, the cat drawing and the desk wood match her computer's close-up."""
 from svgkit import *
 
 W, H = 2400, 1080
@@ -198,6 +198,45 @@ def walk():
     return d.save(OUT + "3_floor.svg")
 
 
+def closet_open():
+    """The closet's second look, drawn over the closed one once Mia has her coat: both doors swung
+    out, her mother's coats on their hangers and one hanger empty. The picture covers walk-layer
+    pixels x 320..920, y 430..850, so its middle sits on the closet hotspot (-5.8, -1.0)."""
+    d = Doc(600, 420, 2204)
+    d.open(transform="translate(-320 -430)")
+    scaled(d, CLOSET_X)
+    x = CLOSET_X
+    # the inside: dark, a shelf with a hatbox, the rail
+    d.path(d.wrect(x - 190, 250, 380, FLOOR - 245, 1.4), "#1a120c", INK, 5)
+    d.path(d.wrect(x - 205, 230, 410, 30, 1.0), "#3d2717", INK, 4)
+    d.path(d.wrect(x - 178, 330, 356, 14, 0.8), "#4a2f1c", INK, 3)
+    d.path(d.wrect(x - 150, 282, 110, 48, 1.0), "#6a3040", INK, 3)
+    d.stroke_line([(x - 178, 380), (x + 178, 380)], "#8d846f", 6, amp=0.4)
+    # her mother's two long coats, and the empty hanger where Mia's coat hung
+    for cx, col in ((x - 110, "#3b4a63"), (x - 30, "#4e3a2a")):
+        d.path("M%d 380 q0 -16 0 -22" % cx, "none", "#8d846f", 3)
+        d.path(d.wd([(cx - 40, 392), (cx + 40, 392), (cx + 52, 700), (cx - 52, 700)], True, 30, 1.4), col, INK, 3)
+        d.path(d.wd([(cx - 40, 392), (cx, 380), (cx + 40, 392)], False, 20, 0.6), "none", INK, 3)
+        d.stroke_line([(cx, 400), (cx, 690)], INK, 2, 0.5)
+    d.path("M%d 380 q0 -16 0 -22 M%d 398 l40 -18 l40 18 z" % (x + 90, x + 50), "none", "#c8a46a", 4)
+    # a pair of her boots gone from the floor: only the mark on the dust, and a shoebox
+    d.path(d.wrect(x + 40, FLOOR - 60, 120, 56, 1.0), "#8a5a36", INK, 3)
+    d.path(d.blob(x - 80, FLOOR - 14, 60, 8, 8, 0.1), "#2e1d12", op=0.7)
+    # the doors swung out towards the room, seen edge-on and foreshortened
+    d.path(d.wd([(x - 190, 280), (x - 300, 250), (x - 300, FLOOR - 20), (x - 190, FLOOR - 40)], True, 30, 1.2), "#4a2f1c", INK, 4)
+    d.path(d.wd([(x - 206, 320), (x - 286, 300), (x - 286, 480), (x - 206, 490)], True, 30, 1.0), "none", "#2e1d12", 3)
+    d.path(d.wd([(x + 190, 280), (x + 300, 250), (x + 300, FLOOR - 20), (x + 190, FLOOR - 40)], True, 30, 1.2), "#4a2f1c", INK, 4)
+    d.path(d.wd([(x + 206, 320), (x + 286, 300), (x + 286, 480), (x + 206, 490)], True, 30, 1.0), "none", "#2e1d12", 3)
+    # the brass plate of the lock on the right door's edge, its key in it
+    d.path(d.wrect(x + 196, 500, 20, 70, 0.8), "#c8a46a", INK, 3)
+    d.stroke_line([(x + 206, 530), (x + 236, 526)], "#c8a46a", 5, amp=0.3)
+    d.ellipse(x + 244, 525, 10, 10, "none", extra='stroke="#c8a46a" stroke-width="4"')
+    d.glow(x, 520, 80, LAMP, 0.08)
+    d.close()
+    d.close()
+    return d.save(OUT + "closet_open.svg")
+
+
 def front():
     """A hanging lamp's cord in front of everything."""
     d = Doc(par_w(1.15), H, 2203)
@@ -209,6 +248,6 @@ def front():
 
 def build():
     sizes = {}
-    for fn in (back, walk, front):
+    for fn in (back, walk, front, closet_open):
         sizes[fn.__name__] = fn()
     return sizes

@@ -282,8 +282,10 @@ DIGITS = {
 }
 
 
-def toolbox_backdrop():
-    d = Doc(1920, 1080, 3201)
+def toolbox_backdrop(bottom=False):
+    """The open box under the lamp. `bottom`: the lid's tray lifted out and leant beside the box,
+    showing the deeper bottom tray, darker and rustier, where Ben keeps his spare."""
+    d = Doc(1920, 1080, 3202 if bottom else 3201)
     # wet alley concrete under the lamp
     d.rect(0, 0, 1920, 1080, d.lin(0, 0, 0, 1080, [(0, "#151a22"), (0.5, "#20252d"), (1, "#12151b")]))
     for _ in range(40):
@@ -316,15 +318,32 @@ def toolbox_backdrop():
     tx0, ty0 = TRAY_CX - 1.5 * CELL - 18, TRAY_CY - 1.5 * CELL - 18
     tw = 3 * CELL + 36
     d.path(d.wrect(tx0, ty0, tw, tw, amp=1), "#2b2f36", INK, 5)
-    d.rect(tx0 + 10, ty0 + 10, tw - 20, tw - 20, d.lin(0, ty0, 0, ty0 + tw, [(0, "#1a1d22"), (1, "#33373f")]))
+    floor = [(0, "#0d0f13"), (1, "#22252b")] if bottom else [(0, "#1a1d22"), (1, "#33373f")]
+    d.rect(tx0 + 10, ty0 + 10, tw - 20, tw - 20, d.lin(0, ty0, 0, ty0 + tw, floor))
     for k in range(1, 3):
         x = TRAY_CX - 1.5 * CELL + k * CELL
         y = TRAY_CY - 1.5 * CELL + k * CELL
         d.path("M%s %sL%s %s" % (f(x), f(ty0 + 14), f(x), f(ty0 + tw - 14)), "none", INK, 4, 0.7)
         d.path("M%s %sL%s %s" % (f(tx0 + 14), f(y), f(tx0 + tw - 14), f(y)), "none", INK, 4, 0.7)
-    for _ in range(18):
+    for _ in range(34 if bottom else 18):
         x, y = d.r(tx0 + 20, tx0 + tw - 20), d.r(ty0 + 20, ty0 + tw - 20)
         d.path(d.blob(x, y, d.r(8, 24), d.r(6, 16), 9, 0.3), RUST, op=d.r(0.35, 0.6))
+    if bottom:
+        # the deep tray's inner wall: a shadowed lip all round, the keys sit lower here
+        d.path(d.wrect(tx0 + 10, ty0 + 10, tw - 20, tw - 20, amp=0.6), "none", "#050608", 14, 0.6)
+        # the lid's tray, lifted out and leant against the box on the left, its nine cells empty
+        lx, ly, lw, lh = 70, 300, 330, 330
+        d.open(transform="rotate(-8 %s %s)" % (f(lx + lw / 2), f(ly + lh / 2)))
+        d.path(d.wrect(lx + 14, ly + 22, lw, lh, amp=1), INK, op=0.55, extra='filter="%s"' % d.blur(10))
+        d.path(d.wrect(lx, ly, lw, lh, amp=1), "#3a3f47", INK, 5)
+        for k in range(3):
+            for j in range(3):
+                cx0, cy0 = lx + 18 + k * 100, ly + 18 + j * 100
+                d.path(d.wrect(cx0, cy0, 94, 94, amp=0.5), "#1f2228", "#0b0e14", 3, 0.9)
+        for _ in range(8):
+            x, y = d.r(lx + 10, lx + lw - 10), d.r(ly + 10, ly + lh - 10)
+            d.path(d.blob(x, y, d.r(8, 20), d.r(6, 14), 9, 0.3), RUST, op=d.r(0.35, 0.6))
+        d.close()
     # a stamped plate showing the order the keys must lie in, bottom right of the lid
     px, py = bx1 - 186, by1 - 200
     d.path(d.wrect(px, py, 140, 140, amp=1), "#9aa3ae", INK, 3)
@@ -334,7 +353,7 @@ def toolbox_backdrop():
         for stroke in DIGITS[n]:
             d.path(d.d([(ox + x * 0.42, oy + y * 0.36) for x, y in stroke], False), "none", "#2b2f36", 3, 0.9)
     surround(d, 960, 560, 900, PAINT, 0.5)
-    return d.save(OUT % "toolbox/box.svg")
+    return d.save(OUT % ("toolbox/box_tray.svg" if bottom else "toolbox/box.svg"))
 
 
 def toolbox_key(n):
@@ -373,7 +392,7 @@ def toolbox_key(n):
 
 
 def build_toolbox():
-    sizes = {"toolbox/box": toolbox_backdrop()}
+    sizes = {"toolbox/box": toolbox_backdrop(), "toolbox/box_tray": toolbox_backdrop(bottom=True)}
     for n in range(1, 9):
         sizes["toolbox/key_%d" % n] = toolbox_key(n)
     return sizes

@@ -137,6 +137,29 @@ def beam():
     return d.save(OUT % "beam.svg")
 
 
+def ledger_wrap(d, x0, x1, y0, y1, sw):
+    """A torn ledger page wound round a grip between x0 and x1: slanted turns of yellowed paper, each
+    with a ruled line and a trace of handwriting, ragged where the page was torn."""
+    turns = 3
+    step = (x1 - x0) / turns
+    slant = (y1 - y0) * 0.35
+    for k in range(turns):
+        a = x0 + k * step
+        b = a + step * 1.08
+        band = [(a + slant, y0), (b + slant, y0 + d.g(1)), (b - slant, y1), (a - slant, y1 + d.g(1))]
+        d.path(d.d(band), d.lin(0, y0, 0, y1, [(0, "#efe3c4"), (0.55, "#d9c89e"), (1, "#a8966c")]), INK, sw * 0.8)
+        for r in (0.32, 0.62):
+            ya = y0 + (y1 - y0) * r
+            off = slant * (1 - 2 * r)
+            d.path(d.d([(a + off + 2, ya), (b + off - 2, ya)], False), "none", "#8fa0b4", sw * 0.35, 0.6)
+            d.path(d.d([(a + off + step * 0.18, ya - sw * 1.2), (a + off + step * 0.3, ya - sw * 2.2), (a + off + step * 0.42, ya - sw * 0.9), (a + off + step * 0.55, ya - sw * 1.8)], False), "none", "#3b3226", sw * 0.45, 0.7)
+    # the torn corner of the page standing up off the middle turn
+    u = sw / 5
+    mx = x0 + step * 1.2
+    tear = [(mx, y0 + 2 * u), (mx + 18 * u, y0 - 34 * u), (mx + 34 * u, y0 - 16 * u), (mx + 52 * u, y0 - 40 * u), (mx + 68 * u, y0 + 2 * u)]
+    d.path(d.d(tear), "#e6d8b4", INK, sw * 0.7)
+
+
 def dagger():
     """An old curved dagger lying where someone shoved it: a silver blade, a dark horn grip, a brass guard."""
     w, h = 420, 150
@@ -158,6 +181,7 @@ def dagger():
     d.path(grip, d.lin(0, 70, 0, 104, [(0, "#4a3428"), (0.5, "#2c1f18"), (1, "#17100c")]), INK, 3)
     for x in (66, 92, 118):
         d.path(d.d([(x, 72), (x + 4, 102)], False), "none", BRASS, 2.5, 0.8)
+    ledger_wrap(d, 56, 132, 70, 104, 1)
     d.ellipse(36, 88, 16, 18, d.rad(30, 82, 18, [(0, "#f0cf86"), (1, "#8a6428")]), extra='stroke="%s" stroke-width="3"' % INK)
     # one glint where the light catches the point
     d.glow(384, 30, 30, "#ffffff", 0.7, core="#ffffff")
@@ -256,7 +280,8 @@ def hand():
 
 
 def khanjar_view():
-    """The dagger held up close in the alley's lamp light: Sam's hand, the script along the blade."""
+    """The dagger held up close in the alley's lamp light: Sam's hand at the pommel, the torn page
+    wrapped round the grip, the script along the blade."""
     d = Doc(1920, 1080, 7109)
     d.rect(0, 0, 1920, 1080, d.lin(0, 0, 0, 1080, [(0, "#141a26"), (1, "#0b0e14")]))
     d.bricks(0, 0, 1920, 1080, BRICK, 120, 46, 0.35, op=0.12)
@@ -279,10 +304,12 @@ def khanjar_view():
     grip = d.smooth([(300, 540), (480, 525), (650, 545), (650, 645), (480, 660), (300, 650)])
     d.path(grip, d.lin(0, 525, 0, 660, [(0, "#5a4030"), (1, "#1d140f")]), INK, 6)
     d.ellipse(290, 595, 52, 60, d.rad(280, 575, 60, [(0, "#f5d890"), (1, "#8a6428")]), extra='stroke="%s" stroke-width="6"' % INK)
-    glove = d.smooth([(360, 470), (600, 470), (640, 560), (610, 700), (400, 760), (330, 1080), (0, 1080), (60, 800), (300, 700)])
+    # a torn page wrapped tight round the grip, in front of the hand holding it by the pommel end
+    ledger_wrap(d, 410, 590, 522, 662, 5)
+    glove = d.smooth([(150, 470), (360, 470), (410, 560), (390, 700), (250, 760), (200, 1080), (0, 1080), (0, 800), (100, 700)])
     d.path(glove, d.lin(0, 470, 0, 1080, [(0, "#3a3028"), (1, "#15110e")]), INK, 6)
     for y in (520, 575, 630):
-        d.path(d.d([(420, y), (610, y + 8)], False), "none", "#5a4a3e", 5, 0.8)
+        d.path(d.d([(200, y), (385, y + 8)], False), "none", "#5a4a3e", 5, 0.8)
     d.glow(1710, 310, 70, "#ffffff", 0.8, core="#ffffff")
     d.rect(0, 0, 1920, 1080, d.rad(1000, 540, 1150, [(0, INK, 0), (0.55, INK, 0.2), (1, INK, 0.85)], sy=0.7))
     return d.save(OUT % "khanjar_view.svg")

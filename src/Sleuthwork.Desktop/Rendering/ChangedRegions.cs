@@ -54,6 +54,12 @@ internal sealed class ChangedRegions
 
     public List<string> Reasons { get; } = new();
 
+    /// <summary>
+    /// The part of a picture's own rectangle that may show anything, where the window knows it; null
+    /// for one that shows nothing. Unset, or for other kinds of command, the whole rectangle.
+    /// </summary>
+    public Func<DrawCommand, (Vector2 Lo, Vector2 Hi)?>? Ink { get; set; }
+
     /// <summary>Nothing on the window changed: the frame needs no drawing at all.</summary>
     public bool Nothing => !Full && regions.Count == 0;
 
@@ -102,7 +108,7 @@ internal sealed class ChangedRegions
                 occurrences.TryGetValue((passKey, source), out var occurrence);
                 occurrences[(passKey, source)] = occurrence + 1;
                 var key = new Key(passKey, source, occurrence);
-                var bounds = Bounds(cmd, area);
+                var bounds = cmd is SpriteDraw && Ink is { } ink ? (ink(cmd) is var (lo, hi) ? Bounds(cmd, area, lo, hi) : default) : Bounds(cmd, area);
                 var item = new Item(key, cmd, bounds);
                 var unchanged = false;
                 if (!full && index.TryGetValue(key, out var j))
@@ -153,6 +159,7 @@ internal sealed class ChangedRegions
 
     private void Add(PixelBox b)
     {
+        if (b.IsEmpty) return; // off the window, or nothing of it shows
         var x0 = Math.Max(0, b.X - Margin);
         var y0 = Math.Max(0, b.Y - Margin);
         var x1 = Math.Min(width, b.Right + Margin);
@@ -160,7 +167,11 @@ internal sealed class ChangedRegions
         if (x1 > x0 && y1 > y0) regions.Add(new PixelBox(x0, y0, x1 - x0, y1 - y0));
     }
 
-    // Boxes that overlap (or nearly touch) become their union; then the cheapest unions until few are left.
+    // Two boxes become their union where that draws no more than the two apart (a box of slack for
+    // the cost of one more region); then the cheapest unions until few are left. Boxes that overlap
+    // but would make a much larger union stay apart: drawing the overlap twice gives the same pixels
+    // (each region is drawn whole from what covers it) and costs less than the corners of the union,
+    // as with a car passing under walkers, a long flat box under tall ones.
     // True when the rest covers so much of the window that one full redraw is cheaper.
     private bool Merge()
     {
@@ -171,7 +182,7 @@ internal sealed class ChangedRegions
                 for (var j = i + 1; j < regions.Count; j++)
                 {
                     var u = Union(regions[i], regions[j]);
-                    if (Area(u) > Area(regions[i]) + Area(regions[j]) + 64 * 64 && !(Near(regions[i], regions[j]))) continue;
+                    if (Area(u) > Area(regions[i]) + Area(regions[j]) + MergeSlack) continue;
                     regions[i] = u;
                     regions.RemoveAt(j);
                     again = true;
@@ -195,8 +206,8 @@ internal sealed class ChangedRegions
         return sum > FullShare * width * height;
     }
 
-    private static bool Near(PixelBox a, PixelBox b) =>
-        a.X <= b.Right + 8 && b.X <= a.Right + 8 && a.Y <= b.Bottom + 8 && b.Y <= a.Bottom + 8;
+    /// <summary>Pixels one more region is worth: below this a union is cheaper than drawing two boxes apart.</summary>
+    private const long MergeSlack = 64 * 64;
 
     private static long Area(PixelBox b) => (long)b.Width * b.Height;
 
@@ -209,14 +220,13 @@ internal sealed class ChangedRegions
     /// <summary>The window pixels a command may touch: its local rectangle through its matrix, inside its pass and its clip.</summary>
     public static PixelBox Bounds(DrawCommand cmd, PixelBox area)
     {
-        var (lo, hi) = cmd switch
-        {
-            SpriteDraw s => (Vector2.Zero, s.Size),
-            NineSliceDraw n => (Vector2.Zero, n.Size),
-            RectDraw r => (Vector2.Zero, r.Size),
-            TextDraw t => TextBox(t),
-            _ => (new Vector2(-1e6f), new Vector2(1e6f)),
-        };
+        var (lo, hi) = LocalBox(cmd);
+        return Bounds(cmd, area, lo, hi);
+    }
+
+    /// <summary>The window pixels the part <paramref name="lo"/>..<paramref name="hi"/> of a command's own rectangle may touch.</summary>
+    public static PixelBox Bounds(DrawCommand cmd, PixelBox area, Vector2 lo, Vector2 hi)
+    {
         var m = cmd.ToTarget;
         var a = Vector2.Transform(lo, m);
         var b = Vector2.Transform(new Vector2(hi.X, lo.Y), m);
@@ -293,4 +303,13 @@ internal sealed class ChangedRegions
             && MathF.Abs(a.M21 - b.M21) <= k * (1 + MathF.Abs(a.M21)) && MathF.Abs(a.M22 - b.M22) <= k * (1 + MathF.Abs(a.M22))
             && MathF.Abs(a.M31 - b.M31) < 1f && MathF.Abs(a.M32 - b.M32) < 1f;
     }
+
+    private static (Vector2 Lo, Vector2 Hi) LocalBox(DrawCommand cmd) => cmd switch
+    {
+        SpriteDraw s => (Vector2.Zero, s.Size),
+        NineSliceDraw n => (Vector2.Zero, n.Size),
+        RectDraw r => (Vector2.Zero, r.Size),
+        TextDraw t => TextBox(t),
+        _ => (new Vector2(-1e6f), new Vector2(1e6f)),
+    };
 }

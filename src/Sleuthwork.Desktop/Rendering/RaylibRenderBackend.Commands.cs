@@ -37,7 +37,7 @@ internal sealed unsafe partial class RaylibRenderBackend
             if (box.IsEmpty) continue;
             // A region of a frame drawn in parts meets few of the frame's commands; the others would only
             // be laid out and batched to be clipped away. Every picture was made ready for the frame beforehand.
-            if (prepared && (cmd is SpriteDraw sd ? !Touches(sd.ToTarget, 0, 0, sd.Size.X, sd.Size.Y, box) : ChangedRegions.Bounds(cmd, box).IsEmpty)) continue;
+            if (prepared && (cmd is SpriteDraw sd ? !TouchesInk(sd, box) : ChangedRegions.Bounds(cmd, box).IsEmpty)) continue;
             // A new scissor flushes what is batched, so runs of commands under one clip (a scroll
             // view's rows) still go out together.
             if (box != scissor) Scissor(scissor = box);
@@ -83,10 +83,50 @@ internal sealed unsafe partial class RaylibRenderBackend
             Raylib.BeginBlendMode(BlendMode.Custom);
         }
         if (tiled && art.Tiles is { } tiles) DrawTiles(art, tiles, s.ToTarget, s.Size, c, drawBox);
+        else if (shader is null && DrawInkOnly && art.Ink is { } ink && !ink.IsWhole(art.Width, art.Height))
+        {
+            // The whole quad under a scissor round its ink: the pixels drawn are computed from the very same
+            // corners as without it (a smaller quad interpolates its texture coordinates a unit differently
+            // here and there), and those cut away would only have read empty texels.
+            if (!ink.IsEmpty)
+            {
+                float kx = s.Size.X / art.Width, ky = s.Size.Y / art.Height;
+                var inked = ChangedRegions.Bounds(s, drawBox, new Vector2(ink.X * kx - 1, ink.Y * ky - 1), new Vector2(ink.Right * kx + 1, ink.Bottom * ky + 1));
+                if (!inked.IsEmpty)
+                {
+                    Scissor(inked);
+                    Quad(art.Texture.Id, s.ToTarget, 0, 0, s.Size.X, s.Size.Y, 0, 0, 1, 1, c);
+                    Scissor(drawBox);
+                }
+            }
+        }
         else Quad(art.Texture.Id, s.ToTarget, 0, 0, s.Size.X, s.Size.Y, 0, 0, 1, 1, c);
         if (opaque) Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         if (shader is not null) Raylib.EndShaderMode();
     }
+
+    /// <summary>
+    /// The part of a sprite's own rectangle that may show anything: the ink of its picture where that is
+    /// known (uploaded already, small, drawn without a shader), otherwise the whole. Null when nothing
+    /// of it shows at all.
+    /// </summary>
+    internal (Vector2 Lo, Vector2 Hi)? InkOf(DrawCommand cmd)
+    {
+        if (cmd is not SpriteDraw s) return null;
+        var whole = (Vector2.Zero, s.Size);
+        if (!DrawInkOnly || s.Material is { Shader.Length: > 0 }) return whole;
+        var step = art.StepToDraw(s.Sprite.Path, s.Size, s.TargetScale);
+        if (!textures.TryGetValue((s.Sprite.Path, step), out var known) || known.IsPlaceholder || known.Ink is not { } ink || known.Width <= 0 || known.Height <= 0) return whole;
+        if (ink.IsEmpty) return null;
+        float kx = s.Size.X / known.Width, ky = s.Size.Y / known.Height;
+        return (new Vector2(ink.X * kx, ink.Y * ky), new Vector2(ink.Right * kx, ink.Bottom * ky));
+    }
+
+    /// <summary>Small pictures are drawn inside their visible part alone (tests turn it off to compare with whole quads).</summary>
+    internal bool DrawInkOnly { get; set; } = true;
+
+    private bool TouchesInk(SpriteDraw s, PixelBox box) =>
+        InkOf(s) is var (lo, hi) && Touches(s.ToTarget, lo.X, lo.Y, hi.X, hi.Y, box);
 
     /// <summary>
     /// Each tile's quad covers its own square of the picture and reads only the pixels inside its

@@ -33,6 +33,9 @@ internal sealed unsafe partial class RaylibRenderBackend
 
         /// <summary>For a large picture not opaque as a whole, which of its squares are.</summary>
         public OpaqueMap? OpaqueCells;
+
+        /// <summary>For a small picture, the part of it with anything visible: it is drawn inside that alone.</summary>
+        public InkBox? Ink;
         public int LastUsed;
 
         /// <summary>Target pixels per picture pixel at its last draw (the size step is the next one up).</summary>
@@ -246,6 +249,7 @@ internal sealed unsafe partial class RaylibRenderBackend
         {
             known.Opaque = AllOpaque(raster.Span);
             known.OpaqueCells = known.Opaque ? null : OpaqueMap.Of(raster.Span, raster.Width, raster.Height);
+            known.Ink = known.Opaque ? null : InkBox.Of(raster.Span, raster.Width, raster.Height);
         }
         var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         UploadTimes.Scan += t2 - t1;

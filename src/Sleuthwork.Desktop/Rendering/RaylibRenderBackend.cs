@@ -50,6 +50,7 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IScre
         this.paths = paths;
         this.log = log;
         glyphs = new GlyphCache(fonts, log);
+        changes.Ink = InkOf;
     }
 
     public int FramesRendered { get; private set; }

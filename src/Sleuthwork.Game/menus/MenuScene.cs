@@ -148,12 +148,14 @@ public sealed class MenuScene : SceneController
     public float PcButtonScale = 0.7f;
 
     /// <summary>
-    /// The player stands at the last checkpoint of an episode: Continue would only replay its end.
-    /// An episode this build holds only the first part of goes on, so Continue stays there.
+    /// The player stands at the last checkpoint of an episode and has played it through: Continue
+    /// would only replay its end. The last checkpoint opens the episode's closing scene, so a player
+    /// who left during it keeps Continue until the scene has run. An episode this build holds only
+    /// the first part of goes on, so Continue stays there.
     /// </summary>
     public static bool AtEpisodeEnd(CheckPointSystem checkpoints) =>
         checkpoints.ThisCheckpointIsEndOfEpsidoe(checkpoints.CurrentEpisode, checkpoints.CurrentCheckPoint)
-        && checkpoints.GetCurrentEpisode() is not { StoryGoesOn: true };
+        && checkpoints.GetCurrentEpisode() is { StoryGoesOn: false, IsDone: true };
 
     private void OnLanguage(LanguageHandler.Language _)
     {

@@ -30,4 +30,22 @@ public class PartnerFollowTests
         if (float.IsNaN(expected)) Assert.True(goal is null, what + ": walked to " + goal);
         else Assert.True(goal is { } g && MathF.Abs(g - expected) < 1e-4f, what + ": " + goal);
     }
+
+    /// <summary>Where it would stand, the player's x, the tappable spans: where it stands instead.</summary>
+    public static TheoryData<string, float, float, (float, float)[], float> Spots => new()
+    {
+        { "clear of everything it stays", 3.6f, 5f, [(-4.45f, -3.15f)], 3.6f },
+        { "in front of the bin it steps to the nearer clear side", -3.4f, -2f, [(-4.45f, -3.15f)], -2.75f },
+        { "a side that would take it too far from the player is not used", -10.4f, -9f, [(-14.3f, -8.3f)], -7.9f },
+        { "nor a side that covers something else", -10.4f, -9f, [(-14.3f, -8.3f), (-7.75f, -6.05f)], -10.4f },
+        { "nor a side off the floor or on top of the player", 9f, 7.8f, [(8.1f, 9.1f)], 9f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Spots))]
+    public void The_partner_comes_to_rest_off_what_can_be_tapped(string what, float spot, float player, (float, float)[] taken, float expected)
+    {
+        var at = new PartnerFollowRule().ClearOf(spot, player, taken, -16.5f, 9.4f);
+        Assert.True(MathF.Abs(at - expected) < 1e-4f, what + ": " + at);
+    }
 }

@@ -22,19 +22,7 @@ public sealed class E01EndingTests : IDisposable
     private void NoErrors() => Assert.Empty(game.Errors);
 
     public const string VideoSeen = "E01P02_GirlPc_ShamanVideoSeen";
-    public const string Unlocked = "GirlPc_FirstTime_IsUnlock";
 
-    /// <summary>
-    /// The events of the room's earlier beats that this range stands on (the computer unlocked, the
-    /// video seen): a jump brings them back once the whole night is recorded; until then they are
-    /// added as those beats add them.
-    /// </summary>
-    private static void Recorded(StoryRig game, params string[] names)
-    {
-        foreach (var name in names)
-            if (!game.Has(name)) StoryRig.Events.AddEvent(name, false);
-        game.Frames(10);
-    }
     private const int VideoWatched = 31;
     private const int Burnt = 32;
     private const int Closing = 33;
@@ -43,8 +31,6 @@ public sealed class E01EndingTests : IDisposable
     internal static void PlayMessage(StoryRig game)
     {
         Assert.Equal("GirlRoom", game.Map);
-        // The talk after the film closed checkpoint 31; it comes back before the film so it is not played again.
-        Recorded(game, Unlocked, "e01p02_girlroom_film_talked", VideoSeen);
         Assert.False(StoryRig.Hotspot("ComputerAgain").GameObject.ActiveSelf, "the computer has nothing more to give");
         game.Use("StoryCaseBoard/DeskAfterVideo", 0);
         var heard = E01Part2Tests.TalkThrough(game, () => game.Has("EndAkhjonPyamEvent"), "60_room");
@@ -153,6 +139,7 @@ public sealed class E01EndingTests : IDisposable
     {
         game = new StoryRig();
         game.Continue(VideoWatched);
+        Assert.True(game.Has(VideoSeen), "the jump brings the watched video back from the checkpoint data");
         PlayEnding(game);
 
         var checkpoints = StoryRig.Checkpoints;
@@ -180,7 +167,7 @@ public sealed class E01EndingTests : IDisposable
     {
         game = new StoryRig();
         game.Continue(Burnt);
-        Recorded(game, Unlocked, "e01p02_girlroom_film_talked", VideoSeen, "EndAkhjonPyamEvent", "ShitToshCPyamEvent");
+        Assert.True(game.Has("ShitToshCPyamEvent") && game.Has("EndAkhjonPyamEvent"), "the jump brings the mail and the burn-out back");
         Assert.True(StoryRig.Hotspot("StoryCaseBoard/CaseBoard").GameObject.ActiveSelf);
         Assert.False(StoryRig.Hotspot("StoryCaseBoard/DeskMessage").GameObject.ActiveSelf);
         Assert.False(StoryRig.Hotspot("StoryCaseBoard/DeskAfterVideo").GameObject.ActiveSelf);

@@ -1,6 +1,7 @@
 using Sleuthwork.Engine;
 using Sleuthwork.Engine.UI;
 using Sleuthwork.Game.Characters;
+using Sleuthwork.Game.Dialogue;
 using Sleuthwork.Game.Scripts.Minigames;
 using Sleuthwork.Game.Shell;
 using Sleuthwork.Game.World;
@@ -23,20 +24,19 @@ public sealed class E01GirlRoomSecondHalfTests : IDisposable
     public const string FilmSeen = "E01P02_GirlPc_ShamanVideoSeen";
     public const string SamCameUp = "e01p02_girlroom_sam_came_up";
 
-    // What the room's first half leaves behind when the mail comes: until the recorded chain reaches
-    // the room, Continue to checkpoint 27 finds these in the checkpoint data only through this seed.
-    private static readonly string[] FirstHalf =
-    [
-        "GirlPc_FirstTime_TurnOn", "GirlPc_FirstTime_IsUnlock", "E01P02_2_GirlRoom_MiniGame_ClosetDone",
-        "E01P02_2_GirlRoom_MiniGame_ClosetDone_UseKey", E01P02_2_GirlRoom_ClosetKeyMinigameHelper.FirstEmailsEvent,
-    ];
-
-    /// <summary>Records the story from here on into the checkpoint data, as authoring does, with the room's first half under checkpoint 26.</summary>
-    internal static void RecordFromTheMail(StoryRig game)
+    /// <summary>
+    /// Plays the room's first half from Mia's coming home to the mail at the door with the checkpoint
+    /// data recording, as the whole stretch records the shipped data, so every later checkpoint of
+    /// the room rebuilds from what was really played.
+    /// </summary>
+    internal static void PlayToTheMail(StoryRig game)
     {
         var data = StoryRig.Checkpoints.Episodes[0].CPData!;
+        data.Datas.RemoveAll(d => d.CheckPointIndex >= 22);
         data.Recording = true;
-        foreach (var e in FirstHalf) StoryRig.Checkpoints.Episodes[0].AddEvent(26, e);
+        game.Continue(22);
+        E01Part2RoomTests.PlayRoomFirstHalf(game);
+        game.WaitUntilFree();
     }
 
     private static E01P02_GirlPc Pc(StoryRig game) => game.World.FindFirst<E01P02_GirlPc>()!;
@@ -111,28 +111,57 @@ public sealed class E01GirlRoomSecondHalfTests : IDisposable
     internal static void PlayLetSamIn(StoryRig game)
     {
         Assert.Equal(28, StoryRig.Checkpoints.CurrentCheckPoint);
+        var before = GamePlayManager.Instance;
         game.Use("DoorLetSamIn", 0);
-        game.Until(() => StoryRig.Checkpoints.CurrentCheckPoint == 29 && game.Map == "GirlRoom" && StoryRig.Manager.IsMapSettled, 60 * 15, "the room with Sam");
+        game.Until(() => StoryRig.Checkpoints.CurrentCheckPoint == 29 && GamePlayManager.Instance != before && game.Map == "GirlRoom" && StoryRig.Manager.IsMapSettled, 60 * 15, "the room with Sam");
+        Assert.True(SamIsUp(game), "Sam stands in the room");
         game.Talk("83_room2_sam_up");
         Assert.True(game.Has(SamCameUp));
         Assert.False(StoryRig.Hotspot("DoorLetSamIn").GameObject.ActiveInHierarchy);
+    }
+
+    // Sam as the partner beside Mia: there, and within a few steps of her.
+    private static bool SamIsUp(StoryRig game)
+    {
+        var sam = StoryRig.Hotspot("Partner_Sam/TalkSpot").Transform.Parent!.GameObject;
+        Assert.NotNull(sam.GetComponent<Scripts.Partner>());
+        if (!sam.ActiveInHierarchy) return false;
+        var mia = StoryRig.Manager.MyChracterController;
+        Assert.True(mia is not null, $"no player on {game.Map} at {StoryRig.Checkpoints.CurrentCheckPoint}, sam at {sam.Transform.Position}");
+        return MathF.Abs(sam.Transform.Position.X - mia!.Transform.Position.X) < 3f;
+    }
+
+    /// <summary>A word with Sam: the one his talk spot offers now (its job <paramref name="job"/>).</summary>
+    private static void TalkToSam(StoryRig game, int job, string conversation, string shot)
+    {
+        game.WaitUntilFree();
+        game.Use("Partner_Sam/TalkSpot", job);
+        Assert.Equal(conversation, ConversationSystem.Instance!.CurrentData?.Path);
+        game.Talk(shot);
     }
 
     /// <summary>Checkpoint 29 → 30: the other two pieces, Sam looking on; the file whole.</summary>
     internal static void PlayOtherPieces(StoryRig game)
     {
         Assert.Equal(29, StoryRig.Checkpoints.CurrentCheckPoint);
+        TalkToSam(game, 0, "conversations/E01/GirlRoom_Sam_Talk_Room.yaml", "84_room2_sam_room");
         OpenComputer(game);
         RestorePiece(game, 2, 1, "84_room2_second");
         E01Part2Tests.TalkThrough(game, () => !StoryRig.Talking && Pc(game).CurrentState == E01P02_GirlPc.Pc_State.Desktop && game.Has(SecondBoard), "84_room2_second_end", 20);
         Assert.Equal(29, StoryRig.Checkpoints.CurrentCheckPoint);
-        game.Frames(60);
+        Pc(game).OnViewBackClick();
+        game.Until(() => !AdditiveSystem.Instance!.IsShowing, 60 * 5, "the computer to close");
+        TalkToSam(game, 1, "conversations/E01/GirlRoom_Sam_Talk_Charts.yaml", "85_room2_sam_charts");
+        OpenComputer(game);
         RestorePiece(game, 4, 2, "85_room2_third");
         E01Part2Tests.TalkThrough(game, () => !StoryRig.Talking && Pc(game).CurrentState == E01P02_GirlPc.Pc_State.Desktop && game.Has(ThirdBoard), "85_room2_third_end", 20);
         Assert.Equal(30, StoryRig.Checkpoints.CurrentCheckPoint);
         Assert.Equal("%100", Pc(game).FileVidoDesktopIconPercentText!.Value);
         game.Frames(30);
         game.Shot("86_room2_whole");
+        Pc(game).OnViewBackClick();
+        game.Until(() => !AdditiveSystem.Instance!.IsShowing, 60 * 5, "the computer to close");
+        TalkToSam(game, 2, "conversations/E01/GirlRoom_Sam_Talk_Play.yaml", "86_room2_sam_play");
     }
 
     /// <summary>Checkpoint 30 → 31: the film from the file's icon, then what the two of them make of it.</summary>
@@ -176,8 +205,7 @@ public sealed class E01GirlRoomSecondHalfTests : IDisposable
     [Fact]
     public void From_the_mail_at_the_door_Mia_mends_the_file_lets_Sam_in_and_watches_it_and_every_checkpoint_rebuilds_its_beat()
     {
-        RecordFromTheMail(game);
-        game.Continue(27);
+        PlayToTheMail(game);
         PlayRoomSecondHalf(game);
         Assert.Equal(31, StoryRig.Checkpoints.CurrentCheckPoint);
         Assert.Empty(game.Errors);
@@ -185,15 +213,19 @@ public sealed class E01GirlRoomSecondHalfTests : IDisposable
         StoryRig.Checkpoints.Episodes[0].CPData!.Recording = false;
         foreach (var (index, present, missing, samUp, shown, hidden) in Continues)
         {
+            // The same map again: wait for the new visit, not the one it replaces.
+            var before = GamePlayManager.Instance;
             game.Continue(index);
+            game.Until(() => GamePlayManager.Instance != before && StoryRig.Manager.IsMapSettled && StoryRig.Manager.MyChracterController is not null, 60 * 10, "the room again");
+            game.Frames(30);
             Assert.Equal("GirlRoom", game.Map);
             Assert.Equal(index, StoryRig.Checkpoints.CurrentCheckPoint);
-            Assert.Equal(CharacterTypes.Girl_Home, PlayersManager.Instance!.CurrentCharacter);
+            Assert.Equal(index == 28 ? CharacterTypes.Girl_Outside : CharacterTypes.Girl_Home, PlayersManager.Instance!.CurrentCharacter);
             Assert.All(present, e => Assert.True(game.Has(e), $"{index}: {e} missing"));
             Assert.All(missing, e => Assert.False(game.Has(e), $"{index}: {e} already there"));
             Assert.All(shown, h => Assert.True(StoryRig.Hotspot(h).GameObject.ActiveInHierarchy, $"{index}: {h} hidden"));
             Assert.All(hidden, h => Assert.False(StoryRig.Hotspot(h).GameObject.ActiveInHierarchy, $"{index}: {h} shown"));
-            _ = samUp;
+            Assert.Equal(samUp, SamIsUp(game));
             // A beat whose talk was cut off by the quit plays it again on arrival, and only then leaves the player free.
             if (index == 28)
             {
@@ -207,11 +239,93 @@ public sealed class E01GirlRoomSecondHalfTests : IDisposable
         Assert.Empty(game.Errors);
     }
 
+    private static void Press(StoryRig game, Engine.Input.Key key)
+    {
+        game.World.Input.SetKey(key, true);
+        game.Frames(1);
+        game.World.Input.SetKey(key, false);
+        game.Frames(1);
+    }
+
+    // Arrows or Tab up to the wanted index of the list the keys walk now.
+    private static void StepTo(StoryRig game, E01P02_GirlPc_BoardKeys keys, int wanted, int count, Engine.Input.Key forward)
+    {
+        for (var i = 0; i < count * 2 && keys.Focus != wanted; i++) Press(game, forward);
+        Assert.Equal(wanted, keys.Focus);
+    }
+
+    [Fact]
+    public void The_first_board_is_mended_with_the_keys_alone_and_Enter_never_reaches_the_back_button()
+    {
+        PlayToTheMail(game);
+        OpenComputer(game);
+        var pc = Pc(game);
+        TapUi(game, game.World.Find("PcUI/Screen/Main/Mail"), "the mail icon");
+        TapUi(game, pc.MessagePageClass!.MessageBoxes[1].GameObject, "the scan mail");
+        TapUi(game, pc.MessagePageClass.MessagePageButton, "the restore button");
+        var board = pc.MiniGame!;
+        game.Until(() => board.IsOpen, 60 * 10, "the pattern board");
+        game.Talk();
+        var keys = game.World.FindFirst<E01P02_GirlPc_BoardKeys>()!;
+        Press(game, Engine.Input.Key.Tab);
+        Assert.Equal(0, keys.Focus);
+        Assert.True(board.CurrentParts[0].Glowing, "the lit strip glows");
+        game.Shot("94_room2_board_keys");
+        var puzzle = pc.Minigames[0];
+        var forward = Engine.Input.Key.Tab;
+        for (var r = 0; r < puzzle.Lines.Count; r++)
+            for (var c = 0; c < puzzle.Lines[r].Parts.Count; c++)
+            {
+                var marks = puzzle.Lines[r].Parts[c].Lines;
+                var takeable = keys.Takeable();
+                StepTo(game, keys, takeable.FindIndex(p => p.LineIndex < 0 && p.Lines.SequenceEqual(marks)), takeable.Count, forward);
+                Press(game, Engine.Input.Key.Enter);
+                Assert.NotNull(keys.Held);
+                var places = keys.Places();
+                StepTo(game, keys, places.IndexOf((r, c)), places.Count, Engine.Input.Key.Right);
+                if (r == 0 && c == 0) game.Shot("95_room2_board_keys_carry");
+                Press(game, Engine.Input.Key.Enter);
+                game.Frames(20);
+                Assert.Null(keys.Held);
+                Assert.Equal(E01P02_GirlPc.Pc_State.MiniGame_SPs, pc.CurrentState);
+                forward = forward == Engine.Input.Key.Tab ? Engine.Input.Key.Down : Engine.Input.Key.Tab;
+            }
+        Assert.True(board.isWin);
+        game.Until(() => game.Has(FirstBoard), 60 * 5, "the first piece back");
+        Assert.Equal(28, StoryRig.Checkpoints.CurrentCheckPoint);
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void A_strip_taken_with_the_keys_goes_back_to_the_tray_from_the_last_place()
+    {
+        PlayToTheMail(game);
+        OpenComputer(game);
+        var pc = Pc(game);
+        pc.PlayMiniGame(0);
+        var board = pc.MiniGame!;
+        game.Until(() => board.IsOpen, 60 * 10, "the pattern board");
+        game.Talk();
+        var keys = game.World.FindFirst<E01P02_GirlPc_BoardKeys>()!;
+        var trayCount = board.CurrentParts.Count;
+        Press(game, Engine.Input.Key.Left);         // backwards from nothing: the last strip
+        Assert.Equal(trayCount - 1, keys.Focus);
+        Press(game, Engine.Input.Key.Space);
+        var held = keys.Held!;
+        Press(game, Engine.Input.Key.Up);           // backwards again: the tray, last of the places
+        Assert.Equal(keys.Places().Count - 1, keys.Focus);
+        Press(game, Engine.Input.Key.Enter);
+        game.Frames(30);
+        Assert.Equal(-1, held.LineIndex);
+        Assert.Equal(trayCount, board.CurrentParts.Count);
+        Assert.All(board.LinesPos, l => Assert.DoesNotContain(true, l.isUsed));
+        Assert.True(board.IsOpen);
+    }
+
     [Fact]
     public void The_first_mail_is_from_nobody_and_brings_the_file_nothing_of_which_is_back_yet()
     {
-        RecordFromTheMail(game);
-        game.Continue(27);
+        PlayToTheMail(game);
         OpenComputer(game);
         var pc = Pc(game);
         Assert.False(pc.FileVidoDesktopIcon!.ActiveSelf, "nothing of the file is back yet");

@@ -19,7 +19,7 @@ public sealed class E01OpeningTests : IDisposable
     /// what playing did; after a story change, run with SLEUTHWORK_RECORD_CHECKPOINTS=1 to rewrite it.
     /// </summary>
     [Fact]
-    public void The_stretch_plays_from_the_prologue_to_Mia_rubbing_the_alley_thermometer_and_its_recording_is_the_shipped_checkpoint_data()
+    public void The_stretch_plays_all_of_episode_1_to_the_menu_and_its_recording_is_the_shipped_checkpoint_data()
     {
         var data = StoryRig.Checkpoints.Episodes[0].CPData!;
         data.Datas.Clear();
@@ -54,6 +54,22 @@ public sealed class E01OpeningTests : IDisposable
         game.Until(() => game.Map == "Alley1" && StoryRig.Manager.IsMapSettled, 60 * 15, "the alley with Mia");
         E01Part2AlleyTests.PlayCrateAndBin(game);
         E01Part2AlleyTests.PlayThermometer(game, 16);
+        E01Part2VanTests.PlayAfterThermometer(game);
+        E01Part2VanTests.PlayVanInTheDark(game);
+        E01Part2VanTests.PlayToolBoxTray(game);
+        E01Part2VanTests.PlayDagger(game);
+        Assert.Equal(19, StoryRig.Checkpoints.CurrentCheckPoint); // the second alley, Sam playing
+        NoErrors();
+        game.Until(() => game.Map == "Alley2" && StoryRig.Manager.IsMapSettled, 60 * 15, "the second alley with the pair");
+        E01Alley2NightTwoTests.PlayAlleyTwoNight2(game);
+        game.Until(() => game.Map == "GirlRoom" && StoryRig.Manager.IsMapSettled, 60 * 15, "Mia's room");
+        E01Part2RoomTests.PlayRoomFirstHalf(game);
+        Assert.Equal(27, StoryRig.Checkpoints.CurrentCheckPoint);
+        E01GirlRoomSecondHalfTests.PlayRoomSecondHalf(game);
+        Assert.Equal(31, StoryRig.Checkpoints.CurrentCheckPoint);
+        NoErrors();
+        E01EndingTests.PlayEnding(game);
+        Assert.True(StoryRig.Checkpoints.Episodes[0].IsDone);
         NoErrors();
 
         data.Recording = false;

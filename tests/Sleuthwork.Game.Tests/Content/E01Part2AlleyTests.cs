@@ -4,6 +4,7 @@ using Sleuthwork.Game.Characters;
 using Sleuthwork.Game.Menus;
 using Sleuthwork.Game.Scripts.Minigames;
 using Sleuthwork.Game.Shell;
+using Sleuthwork.Game.World;
 
 namespace Sleuthwork.Game.Tests.Content;
 
@@ -70,15 +71,16 @@ public sealed class E01Part2AlleyTests : IDisposable
     }
 
     [Fact]
-    public void From_the_alley_Mia_sits_digs_out_the_thermometer_cleans_it_and_the_night_closes_to_the_menu()
+    public void From_the_alley_Mia_sits_digs_out_the_thermometer_cleans_it_and_the_night_goes_on_to_the_van()
     {
         game.Continue(14);
         PlayCrateAndBin(game);
         PlayThermometer(game, 16);
-        var heard = E01Part2Tests.TalkThrough(game, () => Scenes.CurrentScene == SceneEnum.Menu && MenuScene.Instance is not null, "75_alley_end", 90);
-        Assert.Equal(["conversations/E01/minigames/Termometer_End.yaml", "conversations/E01/Alley1_Mia_Termometer_After.yaml", "conversations/E01/Part2_Alley_End_Note.yaml"], heard);
+        E01Part2VanTests.PlayAfterThermometer(game);
+        Assert.Equal("Alley1", game.Map);
         Assert.Equal(16, StoryRig.Checkpoints.CurrentCheckPoint);
-        Assert.True(MenuScene.Instance!.ContinueButton!.ActiveSelf, "the menu offers Continue");
+        var van = StoryRig.Hotspot("MiaVan");
+        Assert.Contains(van.ZoneEvents, e => e.CurrentType == ActiveZone.ActiveZoneType.Custom && e.IsOffered(StoryRig.Events));
         Assert.Empty(game.Errors);
     }
 

@@ -1,10 +1,16 @@
 using Sleuthwork.Game.Characters;
+using Sleuthwork.Game.Dialogue;
 using Sleuthwork.Game.Menus;
+using Sleuthwork.Game.Scripts;
 using Sleuthwork.Game.Shell;
 
 namespace Sleuthwork.Game.Tests.Content;
 
-/// <summary>Where this build's story stops: once Mia has read the alley thermometer the night closes, the menu comes back, and Continue returns to her at the bin.</summary>
+/// <summary>
+/// Where a build's story stops (a demo's or a shorter build's): once the last beat's event is added the
+/// night closes in the game's own words, the menu comes back, and Continue returns to the last
+/// checkpoint. The shipped alley goes on past the thermometer, so the stop is placed on it here.
+/// </summary>
 public sealed class EndOfPlayablePartTests : IDisposable
 {
     private readonly StoryRig game = new();
@@ -18,6 +24,9 @@ public sealed class EndOfPlayablePartTests : IDisposable
         game.Continue(13);
         E01Part2Tests.PlayTable(game, "Pills", "Flashlight", "Napkin");
         game.Until(() => game.Map == "Alley1" && StoryRig.Manager.IsMapSettled, 60 * 15, "the alley");
+        var end = StoryRig.Manager.MyEnvironment!.GameObject.AddComponent<EndOfPlayablePart>();
+        end.AfterEvent = "E01P02_Termometer_Cleaned";
+        end.EndConversations = [game.Content.Load<ConversationData>("conversations/E01/Part2_Alley_End_Note.yaml")];
         E01Part2AlleyTests.PlayCrateAndBin(game);
         E01Part2AlleyTests.PlayThermometer(game, 16);
 

@@ -38,6 +38,12 @@ public sealed class GirlRoomTests : IDisposable
             host = Sleuthwork.Desktop.SoftwareHost.Create(world, size[0], size[1], new Sleuthwork.Desktop.ContentPaths(Shell.ShippedContentTests.RepoContent(), Path.Combine(shots, "data")));
         }
         Frames(90);
+        // Her first line on coming home holds her until it has been read.
+        for (var i = 0; i < 60 && ConversationSystem.Instance is { IsPlaying: true }; i++)
+        {
+            Frames(30);
+            ConversationSystem.Instance.OnClickOnScreen();
+        }
     }
 
     private Sleuthwork.Engine.Hosting.HeadlessHost? host;
@@ -134,15 +140,15 @@ public sealed class GirlRoomTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Closet", "E01P02_2_GirlRoom_ClosetKeyMinigame", null)]
+    [InlineData("Closet", "E01P02_2_GirlRoom_ClosetKeyMinigame", "GirlPc_FirstTime_SawHatMan")]
     [InlineData("Computer", "GirlPc", null)]
-    [InlineData("ComputerAgain", "E01P02_GirlPc", "E01P02_GirlRoom_FirstEmails")]
+    [InlineData("ComputerAgain", "E01P02_GirlPc", "GirlPc_FirstTime_SawHatMan,E01P02_GirlRoom_FirstEmails")]
     public void The_closet_and_the_computer_open_their_puzzles_from_the_map(string hotspot, string overlay, string? already)
     {
         Boot();
         if (already is not null)
         {
-            EventManager.Instance!.AddEvent(already, false);
+            foreach (var e in already.Split(',')) EventManager.Instance!.AddEvent(e, false);
             Frames(10);
         }
         Use(hotspot, 1);

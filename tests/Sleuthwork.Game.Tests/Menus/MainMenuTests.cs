@@ -13,27 +13,31 @@ public sealed class MainMenuTests
 {
     public enum List
     {
-        /// <summary>As shipped: episode 1 goes on in later builds, episode 2 is sold ahead of its maps.</summary>
+        /// <summary>As shipped: episode 2 is sold ahead of its maps.</summary>
         Shipped,
         /// <summary>Episode 1 ends in this build and a playable episode 2 follows it.</summary>
         EndsThenE02,
         /// <summary>Episode 1 ends and is the last entry the build has.</summary>
         EndsLast,
+        /// <summary>Episode 1 ends, but its closing scene was left before it had run.</summary>
+        EndsUnfinished,
     }
 
     private static void Arrange(CheckPointSystem c, List list)
     {
         if (list == List.Shipped) return;
         EndEpisode1AtCheckpoint3(c);
+        if (list == List.EndsUnfinished) c.Episodes[0].IsDone = false;
         if (list == List.EndsLast) c.Episodes.RemoveAt(1);
         else c.Episodes[1].CheckPoints = [new Episode.CheckPoint { SceneName = "Street" }];
     }
 
-    /// <summary>The rules are about an episode's last checkpoint; 3 is made the last whatever the story has grown to.</summary>
+    /// <summary>The rules are about an episode's last checkpoint, played through; 3 is made the last whatever the story has grown to.</summary>
     internal static void EndEpisode1AtCheckpoint3(CheckPointSystem c)
     {
         c.Episodes[0].StoryGoesOn = false;
         c.Episodes[0].CheckPoints = c.Episodes[0].CheckPoints.Take(4).ToList();
+        c.Episodes[0].IsDone = true;
     }
 
     [Theory]
@@ -43,6 +47,7 @@ public sealed class MainMenuTests
     [InlineData(List.EndsThenE02, 2, true, false, false)]
     [InlineData(List.EndsThenE02, 3, false, true, false)]
     [InlineData(List.EndsLast, 3, false, false, true)]
+    [InlineData(List.EndsUnfinished, 3, true, false, false)]   // its closing scene plays again
     public void Continue_hides_at_an_episodes_end_and_the_next_episode_or_where_to_get_it_shows(List list, int checkpoint, bool cont, bool next, bool download)
     {
         using var rig = new MenuRig(0, checkpoint, episodes: c => Arrange(c, list));

@@ -47,7 +47,8 @@ public sealed partial class WalkthroughTests
         Assert.DoesNotContain(middle.Log, l => l.StartsWith("Loading scene \"Intro\"", StringComparison.Ordinal));
         foreach (var run in new[] { whole, middle })
         {
-            Assert.Equal("Loading scene \"Menu\" (single)", run.Log.Last(l => l.StartsWith("Loading scene", StringComparison.Ordinal)));
+            // As far as the night's beats go in this build: the last one's map (the menu, once the ending is among them).
+            Assert.Equal(E01Full.Expected.LastScene, run.Log.Last(l => l.StartsWith("Loading scene", StringComparison.Ordinal)).Split('"')[1]);
             Assert.Equal((E01Full.Expected.Episode, E01Full.Expected.CheckPoint), (run.Saved.Episode, run.Saved.CheckPoint));
             Assert.Equal(E01Full.Expected.Language, run.Saved.Language);
         }
@@ -91,6 +92,54 @@ public sealed partial class WalkthroughTests
         var log = File.ReadAllLines(Path.Combine(data, "Player.log"));
         Assert.Contains($"Error: Continue from {at}: this build cannot start there; starting as usual", log);
         Assert.Contains("Loading scene \"Intro\" (additive)", log);
+    }
+
+    public static TheoryData<int> Beats => new(E01Full.Beats.Select(b => b.From));
+
+    /// <summary>
+    /// Each beat of the night's list played on its own, from a jump to its first checkpoint on a fresh
+    /// data folder, to the checkpoint and map it must hand over to the next beat on.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Beats))]
+    public void A_beat_of_the_whole_episode_plays_from_its_checkpoint_to_the_next_beats(int from)
+    {
+        var (_, to, map, steps) = E01Full.Beats.First(b => b.From == from);
+        var launch = new[] { "--profile", "Development", "--continue-from", $"E01:{from}" };
+
+        Author($"from checkpoint {from}", [.. E01Full.LanguageChoice, .. steps, Walkthrough.Steps.WaitFrames(30), Walkthrough.Steps.Quit()], out var code, out var errors, launch);
+
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        var data = Path.Combine(dir, "author");
+        var log = File.ReadAllLines(Path.Combine(data, "Player.log"));
+        Assert.Equal($"Loading scene \"{map}\" (additive)", log.Last(l => l.StartsWith("Loading scene", StringComparison.Ordinal)));
+        Assert.Equal(to - from, log.Count(l => l == "Reach Check Point"));
+        Assert.Equal((0, to), (SavedGame.Read(data).Episode, SavedGame.Read(data).CheckPoint));
+    }
+
+    /// <summary>
+    /// Each puzzle the night's list solves by hand, opened alone on the development stage as its map
+    /// opens it, solved by the list's own step, and its end event kept: the solver works on the real
+    /// puzzle before the beat that needs it reaches the list.
+    /// </summary>
+    [Theory]
+    [InlineData("E01P02_Minigame_ToolBox", "E01P02_Minigame_ToolBox_Done")]
+    [InlineData("MiniGame_PowerBox", "MiniGame_PowerBox_Done")]
+    [InlineData("MiniGame_Eye", "MiniGame_Eye_Done")]
+    [InlineData("E01P02_CaseBoard", "E01P02_CaseBoard_Done")]
+    [InlineData("E01P02_Minigame_Paper", "E01P02_Minigame_Paper_Done")]
+    [InlineData("E01P02_Minigame_UnderCar", "E01P02_Minigame_UnderCar_Done")]
+    [InlineData("E01P02_2_GirlRoom_ClosetKeyMinigame", "E01P02_2_GirlRoom_MiniGame_ClosetDone")]
+    public void A_puzzle_of_the_night_is_solved_by_hand_on_its_own(string overlay, string endEvent)
+    {
+        var steps = new[] { Walkthrough.Steps.SolvePuzzle(), Walkthrough.Steps.ReadUntilEvent(endEvent), Walkthrough.Steps.WaitFrames(30), Walkthrough.Steps.Quit() };
+
+        var script = Author(overlay + " by hand", steps, out var code, out var errors, ["--profile", "Development", "--overlay", overlay]);
+
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        Assert.DoesNotContain("skip", script, StringComparison.OrdinalIgnoreCase);
+        var log = File.ReadAllLines(Path.Combine(dir, "author", "Player.log"));
+        Assert.Contains(log, l => l.Equals("Stage keeps " + endEvent, StringComparison.OrdinalIgnoreCase));
     }
 
     private const string AddEvent = "Add Event:";

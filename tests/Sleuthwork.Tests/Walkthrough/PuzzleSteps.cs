@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sleuthwork.Engine;
 using Sleuthwork.Engine.Input;
 using Sleuthwork.Engine.Rendering;
 using Sleuthwork.Game.Dialogue;
@@ -30,6 +31,10 @@ public static partial class Steps
         {
             E01P02_Minigame_ToolBox box => SlideTheKeys(c, box),
             PowerBoxMiniGame fuses => SortTheFuses(c, fuses),
+            Minigame_Eye board => JoinTheCards(c, board),
+            E01P02_Minigame_Paper paper => PieceThePaper(c, paper),
+            E01P02_Minigame_UnderCar van => FindTheDagger(c, van),
+            E01P02_2_GirlRoom_ClosetKeyMinigame closet => FileTheKey(c, closet),
             _ => SkipPuzzleBody(c),
         };
         foreach (var f in body) yield return f;
@@ -48,15 +53,16 @@ public static partial class Steps
     }
 
     /// <summary>A press on <paramref name="from"/>, a held move to <paramref name="to"/> in <paramref name="moves"/> even steps, and the release there.</summary>
-    private static IEnumerable<object?> Drag(StepContext c, EngineCamera camera, Vector3 from, Vector3 to, string note, int moves = 6)
+    private static IEnumerable<object?> Drag(StepContext c, EngineCamera camera, Vector3 from, Vector3 to, string note, int moves = 6, int framesAMove = 3, int hold = 4)
     {
         c.PointerDown(Through(c, camera, from), note);
         for (var i = 0; i < 4; i++) yield return null;
         for (var k = 1; k <= moves; k++)
         {
             c.PointerMove(Through(c, camera, Vector3.Lerp(from, to, k / (float)moves)));
-            for (var i = 0; i < 3; i++) yield return null;
+            for (var i = 0; i < framesAMove; i++) yield return null;
         }
+        for (var i = 0; i < hold; i++) yield return null;
         c.PointerUp(Through(c, camera, to));
         for (var i = 0; i < 4; i++) yield return null;
     }
@@ -176,5 +182,178 @@ public static partial class Steps
         }
         c.Waiting = "the fuse puzzle to close";
         while (AdditiveSystem.Instance is { IsShowing: true }) yield return null;
+    }
+
+    // ---- the clue board under the lamp, and Mia's case board ----
+
+    /// <summary>The cards tapped in the order that tells the night (the board's own list), each once the board takes a tap again.</summary>
+    private static IEnumerable<object?> JoinTheCards(StepContext c, Minigame_Eye board)
+    {
+        foreach (var card in board.Items)
+        {
+            while (!board.ItemsV.Contains(card))
+            {
+                c.Waiting = $"the board to take the card {card.Name}";
+                foreach (var f in ReadAnyTalk(c)) yield return f;
+                if (!board.CanClick || board.MyCamera is null)
+                {
+                    yield return null;
+                    continue;
+                }
+                // A moment on it first, as a player reads the card before tapping; a line said meanwhile comes first.
+                foreach (var f in Frames(10)) yield return f;
+                if (ConversationSystem.Instance is { IsPlaying: true } || !board.CanClick) continue;
+                var (min, max) = card.MyRect?.Bounds ?? throw c.Fail($"the card {card.Name} has no area to tap");
+                c.Tap(Through(c, board.MyCamera!, new Vector3((min + max) / 2, 0)), "the card " + card.Name);
+                yield return null;
+                c.Waiting = $"the card {card.Name} to be taken";
+                for (var i = 0; i < 30 && !board.ItemsV.Contains(card); i++) yield return null;
+                if (!board.ItemsV.Contains(card) && board.CurrentItemIndex > board.Items.IndexOf(card))
+                    throw c.Fail($"the board went past the card {card.Name} without it");
+            }
+        }
+    }
+
+    // ---- the torn paper from the dagger's grip ----
+
+    /// <summary>Each piece dragged onto its place on the desk, held there a moment before it is let go.</summary>
+    private static IEnumerable<object?> PieceThePaper(StepContext c, E01P02_Minigame_Paper paper)
+    {
+        c.Waiting = "the paper's pieces to be movable";
+        while (paper.Board is not { CanMove: true } || !paper.CanMove || paper.MyCamera is null)
+        {
+            foreach (var f in ReadAnyTalk(c)) yield return f;
+            yield return null;
+        }
+        foreach (var f in DragPiecesHome(c, paper.Board!, paper.MyCamera!, framesAMove: 2, hold: 20)) yield return f;
+    }
+
+    /// <summary>Every piece of a drag board not yet home dragged onto its place, one after another; false pieces (no place) are left.</summary>
+    private static IEnumerable<object?> DragPiecesHome(StepContext c, DragToTarget board, EngineCamera camera, int framesAMove, int hold, int moves = 12)
+    {
+        // A board that wants the piece held a while before it moves gets that first.
+        var before = (int)MathF.Ceiling(board.MinHoldTime * 60) + 2;
+        foreach (var piece in board.Pieces.OfType<DragPiece>().Where(p => p.HasTarget))
+        {
+            if (piece.inTargetPos) continue;
+            c.Waiting = $"the piece {piece.Name} to come to rest";
+            while (Vector3.Distance(piece.Transform.LocalPosition, piece.FollowTarget) > 0.02f && !piece.inTargetPos) yield return null;
+            var home = board.Transform.TransformPoint(new Vector2(piece.PieceTargetPos.X, piece.PieceTargetPos.Y));
+            var from = piece.Transform.Position;
+            c.PointerDown(Through(c, camera, from), "the piece " + piece.Name);
+            foreach (var f in Frames(before)) yield return f;
+            for (var k = 1; k <= moves; k++)
+            {
+                c.PointerMove(Through(c, camera, Vector3.Lerp(from, new Vector3(home, from.Z), k / (float)moves)));
+                foreach (var f in Frames(framesAMove)) yield return f;
+            }
+            foreach (var f in Frames(hold)) yield return f;
+            c.PointerUp(Through(c, camera, new Vector3(home, from.Z)));
+            yield return null;
+            if (!piece.inTargetPos) throw c.Fail($"the piece {piece.Name} did not go home");
+        }
+    }
+
+    // ---- Mia's closet key, filed in pieces ----
+
+    /// <summary>
+    /// Each plate of the key in turn, its pieces dragged home quickly: a piece left alone on its place
+    /// drops back after a moment unless the whole plate is done.
+    /// </summary>
+    private static IEnumerable<object?> FileTheKey(StepContext c, E01P02_2_GirlRoom_ClosetKeyMinigame closet)
+    {
+        for (var stage = 0; stage < closet.KeyPuzzles.Count; stage++)
+        {
+            c.Waiting = $"plate {stage + 1} of the key to take pieces";
+            while (!closet.IsWin && (closet.CurrentStage != stage || closet.IsChanging || !closet.CanMove || closet.Board is not { CanMove: true } || closet.MyCamera is null))
+            {
+                foreach (var f in ReadAnyTalk(c)) yield return f;
+                yield return null;
+            }
+            if (closet.IsWin) break;
+            var board = closet.Board!;
+            foreach (var f in DragPiecesHome(c, board, closet.MyCamera!, framesAMove: 1, hold: 2, moves: 6)) yield return f;
+            c.Waiting = $"plate {stage + 1} to be done";
+            while (!board.AllPlaced) yield return null;
+        }
+        c.Waiting = "the key to be whole";
+        while (AdditiveSystem.Instance is { IsShowing: true })
+        {
+            foreach (var f in ReadAnyTalk(c)) yield return f;
+            yield return null;
+        }
+    }
+
+    // ---- under the van ----
+
+    /// <summary>
+    /// Without the flashlight there is nothing to do but hear Sam out. With it: the beam held on the
+    /// dagger, following it as the view pans after the beam, until it lies still and lit; then the
+    /// dagger tapped and taken through its icon, and Sam's line about it read.
+    /// </summary>
+    private static IEnumerable<object?> FindTheDagger(StepContext c, E01P02_Minigame_UnderCar van)
+    {
+        c.Waiting = "the view under the van to be ready";
+        while (!van.HaveFlash || !van.CanMove || van.Light is not { CanMove: true } || van.MyCamera is null || van.DaggerObj is null)
+        {
+            if (!van.IsAlive() || AdditiveSystem.Instance is not { IsShowing: true }) yield break;
+            foreach (var f in ReadAnyTalk(c)) yield return f;
+            yield return null;
+        }
+        var camera = van.MyCamera!;
+        var dagger = van.DaggerObj!;
+        var at = Through(c, camera, dagger.Position);
+        c.PointerDown(at, "the beam onto the dagger");
+        yield return null;
+        c.Waiting = "the view to settle on the dagger";
+        var still = 0;
+        for (var i = 0; i < 60 * 10 && still < 30; i++)
+        {
+            var now = Through(c, camera, dagger.Position);
+            still = Vector2.Distance(now, at) < 1f ? still + 1 : 0;
+            at = now;
+            c.PointerMove(at);
+            yield return null;
+        }
+        c.PointerUp(at);
+        yield return null;
+        var zone = c.World.FindAll<ActiveZone>().FirstOrDefault(z => z.GameObject.Scene == van.GameObject.Scene && z.GameObject.Name == "Dagger")
+                   ?? throw c.Fail("no dagger to take under the van");
+        foreach (var f in TakeThroughIcon(c, zone, camera, () => van.IsWin)) yield return f;
+        c.Waiting = "the dagger to be taken";
+        while (AdditiveSystem.Instance is { IsShowing: true })
+        {
+            foreach (var f in ReadAnyTalk(c)) yield return f;
+            yield return null;
+        }
+    }
+
+    /// <summary>A hotspot inside an overlay tapped through the overlay's camera, then its first job's icon, until <paramref name="done"/>.</summary>
+    private static IEnumerable<object?> TakeThroughIcon(StepContext c, ActiveZone zone, EngineCamera camera, Func<bool> done)
+    {
+        c.Waiting = $"{zone.Name} to be shown";
+        while (!zone.GameObject.ActiveInHierarchy || zone.ZoneCollider is null) yield return null;
+        var (min, max) = zone.ZoneCollider!.Bounds;
+        c.Tap(Through(c, camera, new Vector3((min + max) / 2, 0)), "tap " + zone.Name);
+        yield return null;
+        c.Waiting = $"the icon of {zone.Name}";
+        var panel = Game.Inventory.UI_GameItems.Instance ?? throw c.Fail("the gameplay scene has no job panel");
+        var ready = 0;
+        while (!done())
+        {
+            var icon = panel is { IsActive: true, closing: false, prepareActiving: false } && panel.CurrentZone == zone
+                ? panel.CurrentItems.FirstOrDefault(i => i.IsAlive() && i.MyIndex == 0 && i.IsShown) : null;
+            ready = icon?.Button?.RectTransform is { } rt && Tappable(c.World, rt, out _) ? ready + 1 : 0;
+            if (ready > SettleFrames)
+            {
+                Tappable(c.World, icon!.Button!.RectTransform!, out var iconAt);
+                c.Tap(iconAt, "its icon");
+                yield return null;
+                ready = 0;
+                for (var i = 0; i < 30 && !done(); i++) yield return null;
+                continue;
+            }
+            yield return null;
+        }
     }
 }

@@ -66,6 +66,28 @@ public static partial class Steps
         while (EventManager.Instance?.IsExistEvent(name) != true) yield return null;
     }
 
+    /// <summary>Reads every conversation that opens, one after another, until the story event has happened.</summary>
+    public static Step ReadUntilEvent(string name) =>
+        new($"Read every line until the story event {name}", c => ReadUntil(c, () => EventManager.Instance?.IsExistEvent(name) == true, $"the story event \"{name}\""));
+
+    /// <summary>Reads every conversation that opens until the scene is loaded, then waits for it as <see cref="WaitForScene"/> does.</summary>
+    public static Step ReadUntilScene(string name) =>
+        new($"Read every line until the scene {name}", c => ReadUntil(c, () => Loaded(c.World, name) is not null, $"the scene \"{name}\"").Concat(WaitForSceneBody(c, name)));
+
+    private static IEnumerable<object?> ReadUntil(StepContext c, Func<bool> done, string what)
+    {
+        while (!done())
+        {
+            c.Waiting = what;
+            if (ConversationSystem.Instance is { IsPlaying: true })
+            {
+                foreach (var f in AdvanceDialogueBody(c)) yield return f;
+                continue;
+            }
+            yield return null;
+        }
+    }
+
     // ---- tapping ----
 
     /// <summary>

@@ -113,7 +113,7 @@ public sealed partial class WalkthroughTests : IDisposable
     }
 
     [Fact]
-    public void The_checked_in_episode_1_into_part_2_plays_from_a_fresh_data_folder_to_the_menu_after_Mia_sits_down()
+    public void The_checked_in_episode_1_into_part_2_plays_from_a_fresh_data_folder_to_the_second_alley_after_the_dagger()
     {
         var file = Path.Combine(RepoRoot(), E01Part2.ScriptPath);
         Assert.True(File.Exists(file), $"{E01Part2.ScriptPath} is missing. {Regenerate}");
@@ -127,10 +127,12 @@ public sealed partial class WalkthroughTests : IDisposable
         Assert.DoesNotContain(log, l => l.StartsWith("Error:", StringComparison.Ordinal));
         foreach (var map in new[] { "E01P1_SamBen_EndTalk", "E01P02_Intro2", "E01P02_Sam_Alone_InCafe" })
             Assert.Contains($"Loading scene \"{map}\" (additive)", log);
-        Assert.Contains("Loading scene \"Menu\" (single)", log);
         Assert.Equal(E01Part2.Expected.CheckpointsReached, log.Count(l => l == "Reach Check Point"));
         Assert.Contains("Add Event:e01p02_mia_sat_down", log);
-        Assert.Contains(log, l => l.Equals("Add Event:E01P02_Termometer_Cleaned", StringComparison.OrdinalIgnoreCase));
+        foreach (var e in new[] { "E01P02_Termometer_Cleaned", "E01P02_Minigame_UnderCar_WitoutFlash", "E01P02_Girl_Alley_ToolBox_Done", "E01P02_Minigame_UnderCar_Done", "E01P02_Alley_KhanjarDialogue_Done" })
+            Assert.Contains(log, l => l.Equals("Add Event:" + e, StringComparison.OrdinalIgnoreCase));
+        // The dagger scene's checkpoint opens the second alley: the log's last map is it.
+        Assert.Equal("Loading scene \"Alley2\" (additive)", log.Last(l => l.StartsWith("Loading scene", StringComparison.Ordinal) && l.EndsWith("(additive)", StringComparison.Ordinal)));
         var saved = SavedGame.Read(data);
         Assert.Equal((E01Part2.Expected.Episode, E01Part2.Expected.CheckPoint), (saved.Episode, saved.CheckPoint));
     }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Sleuthwork.Engine;
 using Sleuthwork.Game.Dialogue;
 using Sleuthwork.Game.Shell;
@@ -9,7 +10,8 @@ namespace Sleuthwork.Game.Scripts;
 
 /// <summary>
 /// The baker's van in Ben's alley and the beats around it: the key handed back buys the driver's
-/// story, then he drives off and the gate he was paid to hide is in plain sight.
+/// story, then he drives off and the gate he was paid to hide is in plain sight. The next night the
+/// van is back for Mike's flour at dawn, parked clear of the gate, without its driver.
 /// </summary>
 public sealed class E01_Alley1_Van : SceneScript
 {
@@ -22,6 +24,9 @@ public sealed class E01_Alley1_Van : SceneScript
     /// dug out, Ben's box opened), reached once whatever closed the beat has closed.
     /// </summary>
     public List<string> CheckpointEvents = new();
+    /// <summary>From this event on the van stands at <see cref="BackPosition"/> again, the gate beside it.</summary>
+    public string BackEvent = "";
+    public Vector3 BackPosition;
     public ConversationData? ThanksConversation;
     public ConversationData? GateFoundConversation;
     /// <summary>Seconds for him to take the key and look at it before he talks.</summary>
@@ -34,6 +39,7 @@ public sealed class E01_Alley1_Van : SceneScript
         Driver?.GameObject.SetActive(!gone);
         Van?.SetActive(!gone);
         Gate?.SetActive(gone);
+        if (gone && Has(BackEvent)) ParkBack();
         // The key changed hands but the session ended before he talked: he talks now.
         if (!gone && Has(VanDriverCharacter.GaveKey) && !Has(VanDriverCharacter.ThankedGoingToVan)) StartRoutine(Thanks());
     }
@@ -43,6 +49,14 @@ public sealed class E01_Alley1_Van : SceneScript
         if (CheckpointEvents.Any(e => Is(name, e))) StartRoutine(CheckpointWhenFree());
         else if (Is(name, VanDriverCharacter.GaveKey)) StartRoutine(Thanks());
         else if (Is(name, VanDriverCharacter.VanIsOut)) StartRoutine(GateFound());
+        else if (Is(name, BackEvent) && Has(VanDriverCharacter.VanIsOut)) ParkBack();
+    }
+
+    private void ParkBack()
+    {
+        if (Van is null) return;
+        Van.Transform.Position = BackPosition;
+        Van.SetActive(true);
     }
 
     private static IEnumerator CheckpointWhenFree()

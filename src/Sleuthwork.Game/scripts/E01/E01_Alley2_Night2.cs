@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Sleuthwork.Engine;
 using Sleuthwork.Game.Dialogue;
 using Sleuthwork.Game.Shell;
@@ -33,7 +34,12 @@ public sealed class E01_Alley2_Night2 : SceneScript
     public string GoHomeEvent = "e01p02_alley2_mia_goes_home";
     public ConversationData? GoHomeConversation;
 
+    /// <summary>Mia walking beside Sam (a partner of the map's), there for the whole of the night here.</summary>
+    public GameObject? PartnerObj;
     public GameObject? BlackPage;
+    /// <summary>Where the two of them walk off to, towards the gate, as the page comes down.</summary>
+    public Vector3 WalkOffTo = new(-8f, -3.2f, 0f);
+    public float WalkOffTime = 1.6f;
     public float TalkDelay = 0.6f;
     public float BlackPageTime = 2.5f;
 
@@ -44,6 +50,7 @@ public sealed class E01_Alley2_Night2 : SceneScript
 
     protected override void Start()
     {
+        PartnerObj?.SetActive(IsNightTwo);
         if (!IsNightTwo) return;
         Subscribe();
         if (!Has(ArriveEvent)) Begin(Arrive());
@@ -56,6 +63,18 @@ public sealed class E01_Alley2_Night2 : SceneScript
     {
         if (Is(name, EyeDoneEvent) && !Has(PaperUnwrappedEvent)) Begin(AfterEye());
         else if (Is(name, PaperDoneEvent) && !Has(GoHomeEvent)) Begin(GoHome());
+    }
+
+    // Left by its back button, the board or the paper would leave Sam sitting on the crate until he
+    // walked; a closing that ends a beat stands him up through the beat instead.
+    private bool overlayUp;
+
+    protected override void Update()
+    {
+        if (!IsNightTwo) return;
+        var up = AdditiveSystem.Instance is { IsShowing: true };
+        if (overlayUp && !up && !Busy) GamePlayManager.Instance?.StandPlayerUp();
+        overlayUp = up;
     }
 
     private void Begin(IEnumerator beat)
@@ -93,7 +112,10 @@ public sealed class E01_Alley2_Night2 : SceneScript
     {
         yield return AfterOverlay();
         yield return Say(GoHomeConversation);
-        yield return Wait.Seconds(0.5f);
+        yield return Wait.Seconds(0.3f);
+        PartnerObj?.GetComponent<Partner>()?.WalkTo(WalkOffTo, null);
+        GamePlayManager.Instance?.PlayerGoToPos(WalkOffTo + new Vector3(1.4f, 0f, 0f), null);
+        yield return Wait.Seconds(WalkOffTime);
         BlackPage?.SetActive(true);
         yield return Wait.Seconds(BlackPageTime);
         Add(GoHomeEvent);

@@ -29,7 +29,15 @@ public sealed class E01P02_Minigame_Paper : MinigameBase
             Board.OnMissed += _ => PlayClip(WrongClip);
             Board.OnAllPlaced += Win;
         }
-        Play(StartConversation, () => Play(TutorialConversation, Begin));
+        // The tutorial waits a moment: a conversation asked for from the end of the one before is
+        // refused while that one is still closing, and its line would never be seen.
+        Play(StartConversation, () => CallLater(nameof(PlayTutorial), 0.1f));
+    }
+
+    public void PlayTutorial()
+    {
+        if (IsWin) return;
+        Play(TutorialConversation, Begin);
     }
 
     private void Begin()

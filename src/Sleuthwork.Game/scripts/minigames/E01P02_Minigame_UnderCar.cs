@@ -9,7 +9,7 @@ namespace Sleuthwork.Game.Scripts.Minigames;
 /// <summary>
 /// Lying under the van in the alley. With the flashlight the beam follows a held press and the view
 /// pans after it; the things down there (and their hotspots) exist only while the beam is on them,
-/// and the dagger behind the far wheel ends the search. Without the flashlight there is only Sam's
+/// and the dagger behind the far wheel ends the search. Without the flashlight there is only a
 /// hand feeling about in the dark: the first time that is worth a checkpoint and a word.
 /// </summary>
 public sealed class E01P02_Minigame_UnderCar : MinigameBase

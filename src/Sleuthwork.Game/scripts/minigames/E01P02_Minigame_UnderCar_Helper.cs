@@ -10,8 +10,8 @@ using Sleuthwork.Game.World;
 namespace Sleuthwork.Game.Scripts.Minigames;
 
 /// <summary>
-/// The alley's side of the van: Sam lies down and the under-car view opens (the same every time);
-/// once the dagger has come out from under it, Sam gets up, goes over to Mia, and the two of them
+/// The alley's side of the van: Mia lies down and the under-car view opens (the same every time);
+/// once the dagger has come out from under it, she gets up, goes over to Sam, and the two of them
 /// look at it closely, until the night goes black and the story moves on.
 /// </summary>
 public sealed class E01P02_Minigame_UnderCar_Helper : SceneScript, IStageStart
@@ -33,6 +33,10 @@ public sealed class E01P02_Minigame_UnderCar_Helper : SceneScript, IStageStart
     public GameObject? BlackPageObj;
     public string EndKhanjarDialogueEvent = "E01P02_Alley_KhanjarDialogue_Done";
     public Vector3 KhanjarTalkPos = new(5.2f, 0f, 0f);
+
+    /// <summary>The one walking with the player: staged beside the talk's spot, this far from it, to be shown the dagger.</summary>
+    public Scripts.Partner? Partner;
+    public Vector3 PartnerTalkOffset = new(1.3f, 0f, 0f);
 
     private bool showing;
     private bool talking;
@@ -89,6 +93,11 @@ public sealed class E01P02_Minigame_UnderCar_Helper : SceneScript, IStageStart
         var manager = GamePlayManager.Instance;
         manager?.FreezeCharacter();
         manager?.StandPlayerUp();
+        if (Partner is { } partner && partner.IsAlive())
+        {
+            var spot = KhanjarTalkPos + PartnerTalkOffset;
+            partner.WalkTo(spot with { Y = partner.Transform.Position.Y }, null);
+        }
         yield return Wait.Seconds(1f);
         var arrived = manager is null;
         manager?.PlayerGoToPos(KhanjarTalkPos, () => arrived = true);

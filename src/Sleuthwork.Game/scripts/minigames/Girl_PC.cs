@@ -12,7 +12,7 @@ using Sleuthwork.Game.World;
 namespace Sleuthwork.Game.Scripts.Minigames;
 
 /// <summary>
-/// Mia's computer, the first time Sam sits at it: switched on, unlocked with her four-key password,
+/// Mia's computer, the first time she sits at it tonight: switched on, unlocked with her four-key password,
 /// then the security-camera views of the street, watched until one of them shows what ends the night.
 /// The two first-time events let a reopened computer pick up where it was left.
 /// </summary>

@@ -172,18 +172,23 @@ public sealed class BenController : Behavior
     public NpcAnimator? MyAnimator;
     public ActiveZone? ToolBoxActiveZone;
     public string ToolBoxEvent = "";
+    /// <summary>The box on his pile the next night, asked for by Mia; its end puts the box down again and adds <see cref="AgainToolBoxEvent"/>.</summary>
+    public ActiveZone? AgainToolBoxActiveZone;
+    public string AgainToolBoxEvent = "";
     [NonSerialized] public bool EatingDonut;
 
     protected override void Start()
     {
         if (NpcStory.Events is { } events) events.OnAddNewTriggerEvent += OnNewEvent;
         if (ToolBoxActiveZone is not null) ToolBoxActiveZone.OnEnd += OnToolBoxEnd;
+        if (AgainToolBoxActiveZone is not null) AgainToolBoxActiveZone.OnEnd += OnAgainToolBoxEnd;
     }
 
     protected override void OnDestroy()
     {
         if (NpcStory.Events is { } events) events.OnAddNewTriggerEvent -= OnNewEvent;
         if (ToolBoxActiveZone is not null) ToolBoxActiveZone.OnEnd -= OnToolBoxEnd;
+        if (AgainToolBoxActiveZone is not null) AgainToolBoxActiveZone.OnEnd -= OnAgainToolBoxEnd;
     }
 
     private void OnNewEvent(string name)
@@ -203,8 +208,15 @@ public sealed class BenController : Behavior
         MyAnimator?.SetTrigger("PutDown");
     }
 
-    private void OnToolBoxEnd()
+    private string downEvent = "";
+
+    private void OnToolBoxEnd() => PutDownToolBox(ToolBoxEvent);
+
+    private void OnAgainToolBoxEnd() => PutDownToolBox(AgainToolBoxEvent);
+
+    private void PutDownToolBox(string addAfter)
     {
+        downEvent = addAfter;
         Log.Info("End");
         Services.Find<IPlayerControl>()?.FreezeCharacter();
         NpcStory.Sfx(SFX_Multi.SfxType.Alley_PutDownToolBoxOnGround, 1.1f);
@@ -215,7 +227,7 @@ public sealed class BenController : Behavior
     private void _toolBoxDown()
     {
         Services.Find<IPlayerControl>()?.UnFreeze();
-        if (!NpcStory.Has(ToolBoxEvent)) NpcStory.Add(ToolBoxEvent);
+        if (!NpcStory.Has(downEvent)) NpcStory.Add(downEvent);
     }
 }
 

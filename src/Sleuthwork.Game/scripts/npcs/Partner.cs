@@ -34,6 +34,30 @@ public readonly record struct PartnerFollowRule(float Distance = 1.4f, float Sla
         var other = playerX - side * Distance;
         return other >= minX && other <= maxX ? other : Math.Clamp(goal, minX, maxX);
     }
+
+    /// <summary>
+    /// Moves a spot off the things that can be tapped (their x spans), to the nearer clear side, so a
+    /// tap on what the partner would stand in front of still reaches it. A spot with no clear side
+    /// near enough to the player (or on the floor) stays where it was.
+    /// </summary>
+    /// <param name="halfWidth">Half the partner's width.</param>
+    public float ClearOf(float spot, float playerX, IReadOnlyList<(float Min, float Max)> taken, float minX, float maxX, float halfWidth = 0.4f)
+    {
+        bool Covers(float x) => taken.Any(t => x + halfWidth > t.Min && x - halfWidth < t.Max);
+        if (!Covers(spot)) return spot;
+        var best = spot;
+        var bestMove = float.PositiveInfinity;
+        foreach (var (min, max) in taken)
+        {
+            foreach (var x in new[] { min - halfWidth, max + halfWidth })
+            {
+                var gap = MathF.Abs(x - playerX);
+                if (x < minX || x > maxX || gap < MinGap || gap > Distance + Slack || Covers(x)) continue;
+                if (MathF.Abs(x - spot) < bestMove) (best, bestMove) = (x, MathF.Abs(x - spot));
+            }
+        }
+        return best;
+    }
 }
 
 /// <summary>
@@ -41,8 +65,9 @@ public readonly record struct PartnerFollowRule(float Distance = 1.4f, float Sla
 /// map (templates/npcs/Partner_*.yaml), it starts beside the player, follows along the floor when the
 /// player walks off, and waits facing them. Scene scripts stage it for a beat (<see cref="WalkTo"/>,
 /// <see cref="StandAt"/>, <see cref="Stay"/>) and give it back to the player with <see cref="Follow"/>.
-/// Its TalkSpot hotspot, whose jobs the map gives, is only there while one of them is offered, so the
-/// partner never takes a tap meant for the floor or for what it stands in front of.
+/// Its TalkSpot hotspot, whose jobs the map gives, is only there while one of them is offered, so a
+/// partner with nothing to say never takes a tap; and it comes to rest off the map's other hotspots
+/// where it can, so what it would stand in front of stays in reach.
 /// </summary>
 public sealed class Partner : NpcWalker
 {
@@ -94,7 +119,10 @@ public sealed class Partner : NpcWalker
 
         var me = Trans.Position;
         var (minX, maxX) = FloorEnds();
-        var goal = new PartnerFollowRule(Distance, Slack).Goal(me.X, here.X, Player.FacesRight, playerMoving, Following, minX, maxX);
+        var rule = new PartnerFollowRule(Distance, Slack);
+        var goal = rule.Goal(me.X, here.X, Player.FacesRight, playerMoving, Following, minX, maxX);
+        // Where it will stand still, not on the way there: off what can be tapped.
+        if (goal is { } g && !playerMoving) goal = rule.ClearOf(g, here.X, TakenSpans(), minX, maxX);
         if (goal is not { } x || MathF.Abs(x - me.X) < 0.02f)
         {
             if (Following) SetWalking(false);
@@ -175,6 +203,7 @@ public sealed class Partner : NpcWalker
         var x = player.X + behind * Distance;
         if (x < minX || x > maxX) x = player.X - behind * Distance;
         x = Math.Clamp(x, minX, maxX);
+        x = new PartnerFollowRule(Distance, Slack).ClearOf(x, player.X, TakenSpans(), minX, maxX);
         Trans.Position = new Vector3(x, FloorY(x, player.Y), Trans.Position.Z);
         Face(player.X > x);
     }
@@ -198,6 +227,22 @@ public sealed class Partner : NpcWalker
         if (at == talkSpotPointerAt) return;
         talkSpotPointerAt = at;
         pointer.SetPosition(zone.VisualPointPos, zone.MyTrnasform);
+    }
+
+    private readonly List<(float Min, float Max)> taken = new();
+
+    // The x spans of the map's other hotspots that are there now and not walk-in triggers.
+    private List<(float Min, float Max)> TakenSpans()
+    {
+        taken.Clear();
+        if (GamePlayManager.Instance?.MyEnvironment?.ActiveZones is not { } zones) return taken;
+        foreach (var zone in zones)
+        {
+            if (zone == TalkSpot || !zone.IsAlive() || zone.AutoSelect || !zone.GameObject.ActiveInHierarchy || zone.ZoneCollider is not { } box) continue;
+            var (min, max) = box.Bounds;
+            taken.Add((min.X, max.X));
+        }
+        return taken;
     }
 
     private static (float Min, float Max) FloorEnds()
