@@ -44,8 +44,12 @@ public static class E01Full
     /// <summary>From the language choice up to the middle checkpoint, as one player plays it.</summary>
     private static IReadOnlyList<Step> Head { get; } = [.. ByHand(E01Part2.Steps.TakeWhile(s => s.Title != FirstTailStep))];
 
-    /// <summary>From the middle checkpoint to the menu after the night's end, then quit.</summary>
-    private static IReadOnlyList<Step> Tail { get; } = [.. ByHand(E01Part2.Steps.SkipWhile(s => s.Title != FirstTailStep))];
+    /// <summary>
+    /// From the middle checkpoint on: the rest of part 2's own list (Ben's alley to the dagger, which
+    /// lands in the second alley) without its quit, then the night's beats after Ben's alley, then quit.
+    /// </summary>
+    private static IReadOnlyList<Step> Tail =>
+        [.. ByHand(E01Part2.Steps.SkipWhile(s => s.Title != FirstTailStep).Where(s => s.Title != Walkthrough.Steps.Quit().Title)), .. Beats.SelectMany(b => b.Steps), Walkthrough.Steps.Quit()];
 
     // ---- the night's beats after Ben's alley, each from the checkpoint it starts at ----
 
@@ -76,18 +80,21 @@ public static class E01Full
         (19, 22, "GirlRoom", SecondAlley),
     ];
 
-    public static IReadOnlyList<Step> Steps { get; } = [.. Head, .. Tail];
+    public static IReadOnlyList<Step> Steps => [.. Head, .. Tail];
 
-    public static IReadOnlyList<Step> FromMiddle { get; } = [.. LanguageChoice, .. Tail];
+    public static IReadOnlyList<Step> FromMiddle => [.. LanguageChoice, .. Tail];
 
     /// <summary>What the saved game holds once either run is over.</summary>
     public static class Expected
     {
         public const int Episode = 0;
 
-        public const int CheckPoint = E01Part2.Expected.CheckPoint;
+        /// <summary>Where the last beat this build plays hands over: its checkpoint and its map.</summary>
+        public static int CheckPoint => Beats[^1].To;
 
-        public const int CheckpointsReached = E01Part2.Expected.CheckpointsReached;
+        public static int CheckpointsReached => Beats[^1].To;
+
+        public static string LastScene => Beats[^1].Map;
 
         public const LanguageHandler.Language Language = LanguageHandler.Language.English;
     }

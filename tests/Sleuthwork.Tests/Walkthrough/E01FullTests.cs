@@ -47,7 +47,8 @@ public sealed partial class WalkthroughTests
         Assert.DoesNotContain(middle.Log, l => l.StartsWith("Loading scene \"Intro\"", StringComparison.Ordinal));
         foreach (var run in new[] { whole, middle })
         {
-            Assert.Equal("Loading scene \"Menu\" (single)", run.Log.Last(l => l.StartsWith("Loading scene", StringComparison.Ordinal)));
+            // As far as the night's beats go in this build: the last one's map (the menu, once the ending is among them).
+            Assert.Equal(E01Full.Expected.LastScene, run.Log.Last(l => l.StartsWith("Loading scene", StringComparison.Ordinal)).Split('"')[1]);
             Assert.Equal((E01Full.Expected.Episode, E01Full.Expected.CheckPoint), (run.Saved.Episode, run.Saved.CheckPoint));
             Assert.Equal(E01Full.Expected.Language, run.Saved.Language);
         }
@@ -128,6 +129,7 @@ public sealed partial class WalkthroughTests
     [InlineData("E01P02_CaseBoard", "E01P02_CaseBoard_Done")]
     [InlineData("E01P02_Minigame_Paper", "E01P02_Minigame_Paper_Done")]
     [InlineData("E01P02_Minigame_UnderCar", "E01P02_Minigame_UnderCar_Done")]
+    [InlineData("E01P02_2_GirlRoom_ClosetKeyMinigame", "E01P02_2_GirlRoom_MiniGame_ClosetDone")]
     public void A_puzzle_of_the_night_is_solved_by_hand_on_its_own(string overlay, string endEvent)
     {
         var steps = new[] { Walkthrough.Steps.SolvePuzzle(), Walkthrough.Steps.ReadUntilEvent(endEvent), Walkthrough.Steps.WaitFrames(30), Walkthrough.Steps.Quit() };

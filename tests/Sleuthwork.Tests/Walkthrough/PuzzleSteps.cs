@@ -34,6 +34,7 @@ public static partial class Steps
             Minigame_Eye board => JoinTheCards(c, board),
             E01P02_Minigame_Paper paper => PieceThePaper(c, paper),
             E01P02_Minigame_UnderCar van => FindTheDagger(c, van),
+            E01P02_2_GirlRoom_ClosetKeyMinigame closet => FileTheKey(c, closet),
             _ => SkipPuzzleBody(c),
         };
         foreach (var f in body) yield return f;
@@ -224,16 +225,62 @@ public static partial class Steps
             foreach (var f in ReadAnyTalk(c)) yield return f;
             yield return null;
         }
-        var board = paper.Board!;
-        foreach (var piece in board.Pieces.OfType<DragPiece>())
+        foreach (var f in DragPiecesHome(c, paper.Board!, paper.MyCamera!, framesAMove: 2, hold: 20)) yield return f;
+    }
+
+    /// <summary>Every piece of a drag board not yet home dragged onto its place, one after another; false pieces (no place) are left.</summary>
+    private static IEnumerable<object?> DragPiecesHome(StepContext c, DragToTarget board, EngineCamera camera, int framesAMove, int hold, int moves = 12)
+    {
+        // A board that wants the piece held a while before it moves gets that first.
+        var before = (int)MathF.Ceiling(board.MinHoldTime * 60) + 2;
+        foreach (var piece in board.Pieces.OfType<DragPiece>().Where(p => p.HasTarget))
         {
             if (piece.inTargetPos) continue;
             c.Waiting = $"the piece {piece.Name} to come to rest";
             while (Vector3.Distance(piece.Transform.LocalPosition, piece.FollowTarget) > 0.02f && !piece.inTargetPos) yield return null;
             var home = board.Transform.TransformPoint(new Vector2(piece.PieceTargetPos.X, piece.PieceTargetPos.Y));
-            foreach (var f in Drag(c, paper.MyCamera!, piece.Transform.Position, new Vector3(home, 0), "the piece " + piece.Name, moves: 12, framesAMove: 2, hold: 20)) yield return f;
-            foreach (var f in Frames(16)) yield return f;
+            var from = piece.Transform.Position;
+            c.PointerDown(Through(c, camera, from), "the piece " + piece.Name);
+            foreach (var f in Frames(before)) yield return f;
+            for (var k = 1; k <= moves; k++)
+            {
+                c.PointerMove(Through(c, camera, Vector3.Lerp(from, new Vector3(home, from.Z), k / (float)moves)));
+                foreach (var f in Frames(framesAMove)) yield return f;
+            }
+            foreach (var f in Frames(hold)) yield return f;
+            c.PointerUp(Through(c, camera, new Vector3(home, from.Z)));
+            yield return null;
             if (!piece.inTargetPos) throw c.Fail($"the piece {piece.Name} did not go home");
+        }
+    }
+
+    // ---- Mia's closet key, filed in pieces ----
+
+    /// <summary>
+    /// Each plate of the key in turn, its pieces dragged home quickly: a piece left alone on its place
+    /// drops back after a moment unless the whole plate is done.
+    /// </summary>
+    private static IEnumerable<object?> FileTheKey(StepContext c, E01P02_2_GirlRoom_ClosetKeyMinigame closet)
+    {
+        for (var stage = 0; stage < closet.KeyPuzzles.Count; stage++)
+        {
+            c.Waiting = $"plate {stage + 1} of the key to take pieces";
+            while (!closet.IsWin && (closet.CurrentStage != stage || closet.IsChanging || !closet.CanMove || closet.Board is not { CanMove: true } || closet.MyCamera is null))
+            {
+                foreach (var f in ReadAnyTalk(c)) yield return f;
+                yield return null;
+            }
+            if (closet.IsWin) break;
+            var board = closet.Board!;
+            foreach (var f in DragPiecesHome(c, board, closet.MyCamera!, framesAMove: 1, hold: 2, moves: 6)) yield return f;
+            c.Waiting = $"plate {stage + 1} to be done";
+            while (!board.AllPlaced) yield return null;
+        }
+        c.Waiting = "the key to be whole";
+        while (AdditiveSystem.Instance is { IsShowing: true })
+        {
+            foreach (var f in ReadAnyTalk(c)) yield return f;
+            yield return null;
         }
     }
 
