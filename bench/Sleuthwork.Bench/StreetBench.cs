@@ -283,6 +283,9 @@ internal static class StreetBench
                     if (System.Environment.GetEnvironmentVariable("BENCH_SKIA_PROFILE") == "1") frame.ProfileCommands(skia);
                     frame.Extra = null;
                     skia.Dispose();
+                    // Its pixels are the bench's, not the game's: the memory figures after this are the window host's alone.
+                    skiaArt.ClearMemory();
+                    GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 }
             }
             else
