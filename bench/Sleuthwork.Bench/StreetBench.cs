@@ -134,6 +134,7 @@ internal static class StreetBench
                     Width = Width, Height = Height, VSync = false, Resizable = false, Audio = false, ContentRoot = content, DataRoot = data,
                     PrefetchArt = prefetch, PrefetchHoldBytes = hold,
                 });
+                desktop.Art.MapCacheFiles = System.Environment.GetEnvironmentVariable("BENCH_MAP") != "0"; // BENCH_MAP=0: cache files read into pixels of their own
                 desktop.ReplayDrivesInput = true; // the bench holds the pointer, not the X server's idle mouse
                 // BENCH_PARTS=0: every changed region drawn from its bottom, not from the opaque parts of its layers (the figures before them).
                 if (desktop.Renderer is RaylibRenderBackend drawing) drawing.DrawInCoveredParts = System.Environment.GetEnvironmentVariable("BENCH_PARTS") != "0";

@@ -109,7 +109,9 @@ public class ServiceTests
         var write = await http.SendAsync(Authed(HttpMethod.Post, $"/v1/players/{alice.PlayerId}/data", bob.Token, Data(("LastEpisode", "9"))));
         var buy = await http.SendAsync(Authed(HttpMethod.Post, $"/v1/players/{alice.PlayerId}/purchases", bob.Token, new { productId = "episode2", transactionId = "t1" }));
         var noToken = await http.GetAsync($"/v1/players/{alice.PlayerId}/data");
-        var madeUpToken = await http.SendAsync(Authed(HttpMethod.Get, $"/v1/players/{alice.PlayerId}/data", "x" + alice.Token[1..]));
+        // One character changed: a token that happens to start with the replacement would still be hers.
+        var madeUp = (alice.Token[0] == 'x' ? "y" : "x") + alice.Token[1..];
+        var madeUpToken = await http.SendAsync(Authed(HttpMethod.Get, $"/v1/players/{alice.PlayerId}/data", madeUp));
 
         Assert.Equal(HttpStatusCode.Forbidden, read.StatusCode);
         Assert.Equal(HttpStatusCode.Forbidden, write.StatusCode);

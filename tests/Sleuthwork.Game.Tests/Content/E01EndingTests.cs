@@ -23,30 +23,6 @@ public sealed class E01EndingTests : IDisposable
 
     public const string VideoSeen = "E01P02_GirlPc_ShamanVideoSeen";
 
-    /// <summary>
-    /// What the room's earlier beats leave behind by the time the video has been watched. Until the
-    /// recorded chain reaches the room, a jump finds them in the checkpoint data only through this seed,
-    /// under the checkpoint before the one jumped to, as recording them would put them.
-    /// </summary>
-    private static readonly string[] RoomBefore =
-    [
-        "e01p02_girlroom_arrived", "GirlPc_FirstTime_TurnOn", "GirlPc_FirstTime_IsUnlock", "GirlPc_FirstTime_SawHatMan",
-        "e01p02_girlroom_after_cameras_said", "E01P02_2_GirlRoom_MiniGame_ClosetDone", "E01P02_2_GirlRoom_MiniGame_ClosetDone_UseKey",
-        "E01P02_GirlRoom_FirstEmails", "E01P02_GirlPc_MiniGame1_Done", "E01P02_MiniGameSpiderman_1_Done_Dialogue_Told",
-        "E01P02_MiniGameSpiderman_1_Done_Dialogue_Told_ExitDoor", "e01p02_girlroom_sam_came_up", "E01P02_GirlPc_MiniGame2_Done",
-        "E01P02_GirlPc_MiniGame3_Done", VideoSeen, "e01p02_girlroom_film_talked",
-    ];
-
-    /// <summary>Seeds the room's earlier beats (and <paramref name="more"/>) into the checkpoint data, then jumps to <paramref name="checkpoint"/>.</summary>
-    private static void ContinueInRoom(StoryRig game, int checkpoint, params string[] more)
-    {
-        var episode = StoryRig.Checkpoints.Episodes[0];
-        episode.CPData!.Recording = true;
-        foreach (var e in RoomBefore.Concat(more)) episode.AddEvent(checkpoint - 1, e);
-        episode.CPData.Recording = false;
-        game.Continue(checkpoint);
-    }
-
     private const int VideoWatched = 31;
     private const int Burnt = 32;
     private const int Closing = 33;
@@ -162,7 +138,8 @@ public sealed class E01EndingTests : IDisposable
     public void From_the_restored_video_to_the_menu_the_episode_ends_done_with_episode_2_offered()
     {
         game = new StoryRig();
-        ContinueInRoom(game, VideoWatched);
+        game.Continue(VideoWatched);
+        Assert.True(game.Has(VideoSeen), "the jump brings the watched video back from the checkpoint data");
         PlayEnding(game);
 
         var checkpoints = StoryRig.Checkpoints;
@@ -189,7 +166,8 @@ public sealed class E01EndingTests : IDisposable
     public void Continuing_from_the_burnt_out_computer_rebuilds_the_room_and_plays_on_to_the_cafe()
     {
         game = new StoryRig();
-        ContinueInRoom(game, Burnt, "EndAkhjonPyamEvent", "ShitToshCPyamEvent");
+        game.Continue(Burnt);
+        Assert.True(game.Has("ShitToshCPyamEvent") && game.Has("EndAkhjonPyamEvent"), "the jump brings the mail and the burn-out back");
         Assert.True(StoryRig.Hotspot("StoryCaseBoard/CaseBoard").GameObject.ActiveSelf);
         Assert.False(StoryRig.Hotspot("StoryCaseBoard/DeskMessage").GameObject.ActiveSelf);
         Assert.False(StoryRig.Hotspot("StoryCaseBoard/DeskAfterVideo").GameObject.ActiveSelf);
