@@ -141,26 +141,6 @@ public static class E01Full
         ReadUntilFree(),
     ];
 
-    /// <summary>
-    /// Checkpoint 31 to the end: the mail after the film, the computer burning out, the case board on
-    /// her wall, the two of them on it, the café at closing, and the menu's episodes page.
-    /// </summary>
-    public static IReadOnlyList<Step> Ending { get; } =
-    [
-        UseHotspot("StoryCaseBoard/DeskAfterVideo", 0),
-        ReadUntilEvent("EndAkhjonPyamEvent"),
-        ReadUntilFree(),
-        UseHotspot("StoryCaseBoard/DeskMessage", 1),
-        ReadUntilEvent("ShitToshCPyamEvent"),
-        ReadUntilFree(),
-        UseHotspot("StoryCaseBoard/CaseBoard", 1),
-        SolvePuzzle(),
-        ReadUntilEvent("E01P02_CaseBoard_Done"),
-        ReadUntilScene("E01P02_SamAndGirl_InCafe"),
-        ReadUntilScene("Menu"),
-        WaitFrames(60),
-    ];
-
     /// <summary>The beats this build plays from a jump to their first checkpoint, and the checkpoint they end on.</summary>
     public static IReadOnlyList<(int From, int To, string Map, IReadOnlyList<Step> Steps)> Beats { get; } =
     [
@@ -183,7 +163,7 @@ public static class E01Full
     private static IReadOnlyList<Step> Head { get; } = [.. ByHand(E01Part2.Steps.Take(E01Part2.Steps.Count - 1)), .. SecondAlley];
 
     /// <summary>From the middle checkpoint to the menu after the episode's end, then quit.</summary>
-    private static IReadOnlyList<Step> Tail { get; } = [.. RoomFirstHalf, .. RoomSecondHalf, .. Ending, Quit()];
+    private static IReadOnlyList<Step> Tail { get; } = [.. RoomFirstHalf, .. RoomSecondHalf, .. E01Ending.Steps, Quit()];
 
     public static IReadOnlyList<Step> Steps { get; } = [.. Head, .. Tail];
 
