@@ -134,6 +134,7 @@ internal static class StreetBench
                     Width = Width, Height = Height, VSync = false, Resizable = false, Audio = false, ContentRoot = content, DataRoot = data,
                     PrefetchArt = prefetch, PrefetchHoldBytes = hold,
                 });
+                desktop.Art.MapCacheFiles = System.Environment.GetEnvironmentVariable("BENCH_MAP") != "0"; // BENCH_MAP=0: cache files read into pixels of their own
                 desktop.ReplayDrivesInput = true; // the bench holds the pointer, not the X server's idle mouse
                 // BENCH_PARTS=0: every changed region drawn from its bottom, not from the opaque parts of its layers (the figures before them).
                 if (desktop.Renderer is RaylibRenderBackend drawing) drawing.DrawInCoveredParts = System.Environment.GetEnvironmentVariable("BENCH_PARTS") != "0";
@@ -282,6 +283,9 @@ internal static class StreetBench
                     if (System.Environment.GetEnvironmentVariable("BENCH_SKIA_PROFILE") == "1") frame.ProfileCommands(skia);
                     frame.Extra = null;
                     skia.Dispose();
+                    // Its pixels are the bench's, not the game's: the memory figures after this are the window host's alone.
+                    skiaArt.ClearMemory();
+                    GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 }
             }
             else

@@ -74,6 +74,42 @@ public class ArtTests
         Near(Pixel(c, 5, 5), (0, 255, 0, 255));
     }
 
+    public enum CacheFile { Whole, CutShort, WrongMagic, Empty }
+
+    [Theory]
+    [InlineData(CacheFile.Whole, true)]
+    [InlineData(CacheFile.Whole, false)]
+    [InlineData(CacheFile.CutShort, true)]
+    [InlineData(CacheFile.WrongMagic, true)]
+    [InlineData(CacheFile.Empty, true)]
+    public void A_draw_reads_a_whole_cache_file_in_place_and_rasterizes_again_over_a_damaged_one(CacheFile state, bool mapped)
+    {
+        using var data = new TempDir();
+        var paths = Fixtures.Paths(data.Path);
+        var first = new RasterCache(paths, new Log());
+        using (var made = first.LoadNative("quadrants.svg", new Vector2(40, 20), 0)) Assert.Equal(1, first.Stats.Rasterized);
+        var file = Directory.GetFiles(paths.RasterCacheDir).Single();
+        var bytes = File.ReadAllBytes(file);
+        var expected = bytes[16..];
+        switch (state)
+        {
+            case CacheFile.CutShort: File.WriteAllBytes(file, bytes[..(bytes.Length / 2)]); break;
+            case CacheFile.WrongMagic: bytes[0] ^= 0xff; File.WriteAllBytes(file, bytes); break;
+            case CacheFile.Empty: File.WriteAllBytes(file, []); break;
+        }
+
+        var cache = new RasterCache(paths, new Log()) { MapCacheFiles = mapped };
+        using (var raster = cache.LoadNative("quadrants.svg", new Vector2(40, 20), 0))
+        {
+            Assert.Equal((40, 20), (raster.Width, raster.Height));
+            Assert.True(raster.Span.SequenceEqual(expected), "the pixels of the first rasterization");
+        }
+        var whole = state == CacheFile.Whole;
+        Assert.Equal((whole ? 1 : 0, whole && mapped ? 1 : 0, whole ? 0 : 1, 0), (cache.Stats.DiskHits, cache.Stats.ReadInPlace, cache.Stats.Rasterized, cache.Stats.Failures));
+        // Let go of, the file can be replaced (a new rasterization writes it anew).
+        File.Delete(file);
+    }
+
     [Theory]
     [InlineData("broken.svg")]
     [InlineData("missing.svg")]

@@ -40,6 +40,59 @@ public sealed unsafe class NativeRaster : IDisposable
     public byte* Data { get; private set; }
     public Span<byte> Span => Data == null ? Span<byte>.Empty : new Span<byte>(Data, Length);
 
+    private System.IO.MemoryMappedFiles.MemoryMappedFile? mapped;
+    private System.IO.MemoryMappedFiles.MemoryMappedViewAccessor? view;
+
+    /// <summary>
+    /// The pixels of a cache file read in place: the page cache's own pages mapped into the process,
+    /// so nothing is allocated, zeroed or copied before the upload reads them. Null when the file is
+    /// not a whole cache file.
+    /// </summary>
+    internal static NativeRaster? Map(string file, int step)
+    {
+        System.IO.MemoryMappedFiles.MemoryMappedFile? map = null;
+        System.IO.MemoryMappedFiles.MemoryMappedViewAccessor? view = null;
+        try
+        {
+            var length = new FileInfo(file).Length;
+            if (length < 16) return null;
+            map = System.IO.MemoryMappedFiles.MemoryMappedFile.CreateFromFile(file, FileMode.Open, null, 0, System.IO.MemoryMappedFiles.MemoryMappedFileAccess.Read);
+            view = map.CreateViewAccessor(0, length, System.IO.MemoryMappedFiles.MemoryMappedFileAccess.Read);
+            byte* p = null;
+            view.SafeMemoryMappedViewHandle.AcquirePointer(ref p);
+            p += view.PointerOffset;
+            var header = new ReadOnlySpan<byte>(p, 16);
+            var w = BinaryPrimitives.ReadInt32LittleEndian(header[4..]);
+            var h = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
+            if (!header[..4].SequenceEqual(RasterCache.FileMagic) || w <= 0 || h <= 0 || (long)w * h * 4 != length - 16)
+            {
+                view.SafeMemoryMappedViewHandle.ReleasePointer();
+                return null;
+            }
+            var raster = new NativeRaster(w, h, step, p + 16) { mapped = map, view = view };
+            (map, view) = (null, null);
+            return raster;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        finally
+        {
+            view?.Dispose();
+            map?.Dispose();
+        }
+    }
+
+    private NativeRaster(int width, int height, int step, byte* data)
+    {
+        Width = width;
+        Height = height;
+        Step = step;
+        Length = checked(width * height * 4);
+        Data = data;
+    }
+
     public static NativeRaster Copy(RasterImage image)
     {
         var n = new NativeRaster(image.Width, image.Height, image.Step) { IsPlaceholder = image.IsPlaceholder };
@@ -50,7 +103,14 @@ public sealed unsafe class NativeRaster : IDisposable
     public void Dispose()
     {
         if (Data == null) return;
-        System.Runtime.InteropServices.NativeMemory.Free(Data);
+        if (view is not null)
+        {
+            view.SafeMemoryMappedViewHandle.ReleasePointer();
+            view.Dispose();
+            mapped?.Dispose();
+            (view, mapped) = (null, null);
+        }
+        else System.Runtime.InteropServices.NativeMemory.Free(Data);
         Data = null;
     }
 }
@@ -68,8 +128,11 @@ public sealed class RasterCacheStats
     /// <summary>Pixels a draw took from the prefetch worker: kept in memory for it, or the one it was rasterizing as it came.</summary>
     public int TakenFromPrefetch;
 
+    /// <summary>Of <see cref="DiskHits"/>: cache files a draw read in place, mapped rather than copied.</summary>
+    public int ReadInPlace;
+
     public override string ToString() =>
-        $"memory {MemoryHits}, disk {DiskHits}, rasterized {Rasterized}, failed {Failures}, prefetched {Prefetched}, taken from the prefetch {TakenFromPrefetch}";
+        $"memory {MemoryHits}, disk {DiskHits}, rasterized {Rasterized}, failed {Failures}, prefetched {Prefetched}, taken from the prefetch {TakenFromPrefetch}, read in place {ReadInPlace}";
 }
 
 /// <summary>
@@ -90,8 +153,12 @@ public sealed class RasterCache
     public const int MinStep = -8;
     public const int MaxStep = 4;
     public const int MaxTextureSize = 4096;
+
+    /// <summary>A picture this large (a map layer) is worth collecting its document's garbage for at once.</summary>
+    public const long LargePixels = 1L << 20;
     private const int FormatVersion = 1;
     private static readonly byte[] Magic = "SWR1"u8.ToArray();
+    internal static ReadOnlySpan<byte> FileMagic => Magic;
 
     private readonly ContentPaths paths;
     private readonly Log log;
@@ -130,6 +197,9 @@ public sealed class RasterCache
     }
 
     public bool UseDisk { get; }
+
+    /// <summary>A draw reads a cache file in place rather than into pixels of its own (see <see cref="NativeRaster.Map"/>; benchmarks compare).</summary>
+    public bool MapCacheFiles { get; set; } = true;
     public long PrefetchBudget { get; }
 
     /// <summary>Bytes of prefetched pixels held for their first draw.</summary>
@@ -386,7 +456,9 @@ public sealed class RasterCache
             {
                 // Reading the disk ahead only helps when the pixels can then be held for the draw.
                 if (background && (long)Math.Max(w, 1) * Math.Max(h, 1) * 4 > PrefetchBudget && File.Exists(diskFile)) return null;
-                if ((image = TryReadDisk(diskFile, step)) is not null)
+                var inPlace = !background && MapCacheFiles ? NativeRaster.Map(diskFile, step) : null;
+                if (inPlace is not null) Interlocked.Increment(ref Stats.ReadInPlace);
+                if ((image = inPlace ?? TryReadDisk(diskFile, step)) is not null)
                 {
                     Count(ref Stats.DiskHits, background);
                     return image;
@@ -396,6 +468,9 @@ public sealed class RasterCache
             BeforeRasterize?.Invoke(contentPath);
             image = vector ? RasterizeSvg(file, w, h, step) : DecodeBitmap(file);
             Count(ref Stats.Rasterized, background);
+            // A map layer's parsed document is tens of megabytes of garbage the moment its pixels exist;
+            // left to the collector's own pace, the garbage of a few layers piles up beside their pixels.
+            if (vector && (long)w * h >= LargePixels) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
             if (diskFile is not null) WriteDisk(diskFile, image);
             return image;
         }

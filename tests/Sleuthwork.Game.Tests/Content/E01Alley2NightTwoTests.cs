@@ -179,6 +179,34 @@ public sealed class E01Alley2NightTwoTests : IDisposable
         Assert.Empty(game.Errors);
     }
 
+    /// <summary>What the map's places say the second night, with Mia there: each offers only its night-two look.</summary>
+    public static TheoryData<string, int, string> NightTwoLooks => new()
+    {
+        { "Chalk", 1, "Alley2_Night2_Chalk" },
+        { "LampSpot", 1, "Alley2_Night2_Lamp" },
+        { "DarkEnd", 2, "Alley2_Night2_BurnedDoor" },
+        { "PowerBox", 2, "Alley2_Night2_PowerBox" },
+        { "Alley1Gate", 1, "Alley2_Night2_Gate" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NightTwoLooks))]
+    public void The_second_night_the_alleys_places_have_a_word_for_the_two_of_them_and_the_gate_keeps_them_here(string hotspot, int job, string conversation)
+    {
+        game.Continue(19);
+        game.Talk();
+        game.WaitUntilFree();
+        var zone = StoryRig.Hotspot(hotspot);
+        Assert.Equal([job], zone.ZoneEvents.Select((e, i) => (e, i)).Where(x => x.e.IsOffered(StoryRig.Events)).Select(x => x.i));
+        game.Use(hotspot, job);
+        game.Until(() => StoryRig.Talking, 60 * 5, conversation);
+        Assert.Equal($"conversations/E01/{conversation}.yaml", Game.Dialogue.ConversationSystem.Instance!.CurrentData!.Path);
+        game.Talk();
+        Assert.Equal("Alley2", game.Map);
+        Assert.Equal(19, StoryRig.Checkpoints.CurrentCheckPoint);
+        Assert.Empty(game.Errors);
+    }
+
     [Fact]
     public void A_second_tap_while_the_board_or_the_paper_waits_opens_nothing_more_and_after_backing_out_each_opens_again()
     {
@@ -207,7 +235,8 @@ public sealed class E01Alley2NightTwoTests : IDisposable
                 E01Part2Tests.TalkThrough(game, () => game.World.FindFirst<MinigameBase>() is { BackUsable: true }, "back_" + overlay, 20);
                 game.World.FindFirst<MinigameBase>()!.OnBackClick();
                 game.Until(() => !game.Showing(overlay) && AdditiveSystem.Instance is { IsShowing: false }, 60 * 3, overlay + " to close");
-                game.Frames(30);
+                game.Frames(90);
+                game.Shot("back_" + overlay + "_after");
             }
         }
         Assert.False(game.Has("MiniGame_Eye_Done"));

@@ -24,20 +24,19 @@ public sealed class E01GirlRoomSecondHalfTests : IDisposable
     public const string FilmSeen = "E01P02_GirlPc_ShamanVideoSeen";
     public const string SamCameUp = "e01p02_girlroom_sam_came_up";
 
-    // What the room's first half leaves behind when the mail comes: until the recorded chain reaches
-    // the room, Continue to checkpoint 27 finds these in the checkpoint data only through this seed.
-    private static readonly string[] FirstHalf =
-    [
-        "GirlPc_FirstTime_TurnOn", "GirlPc_FirstTime_IsUnlock", "GirlPc_FirstTime_SawHatMan", "E01P02_2_GirlRoom_MiniGame_ClosetDone",
-        "E01P02_2_GirlRoom_MiniGame_ClosetDone_UseKey", E01P02_2_GirlRoom_ClosetKeyMinigameHelper.FirstEmailsEvent,
-    ];
-
-    /// <summary>Records the story from here on into the checkpoint data, as authoring does, with the room's first half under checkpoint 26.</summary>
-    internal static void RecordFromTheMail(StoryRig game)
+    /// <summary>
+    /// Plays the room's first half from Mia's coming home to the mail at the door with the checkpoint
+    /// data recording, as the whole stretch records the shipped data, so every later checkpoint of
+    /// the room rebuilds from what was really played.
+    /// </summary>
+    internal static void PlayToTheMail(StoryRig game)
     {
         var data = StoryRig.Checkpoints.Episodes[0].CPData!;
+        data.Datas.RemoveAll(d => d.CheckPointIndex >= 22);
         data.Recording = true;
-        foreach (var e in FirstHalf) StoryRig.Checkpoints.Episodes[0].AddEvent(26, e);
+        game.Continue(22);
+        E01Part2RoomTests.PlayRoomFirstHalf(game);
+        game.WaitUntilFree();
     }
 
     private static E01P02_GirlPc Pc(StoryRig game) => game.World.FindFirst<E01P02_GirlPc>()!;
@@ -206,8 +205,7 @@ public sealed class E01GirlRoomSecondHalfTests : IDisposable
     [Fact]
     public void From_the_mail_at_the_door_Mia_mends_the_file_lets_Sam_in_and_watches_it_and_every_checkpoint_rebuilds_its_beat()
     {
-        RecordFromTheMail(game);
-        game.Continue(27);
+        PlayToTheMail(game);
         PlayRoomSecondHalf(game);
         Assert.Equal(31, StoryRig.Checkpoints.CurrentCheckPoint);
         Assert.Empty(game.Errors);
@@ -222,7 +220,7 @@ public sealed class E01GirlRoomSecondHalfTests : IDisposable
             game.Frames(30);
             Assert.Equal("GirlRoom", game.Map);
             Assert.Equal(index, StoryRig.Checkpoints.CurrentCheckPoint);
-            Assert.Equal(CharacterTypes.Girl_Home, PlayersManager.Instance!.CurrentCharacter);
+            Assert.Equal(index == 28 ? CharacterTypes.Girl_Outside : CharacterTypes.Girl_Home, PlayersManager.Instance!.CurrentCharacter);
             Assert.All(present, e => Assert.True(game.Has(e), $"{index}: {e} missing"));
             Assert.All(missing, e => Assert.False(game.Has(e), $"{index}: {e} already there"));
             Assert.All(shown, h => Assert.True(StoryRig.Hotspot(h).GameObject.ActiveInHierarchy, $"{index}: {h} hidden"));
@@ -259,8 +257,7 @@ public sealed class E01GirlRoomSecondHalfTests : IDisposable
     [Fact]
     public void The_first_board_is_mended_with_the_keys_alone_and_Enter_never_reaches_the_back_button()
     {
-        RecordFromTheMail(game);
-        game.Continue(27);
+        PlayToTheMail(game);
         OpenComputer(game);
         var pc = Pc(game);
         TapUi(game, game.World.Find("PcUI/Screen/Main/Mail"), "the mail icon");
@@ -302,8 +299,7 @@ public sealed class E01GirlRoomSecondHalfTests : IDisposable
     [Fact]
     public void A_strip_taken_with_the_keys_goes_back_to_the_tray_from_the_last_place()
     {
-        RecordFromTheMail(game);
-        game.Continue(27);
+        PlayToTheMail(game);
         OpenComputer(game);
         var pc = Pc(game);
         pc.PlayMiniGame(0);
@@ -329,8 +325,7 @@ public sealed class E01GirlRoomSecondHalfTests : IDisposable
     [Fact]
     public void The_first_mail_is_from_nobody_and_brings_the_file_nothing_of_which_is_back_yet()
     {
-        RecordFromTheMail(game);
-        game.Continue(27);
+        PlayToTheMail(game);
         OpenComputer(game);
         var pc = Pc(game);
         Assert.False(pc.FileVidoDesktopIcon!.ActiveSelf, "nothing of the file is back yet");

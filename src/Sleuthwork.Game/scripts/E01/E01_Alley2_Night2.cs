@@ -65,6 +65,18 @@ public sealed class E01_Alley2_Night2 : SceneScript
         else if (Is(name, PaperDoneEvent) && !Has(GoHomeEvent)) Begin(GoHome());
     }
 
+    // Left by its back button, the board or the paper would leave Sam sitting on the crate until he
+    // walked; a closing that ends a beat stands him up through the beat instead.
+    private bool overlayUp;
+
+    protected override void Update()
+    {
+        if (!IsNightTwo) return;
+        var up = AdditiveSystem.Instance is { IsShowing: true };
+        if (overlayUp && !up && !Busy) GamePlayManager.Instance?.StandPlayerUp();
+        overlayUp = up;
+    }
+
     private void Begin(IEnumerator beat)
     {
         if (Busy) return;
