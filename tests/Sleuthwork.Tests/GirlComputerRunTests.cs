@@ -149,6 +149,42 @@ public sealed class GirlComputerRunTests : IDisposable
         Assert.DoesNotContain(log, l => l.StartsWith("Error:"));
     }
 
+    // The first board by keys alone once its mail is open: each strip in row order is lit with Tab
+    // (counted through the tray as it closes up), taken with Enter, and let go with Enter over the
+    // first free slot, which is always the one it belongs in when the rows fill in order.
+    [Fact]
+    public void The_first_board_is_mended_with_the_keys_in_the_real_game()
+    {
+        var s = new Script();
+        s.At(60, "");
+        s.At(30, "tap 420 240");                 // the mail icon
+        s.At(30, $"tap 960 {301 + MailLine[0] * 112}");
+        s.At(30, "tap 960 740");                 // restore this part
+        s.At(300, "");
+        s.Talk(3, 100);
+        s.At(120, "");                           // the tutorial's last line has gone: the board takes the keys
+        var tray = Boards[0].Order.ToList();
+        var first = true;
+        for (var p = 0; p < Boards[0].Rows * 3; p++)
+        {
+            var tabs = tray.IndexOf(p) + (first ? 1 : 0);
+            first = false;
+            for (var k = 0; k < tabs; k++) s.At(6, "key Tab");
+            s.At(6, "key Enter");
+            s.At(6, "key Enter");
+            s.At(24, "");
+            tray.Remove(p);
+        }
+        s.At(120, "");
+        s.Talk(2, 100);
+        s.At(200, "quit");
+        var (code, log, prefs) = Run("E01P02_GirlPc", s.ToString());
+        Assert.Equal(0, code);
+        Assert.Equal(["E01P02_GirlRoom_FirstEmails", "E01P02_GirlPc_Mail_Doctor1_Read", "E01P02_GirlPc_MiniGame1_Done"], Added(log));
+        Assert.Contains("e01p02_girlpc_minigame1_done", prefs.ToLowerInvariant());
+        Assert.DoesNotContain(log, l => l.StartsWith("Error:"));
+    }
+
     [Fact]
     public void Reopened_after_the_password_it_goes_straight_to_the_cameras()
     {

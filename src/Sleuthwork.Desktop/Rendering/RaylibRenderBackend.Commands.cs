@@ -125,8 +125,12 @@ internal sealed unsafe partial class RaylibRenderBackend
     /// <summary>Small pictures are drawn inside their visible part alone (tests turn it off to compare with whole quads).</summary>
     internal bool DrawInkOnly { get; set; } = true;
 
+    // Each picture's ink this frame, looked up once while the frame is made ready rather than again for
+    // every part of the window it is drawn in (thirty parts a walking frame).
+    private readonly Dictionary<SpriteDraw, (Vector2 Lo, Vector2 Hi)?> inkThisFrame = new(ReferenceEqualityComparer.Instance);
+
     private bool TouchesInk(SpriteDraw s, PixelBox box) =>
-        InkOf(s) is var (lo, hi) && Touches(s.ToTarget, lo.X, lo.Y, hi.X, hi.Y, box);
+        (inkThisFrame.TryGetValue(s, out var known) ? known : InkOf(s)) is var (lo, hi) && Touches(s.ToTarget, lo.X, lo.Y, hi.X, hi.Y, box);
 
     /// <summary>
     /// Each tile's quad covers its own square of the picture and reads only the pixels inside its

@@ -128,6 +128,7 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IScre
     /// </summary>
     private void Prepare()
     {
+        inkThisFrame.Clear();
         foreach (var list in changes.Draw)
             foreach (var cmd in list)
             {
@@ -137,6 +138,7 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IScre
                     var tiled = TileLargeArt && (s.Material is not { Shader.Length: > 0 } m || ShaderFor(m.Shader) is null);
                     var art = ArtFor(s.Sprite.Path, s.Size, s.TargetScale, tiled);
                     if (s.Source is Engine.Component { GameObject.Scene: { } scene }) art.Scene = scene;
+                    inkThisFrame[s] = InkOf(s);
                 }
                 catch (Exception ex) when (ex is not OutOfMemoryException)
                 {

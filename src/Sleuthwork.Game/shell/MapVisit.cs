@@ -22,13 +22,27 @@ internal sealed class MapVisit(GamePlayManager manager)
 
     private Log Log => manager.Log;
 
+    /// <summary>The map the next checkpoint of this entry opens, when it is another one; else null.</summary>
+    internal static string? NextCheckpointMap(string? here)
+    {
+        var checkpoints = CheckPointSystem.Instance;
+        if (checkpoints?.GetCurrentEpisode() is not { } entry) return null;
+        var next = checkpoints.CurrentCheckPoint + 1;
+        if (next < 0 || next >= entry.CheckPoints.Count) return null;
+        var map = entry.CheckPoints[next].SceneName;
+        return string.IsNullOrEmpty(map) || map == here ? null : map;
+    }
+
     public void Settle()
     {
         var env = manager.MyEnvironment;
         if (env is null) return;
-        // While the player is here, the art of the maps its doors open gets ready in the background.
+        // While the player is here, the art of the maps its doors open gets ready in the background,
+        // and that of the next checkpoint's map, which a scene script opens without a door (the
+        // room's end opening the café at closing).
         ArtPrefetch.Scenes(manager.World, env.ActiveZones.Where(z => z is not null).SelectMany(z => z.ZoneEvents)
-            .Where(e => e.CurrentType == ActiveZone.ActiveZoneType.LoadScene).Select(e => e.SceneName));
+            .Where(e => e.CurrentType == ActiveZone.ActiveZoneType.LoadScene).Select(e => e.SceneName)
+            .Append(NextCheckpointMap(env.GameObject.Scene?.Name) ?? ""));
         var main = MainManager.Instance;
         var fromMenu = main?.IsFromMenu ?? false;
         var checkpoint = GamePlayManager.CheckPoint;

@@ -199,6 +199,25 @@ public sealed class E01EndingTests : IDisposable
         Assert.True(game.Showing("Menu"), "the closing scene goes to the menu");
     }
 
+    private sealed class PrefetchLog : Sleuthwork.Engine.Assets.IArtPrefetcher
+    {
+        public readonly List<string> Asked = new();
+
+        public void Prefetch(IReadOnlyList<Sleuthwork.Engine.Assets.ArtHint> art) => Asked.AddRange(art.Select(a => a.Sprite.Path));
+    }
+
+    [Theory]
+    [InlineData(VideoWatched, false)]  // the next checkpoint is the room again
+    [InlineData(Burnt, true)]          // the next opens the café at closing, with no door to it
+    public void In_the_room_the_café_at_closing_is_made_ready_while_its_checkpoint_is_next(int checkpoint, bool asked)
+    {
+        var prefetch = new PrefetchLog();
+        game = new StoryRig(prepare: w => w.SetService<Sleuthwork.Engine.Assets.IArtPrefetcher>(prefetch));
+        game.Continue(checkpoint);
+        Assert.Contains(prefetch.Asked, p => p.StartsWith("art/maps/GirlRoom/", StringComparison.Ordinal) || p.StartsWith("art/maps/Street/", StringComparison.Ordinal));
+        Assert.Equal(asked, prefetch.Asked.Contains("art/maps/CafeClosing/dagger.svg"));
+    }
+
     public static TheoryData<float, bool> PlayedTimes => new()
     {
         { 600f, true },     // ten minutes

@@ -190,23 +190,9 @@ public sealed class E01Part2RoomTests : IDisposable
         PlayDoor(game);
     }
 
-    /// <summary>
-    /// Records which events happen under which checkpoint of the room as it is played, the way the
-    /// whole stretch records the shipped data: a checkpoint that loads the room again rebuilds the
-    /// story from that record.
-    /// </summary>
-    private static Sleuthwork.Game.Story.CheckPointData Record()
-    {
-        var data = StoryRig.Checkpoints.Episodes[0].CPData!;
-        data.Datas.RemoveAll(d => d.CheckPointIndex >= 22);
-        data.Recording = true;
-        return data;
-    }
-
     [Fact]
     public void From_her_arrival_Mia_finds_him_on_her_stairs_takes_her_coat_and_hears_the_mail_at_the_door()
     {
-        Record();
         game.Continue(22);
         PlayRoomFirstHalf(game);
         Assert.Empty(game.Errors);
@@ -222,14 +208,10 @@ public sealed class E01Part2RoomTests : IDisposable
         (27, null, [], ["E01P02_GirlRoom_FirstEmails"], [], ["ComputerAgain", "Door"], ["ComputerSeen", "DoorOut", "Computer"]),
     ];
 
+    /// <summary>Continue from each checkpoint of the room, as the player's save does it: from the shipped checkpoint data.</summary>
     [Fact]
     public void Continuing_from_each_checkpoint_of_the_room_rebuilds_what_was_played_there()
     {
-        var data = Record();
-        game.Continue(22);
-        PlayRoomFirstHalf(game);
-        data.Recording = false;
-
         foreach (var (index, walker, items, present, missing, shown, hidden) in Rebuilds)
         {
             game.Continue(index);
@@ -254,7 +236,6 @@ public sealed class E01Part2RoomTests : IDisposable
     [Fact]
     public void Before_the_recording_the_closet_only_looks_and_at_23_the_computer_reopens_on_its_cameras()
     {
-        var data = Record();
         game.Continue(22);
         game.Talk();
         var closet = StoryRig.Hotspot("Closet");
@@ -262,7 +243,6 @@ public sealed class E01Part2RoomTests : IDisposable
         game.Use("Closet", 0);
         game.Talk();
         PlayPassword(game, wrongFirst: false);
-        data.Recording = false;
 
         game.Continue(23);
         game.Use("Computer", 1);

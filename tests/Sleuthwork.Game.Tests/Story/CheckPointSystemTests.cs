@@ -68,6 +68,24 @@ public sealed class CheckPointSystemTests : IDisposable
     }
 
     [Theory]
+    // from: which episodes are done after it, E01 then E02
+    [InlineData(0, 2, false, false)]   // the end of part 1 is not the episode's
+    [InlineData(1, 0, false, false)]
+    [InlineData(1, 1, true, false)]    // past part 2's last checkpoint: E01 is done
+    [InlineData(2, 3, false, true)]    // the very end stays put, and E02 is done
+    public void Passing_an_episode_s_last_checkpoint_marks_it_done_and_a_new_game_clears_it(int e, int c, bool e01, bool e02)
+    {
+        (system.CurrentEpisode, system.CurrentCheckPoint) = (e, c);
+        CheckPointSystem.ReachCheckPoint(false);
+        Assert.Equal((e01, e02), (system.GetEpisode(Episode.EpisodeCategory.E01)!.IsDone, system.GetEpisode(Episode.EpisodeCategory.E02)!.IsDone));
+        // Typed, so it outlives a jump, as the menu needs it to after a restart.
+        system.GoToCheckPoint(0, 0, fromMenu: false);
+        Assert.Equal(e01, system.GetEpisode(Episode.EpisodeCategory.E01)!.IsDone);
+        system.PlayNewGame(-1);
+        Assert.DoesNotContain(system.Episodes, x => x.IsDone);
+    }
+
+    [Theory]
     [InlineData(0, 2, false, -1)] // part 1 is not the last E01 entry
     [InlineData(1, 0, false, -1)]
     [InlineData(1, 1, true, 0)]

@@ -47,8 +47,9 @@ public sealed partial class WalkthroughTests
         Assert.DoesNotContain(middle.Log, l => l.StartsWith("Loading scene \"Intro\"", StringComparison.Ordinal));
         foreach (var run in new[] { whole, middle })
         {
-            // As far as the night's beats go in this build: the last one's map (the menu, once the ending is among them).
-            Assert.Equal(E01Full.Expected.LastScene, run.Log.Last(l => l.StartsWith("Loading scene", StringComparison.Ordinal)).Split('"')[1]);
+            // Well under the hour: the fixed-step night earns it, either way it was played.
+            Assert.Contains(E01Full.Expected.UnderOneHour, run.Log);
+            Assert.Equal("Loading scene \"Menu\" (single)", run.Log.Last(l => l.StartsWith("Loading scene", StringComparison.Ordinal)));
             Assert.Equal((E01Full.Expected.Episode, E01Full.Expected.CheckPoint), (run.Saved.Episode, run.Saved.CheckPoint));
             Assert.Equal(E01Full.Expected.Language, run.Saved.Language);
         }
@@ -94,6 +95,47 @@ public sealed partial class WalkthroughTests
         Assert.Contains("Loading scene \"Intro\" (additive)", log);
     }
 
+    /// <summary>The second half played by a player whose episode clock already stands past the hour: the ending gives no achievement.</summary>
+    [Fact]
+    public void Played_past_an_hour_the_same_night_ends_without_the_under_an_hour_achievement()
+    {
+        var data = Path.Combine(dir, "replay-slow");
+        PlayedSeconds(data, 3601);
+
+        var code = GameLauncher.Run(["--headless", "--fixed-step", "--data-dir", data, "--script", Path.Combine(RepoRoot(), E01Full.MiddleScriptPath), .. E01Full.MiddleLaunch],
+            new StringWriter(), new StringWriter());
+
+        Assert.Equal(0, code);
+        var log = File.ReadAllLines(Path.Combine(data, "Player.log"));
+        var played = log.Single(l => l.StartsWith("Episode 1 played in ", StringComparison.Ordinal));
+        Assert.True(int.Parse(played.Split(' ')[4], System.Globalization.CultureInfo.InvariantCulture) > 3600, played);
+        Assert.DoesNotContain(E01Full.Expected.UnderOneHour, log);
+        Assert.Equal("Loading scene \"Menu\" (single)", log.Last(l => l.StartsWith("Loading scene", StringComparison.Ordinal)));
+    }
+
+    /// <summary>A data folder whose episode clock stands at <paramref name="seconds"/>, written through the game's own typed records.</summary>
+    private static void PlayedSeconds(string data, float seconds)
+    {
+        Directory.CreateDirectory(data);
+        var log = new Sleuthwork.Engine.Diagnostics.Log();
+        var prefs = Sleuthwork.Engine.Persistence.PreferenceStore.Open(data, log);
+        var world = new Sleuthwork.Engine.World(new Sleuthwork.Engine.WorldOptions { Log = log, Prefs = prefs });
+        Sleuthwork.Game.Shell.GameContext.Reset(world);
+        try
+        {
+            world.Scenes.CreateEmpty("Prefs");
+            var tool = world.CreateObject("PlayerPrefsTool").AddComponent<Sleuthwork.Game.Story.PlayerPrefsTool>();
+            tool.Load();
+            tool.SetFloat(Sleuthwork.Game.Story.SaveKeys.TimePlayedEpisode, seconds);
+            tool.Save();
+            prefs.Flush();
+        }
+        finally
+        {
+            Sleuthwork.Game.Shell.GameContext.Reset();
+        }
+    }
+
     public static TheoryData<int> Beats => new(E01Full.Beats.Select(b => b.From));
 
     /// <summary>
@@ -112,7 +154,7 @@ public sealed partial class WalkthroughTests
         Assert.True(code == 0, $"exit {code}: {errors}");
         var data = Path.Combine(dir, "author");
         var log = File.ReadAllLines(Path.Combine(data, "Player.log"));
-        Assert.Equal($"Loading scene \"{map}\" (additive)", log.Last(l => l.StartsWith("Loading scene", StringComparison.Ordinal)));
+        Assert.StartsWith($"Map change to {map}:", log.Last(l => l.StartsWith("Map change to ", StringComparison.Ordinal)));
         Assert.Equal(to - from, log.Count(l => l == "Reach Check Point"));
         Assert.Equal((0, to), (SavedGame.Read(data).Episode, SavedGame.Read(data).CheckPoint));
     }

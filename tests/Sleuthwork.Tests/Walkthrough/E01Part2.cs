@@ -79,11 +79,7 @@ public static class E01Part2
         // page, and the second alley with Sam playing.
         UseHotspot("MiaVan", 1),
         SkipPuzzle(),
-        AdvanceDialogue(),
-        AdvanceDialogue(),
-        AdvanceDialogue(),
-        AdvanceDialogue(),
-        WaitForEvent("E01P02_Alley_KhanjarDialogue_Done"),
+        ReadUntilEvent("E01P02_Alley_KhanjarDialogue_Done"),
         WaitForScene("Alley2"),
 
         Quit(),

@@ -2,6 +2,7 @@ using System.Numerics;
 using Sleuthwork.Engine;
 using Sleuthwork.Engine.Input;
 using Sleuthwork.Engine.Rendering;
+using Sleuthwork.Engine.UI;
 using Sleuthwork.Game.Dialogue;
 using Sleuthwork.Game.Scripts.Minigames;
 using Sleuthwork.Game.World;
@@ -289,7 +290,7 @@ public static partial class Steps
     /// <summary>
     /// Without the flashlight there is nothing to do but hear Sam out. With it: the beam held on the
     /// dagger, following it as the view pans after the beam, until it lies still and lit; then the
-    /// dagger tapped and taken through its icon, and Sam's line about it read.
+    /// dagger tapped and taken through its icon.
     /// </summary>
     private static IEnumerable<object?> FindTheDagger(StepContext c, E01P02_Minigame_UnderCar van)
     {
@@ -319,13 +320,8 @@ public static partial class Steps
         yield return null;
         var zone = c.World.FindAll<ActiveZone>().FirstOrDefault(z => z.GameObject.Scene == van.GameObject.Scene && z.GameObject.Name == "Dagger")
                    ?? throw c.Fail("no dagger to take under the van");
+        // Taken: what Sam says about it is the next step's to read, as after a skip.
         foreach (var f in TakeThroughIcon(c, zone, camera, () => van.IsWin)) yield return f;
-        c.Waiting = "the dagger to be taken";
-        while (AdditiveSystem.Instance is { IsShowing: true })
-        {
-            foreach (var f in ReadAnyTalk(c)) yield return f;
-            yield return null;
-        }
     }
 
     /// <summary>A hotspot inside an overlay tapped through the overlay's camera, then its first job's icon, until <paramref name="done"/>.</summary>
@@ -355,5 +351,61 @@ public static partial class Steps
             }
             yield return null;
         }
+    }
+
+    // ---- Mia's second computer: the pattern board ----
+
+    /// <summary>
+    /// The board of the restored file: for each slot of each row, the strip whose marks are the ones
+    /// that row wants there, dragged from the tray onto the slot, until the board is won.
+    /// </summary>
+    public static Step SolvePatternBoard() => new("Lay the strips on the pattern board", PatternBoardBody) { FrameOut = 60 * 60 * 5 };
+
+    private static IEnumerable<object?> PatternBoardBody(StepContext c)
+    {
+        c.Waiting = "the pattern board to open";
+        E01P02_GirlPc? pc = null;
+        while ((pc = c.World.FindFirst<E01P02_GirlPc>()) is not { MiniGame: { IsOpen: true, Puzzle: not null } })
+        {
+            foreach (var f in ReadAnyTalk(c)) yield return f;
+            yield return null;
+        }
+        var board = pc.MiniGame!;
+        var puzzle = board.Puzzle!;
+        foreach (var f in Frames(30)) yield return f;
+        for (var r = 0; r < puzzle.Lines.Count && !board.isWin; r++)
+            for (var col = 0; col < puzzle.Lines[r].Parts.Count && !board.isWin; col++)
+            {
+                foreach (var f in ReadAnyTalk(c)) yield return f;
+                var marks = puzzle.Lines[r].Parts[col].Lines;
+                var part = board.AllParts.FirstOrDefault(p => p.LineIndex < 0 && !p.IsInHand && p.Lines.SequenceEqual(marks))
+                           ?? throw c.Fail($"no strip in the tray for row {r + 1}, slot {col + 1}");
+                c.Waiting = $"the strip {part.Name} to come to rest";
+                for (var i = 0; i < 20; i++) yield return null;
+                if (part.Transform is not RectTransform rt || rt.Parent is not RectTransform parent) throw c.Fail("a strip that is not on the screen's layout");
+                var pressScreen = new Vector2(rt.ScreenRect.X + rt.ScreenRect.Width / 2, rt.ScreenRect.Y + rt.ScreenRect.Height / 2);
+                // The board's layout maps to the screen by a scale and a shift per axis: two points give both.
+                if (!parent.ScreenPointToLocalPoint(Vector2.Zero, out var l0) || !parent.ScreenPointToLocalPoint(new Vector2(100, 100), out var l1)
+                    || !parent.ScreenPointToLocalPoint(pressScreen, out var pressLocal))
+                    throw c.Fail("the board's layout cannot be read from the screen");
+                var scale = (l1 - l0) / 100f;
+                var wanted = board.LinesPos[r].Slots[col] - part.Position + pressLocal;
+                var releaseScreen = (wanted - l0) / scale;
+                Vector2 Ref(Vector2 screen) => ReferenceSpace.ScreenToReference(c.World.Screen, screen);
+                c.PointerDown(Ref(pressScreen), $"the strip for row {r + 1}, slot {col + 1}");
+                foreach (var f in Frames(4)) yield return f;
+                for (var k = 1; k <= 8; k++)
+                {
+                    c.PointerMove(Ref(Vector2.Lerp(pressScreen, releaseScreen, k / 8f)));
+                    foreach (var f in Frames(2)) yield return f;
+                }
+                foreach (var f in Frames(4)) yield return f;
+                c.PointerUp(Ref(releaseScreen));
+                c.Waiting = $"the strip {part.Name} to settle in row {r + 1}, slot {col + 1}";
+                for (var i = 0; i < 60 && part.LineIndex != r; i++) yield return null;
+                if (part.LineIndex != r || part.ColumnIndex != col) throw c.Fail($"the strip {part.Name} did not stay in row {r + 1}, slot {col + 1}");
+            }
+        c.Waiting = "the board to be won";
+        while (!board.isWin) yield return null;
     }
 }

@@ -74,6 +74,50 @@ public static partial class Steps
     public static Step ReadUntilScene(string name) =>
         new($"Read every line until the scene {name}", c => ReadUntil(c, () => Loaded(c.World, name) is not null, $"the scene \"{name}\"").Concat(WaitForSceneBody(c, name)));
 
+    /// <summary>Reads every conversation that opens until <paramref name="done"/> holds of the game.</summary>
+    public static Step ReadUntil(string what, Func<World, bool> done) =>
+        new($"Read every line until {what}", c => ReadUntil(c, () => done(c.World), what));
+
+    /// <summary>Reads whatever is said until the player is free and nothing more opens for a moment.</summary>
+    public static Step ReadUntilFree() => new("Read every line until the player is free", ReadUntilFreeBody);
+
+    private static IEnumerable<object?> ReadUntilFreeBody(StepContext c)
+    {
+        for (var free = 0; free < 30; free = CharacterFree() && AdditiveSystem.Instance is not { IsShowing: true } ? free + 1 : 0)
+        {
+            c.Waiting = "the player to be free";
+            if (ConversationSystem.Instance is { IsPlaying: true })
+            {
+                foreach (var f in AdvanceDialogueBody(c)) yield return f;
+                continue;
+            }
+            yield return null;
+        }
+    }
+
+    /// <summary>A tap on the centre of the widget <paramref name="find"/> names at the moment, once it is shown and free to tap.</summary>
+    public static Step TapObject(string title, Func<World, GameObject?> find) => new(title, c => TapObjectBody(c, find, title));
+
+    private static IEnumerable<object?> TapObjectBody(StepContext c, Func<World, GameObject?> find, string what)
+    {
+        c.Waiting = what + ": its widget to be shown and free to tap";
+        var ready = 0;
+        while (true)
+        {
+            if (find(c.World) is { ActiveInHierarchy: true, IsDestroyed: false, Transform: RectTransform rt } && Tappable(c.World, rt, out var reference))
+            {
+                if (++ready > SettleFrames)
+                {
+                    c.Tap(reference);
+                    yield return null;
+                    yield break;
+                }
+            }
+            else ready = 0;
+            yield return null;
+        }
+    }
+
     private static IEnumerable<object?> ReadUntil(StepContext c, Func<bool> done, string what)
     {
         while (!done())
