@@ -32,6 +32,12 @@ public sealed class ConversationSystem : Behavior, IConversationPlayer
     /// <summary>True from the start of a conversation until it has fully ended, so a second request is refused instead of cutting the first one off.</summary>
     public bool IsPlaying;
 
+    // From the last line's hide until the end is done. Scene scripts start their next talk from the
+    // end callback of the one before, which runs inside that span: such a talk waits for the close
+    // instead of being refused, or its lines would never be seen.
+    private bool _closing;
+    private (ConversationData Data, Action<bool>? OnEnd)? _next;
+
     /// <summary>Space and Enter advance like a tap, for keyboard players.</summary>
     public bool KeyboardAdvances = true;
 
@@ -82,10 +88,14 @@ public sealed class ConversationSystem : Behavior, IConversationPlayer
     {
         if (IsPlaying)
         {
-            onEndConversation?.Invoke(false);
+            // Only one talk can follow the closing one; any other request, like one made while lines
+            // are still being read, is refused rather than played over a beat that did not expect it.
+            if (_closing && _next is null) _next = (data, onEndConversation);
+            else onEndConversation?.Invoke(false);
             return;
         }
         IsPlaying = true;
+        _closing = false;
         if (OnStartConversationEvent is { } start)
             start(data.Avatars.Select(a => a?.CharacterName ?? "").ToArray());
 
@@ -165,6 +175,7 @@ public sealed class ConversationSystem : Behavior, IConversationPlayer
 
     public void EndTalk()
     {
+        if (IsPlaying) _closing = true;
         if (_currentVision is { } side) side.GoForEnd(true, true);
         else FinalVisionFinished();
     }
@@ -187,6 +198,14 @@ public sealed class ConversationSystem : Behavior, IConversationPlayer
         _currentVision = null;
         Services.Find<IPlayerControl>()?.UnFreeze();
         IsPlaying = false;
+        _closing = false;
+
+        // Started only now that this one is fully cleared up, so the next one's state is its own.
+        if (_next is { } next)
+        {
+            _next = null;
+            PlayConversation(next.Data, next.OnEnd);
+        }
     }
 
     /// <summary>Advances one line without any check.</summary>

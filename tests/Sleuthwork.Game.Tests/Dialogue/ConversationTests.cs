@@ -112,6 +112,73 @@ public class ConversationTests
         Assert.Empty(first);
     }
 
+    public enum Ask { FromEndCallback, WhilePlaying, WhileClosing, TwiceWhileClosing }
+
+    // What the next talk answers at once, what it answers in the end, and whether its line is seen.
+    public static TheoryData<Ask, bool[], bool[], bool> Requests => new()
+    {
+        { Ask.FromEndCallback, [], [true], true },
+        { Ask.WhilePlaying, [false], [false], false },
+        { Ask.WhileClosing, [], [true], true },
+        { Ask.TwiceWhileClosing, [], [true], true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Requests))]
+    public void A_talk_asked_for_while_the_one_before_closes_waits_for_its_end_and_plays(Ask ask, bool[] atOnce, bool[] atLast, bool seen)
+    {
+        using var h = new DialogueHarness(table: Terms(("T/01", "First."), ("T/02", "Next."), ("T/03", "Third.")));
+        var system = h.Dialogue();
+        var order = new List<string>();
+        system.OnStartConversationEvent += n => order.Add("start " + n[0]);
+        system.OnEndConversationEvent += () => order.Add("end");
+        var next = Conversation([Speaker("Mia")], Line(0, "T/02", VisionAlign.Right));
+        var nextEnded = new List<bool>();
+        var thirdEnded = new List<bool>();
+        void AskNext() => system.PlayConversation(next, nextEnded.Add);
+
+        system.PlayConversation(Conversation([Speaker("Sam")], Line(0, "T/01")), ok =>
+        {
+            order.Add("first " + ok);
+            if (ask == Ask.FromEndCallback) AskNext();
+        });
+        h.StepUntil(() => Typed(system));
+        if (ask == Ask.WhilePlaying) AskNext();
+        system.OnClickOnScreen(); // the last line goes: the side plays its hide
+        if (ask is Ask.WhileClosing or Ask.TwiceWhileClosing) AskNext();
+        if (ask == Ask.TwiceWhileClosing)
+        {
+            system.PlayConversation(Conversation([Speaker("Ben")], Line(0, "T/03")), thirdEnded.Add);
+            Assert.Equal([false], thirdEnded); // only one talk follows; the other is told at once
+        }
+        Assert.Equal(atOnce, nextEnded);
+        Assert.Equal("Sam", system.CurrentAvatars.Single().CharacterName);
+
+        h.StepUntil(() => order.Contains("end"));
+        if (seen)
+        {
+            // The first one has fully ended before the next one starts, so its clearing-up leaves the next alone.
+            Assert.Equal(["start Sam", "first True", "end", "start Mia"], order);
+            Assert.True(system.IsPlaying);
+            Assert.True(system.Layer!.ActiveSelf);
+            Assert.Same(next, system.CurrentData);
+            Assert.Equal((2, 1), (h.Frozen, h.Unfrozen));
+            h.StepUntil(() => Typed(system));
+            Assert.Same(system.RightVision, system.CurrentVision);
+            Assert.Equal("Next.", system.RightVision!.MyText!.Value);
+            Assert.Equal("Mia", system.CurrentAvatars.Single().CharacterName);
+            system.OnClickOnScreen();
+            h.StepUntil(() => !system.IsPlaying);
+        }
+        h.Step(30);
+        Assert.Equal(atLast, nextEnded);
+        Assert.Equal(ask == Ask.TwiceWhileClosing ? [false] : Array.Empty<bool>(), thirdEnded);
+        Assert.False(system.IsPlaying);
+        Assert.False(system.Layer!.ActiveSelf);
+        Assert.Equal(h.Frozen, h.Unfrozen);
+        Assert.Equal(seen ? 2 : 1, h.Frozen);
+    }
+
     [Fact]
     public void Lines_without_a_speaker_keep_the_previous_one_and_use_their_own_colour()
     {

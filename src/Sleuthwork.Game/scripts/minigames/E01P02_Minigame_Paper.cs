@@ -29,9 +29,7 @@ public sealed class E01P02_Minigame_Paper : MinigameBase
             Board.OnMissed += _ => PlayClip(WrongClip);
             Board.OnAllPlaced += Win;
         }
-        // The tutorial waits a moment: a conversation asked for from the end of the one before is
-        // refused while that one is still closing, and its line would never be seen.
-        Play(StartConversation, () => CallLater(nameof(PlayTutorial), 0.1f));
+        Play(StartConversation, PlayTutorial);
     }
 
     public void PlayTutorial()
