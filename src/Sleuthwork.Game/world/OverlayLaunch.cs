@@ -35,6 +35,41 @@ public sealed class AdditiveLauncher : Behavior
     public void ShowNow() => AdditiveSystem.ShowFrom(this, SceneName, ForceShow);
 }
 
+/// <summary>
+/// A map launcher that sits the player down and opens its overlay a moment later. A second request
+/// while the first waits is ignored, so the overlay never opens twice; once it has opened (and perhaps
+/// been left by its back button) the launcher takes a request again, or the player could never come
+/// back to it. Sitting down behind a puzzle that is up already would leave the player seated after it,
+/// so a request then is ignored too.
+/// </summary>
+public abstract class SeatedLauncher : Behavior
+{
+    /// <summary>Sitting down, the overlay about to open.</summary>
+    [NonSerialized] public bool Started;
+
+    /// <summary>How many times the overlay was asked of the host during this visit.</summary>
+    [NonSerialized] public int Shown;
+
+    protected abstract string OverlayName { get; }
+
+    protected abstract float SitDelay { get; }
+
+    protected void Request()
+    {
+        if (Started || AdditiveSystem.Instance is { IsShowing: true }) return;
+        Started = true;
+        Shell.GamePlayManager.Instance?.PlayerSitDown();
+        CallLater(nameof(Open), SitDelay);
+    }
+
+    public void Open()
+    {
+        Started = false;
+        Shown++;
+        AdditiveSystem.ShowFrom(this, OverlayName, force: false);
+    }
+}
+
 /// <summary>The content check's rule for overlays: every field marked <see cref="OverlaySceneAttribute"/> names a scene that exists.</summary>
 public sealed class OverlaySceneCheck : IContentValidator
 {

@@ -332,25 +332,7 @@ public static partial class Steps
         var (min, max) = zone.ZoneCollider!.Bounds;
         c.Tap(Through(c, camera, new Vector3((min + max) / 2, 0)), "tap " + zone.Name);
         yield return null;
-        c.Waiting = $"the icon of {zone.Name}";
-        var panel = Game.Inventory.UI_GameItems.Instance ?? throw c.Fail("the gameplay scene has no job panel");
-        var ready = 0;
-        while (!done())
-        {
-            var icon = panel is { IsActive: true, closing: false, prepareActiving: false } && panel.CurrentZone == zone
-                ? panel.CurrentItems.FirstOrDefault(i => i.IsAlive() && i.MyIndex == 0 && i.IsShown) : null;
-            ready = icon?.Button?.RectTransform is { } rt && Tappable(c.World, rt, out _) ? ready + 1 : 0;
-            if (ready > SettleFrames)
-            {
-                Tappable(c.World, icon!.Button!.RectTransform!, out var iconAt);
-                c.Tap(iconAt, "its icon");
-                yield return null;
-                ready = 0;
-                for (var i = 0; i < 30 && !done(); i++) yield return null;
-                continue;
-            }
-            yield return null;
-        }
+        foreach (var f in TapFirstJobIcon(c, zone, done, $"the icon of {zone.Name}", "its icon")) yield return f;
     }
 
     // ---- Mia's second computer: the pattern board ----

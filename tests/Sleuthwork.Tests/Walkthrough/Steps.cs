@@ -415,10 +415,19 @@ public static partial class Steps
         var box = zone.ZoneCollider!.Bounds;
         c.Tap(Ref(new Vector3((box.Min + box.Max) / 2, 0)), "tap what was under it");
         yield return null;
-        c.Waiting = "its take icon";
+        foreach (var f in TapFirstJobIcon(c, zone, () => bin.IsWin, "its take icon", "take it")) yield return f;
+    }
+
+    /// <summary>
+    /// With a hotspot's job icons opening, taps its first icon once it has settled where it can be
+    /// tapped, and again if the job did not take, until <paramref name="done"/>.
+    /// </summary>
+    private static IEnumerable<object?> TapFirstJobIcon(StepContext c, ActiveZone zone, Func<bool> done, string waiting, string tapTitle)
+    {
+        c.Waiting = waiting;
         var panel = UI_GameItems.Instance ?? throw c.Fail("the gameplay scene has no job panel");
         var ready = 0;
-        while (!bin.IsWin)
+        while (!done())
         {
             var icon = panel is { IsActive: true, closing: false, prepareActiving: false } && panel.CurrentZone == zone
                 ? panel.CurrentItems.FirstOrDefault(i => i.IsAlive() && i.MyIndex == 0 && i.IsShown) : null;
@@ -426,10 +435,10 @@ public static partial class Steps
             if (ready > SettleFrames)
             {
                 Tappable(c.World, icon!.Button!.RectTransform!, out var at);
-                c.Tap(at, "take it");
+                c.Tap(at, tapTitle);
                 yield return null;
                 ready = 0;
-                for (var i = 0; i < 30 && !bin.IsWin; i++) yield return null;
+                for (var i = 0; i < 30 && !done(); i++) yield return null;
                 continue;
             }
             yield return null;

@@ -384,35 +384,17 @@ public sealed class Minigame_Eye : MinigameBase
     }
 }
 
-/// <summary>
-/// The map's launcher of the connection puzzle: the player sits, and a second later the board opens.
-/// A second tap while the first waits is ignored; once the board has opened (and perhaps been left
-/// by its back button) the launcher takes a request again, or the player could never come back to it.
-/// </summary>
-public sealed class MiniGame_Eye_Handler : Behavior
+/// <summary>The map's launcher of the connection puzzle: the player sits, and a second later the board opens.</summary>
+public sealed class MiniGame_Eye_Handler : SeatedLauncher
 {
     [OverlayScene] public string SceneName = "MiniGame_Eye";
     public float Delay = 1f;
 
-    /// <summary>Sitting down, the board about to open.</summary>
-    [NonSerialized] public bool Started;
+    protected override string OverlayName => SceneName;
 
-    /// <summary>How many times the board was asked of the host during this visit.</summary>
-    [NonSerialized] public int Shown;
+    protected override float SitDelay => Delay;
 
-    public void PlayMinigame()
-    {
-        // Sitting down behind a puzzle that is up already would leave the player seated after it.
-        if (Started || AdditiveSystem.Instance is { IsShowing: true }) return;
-        Started = true;
-        GamePlayManager.Instance?.PlayerSitDown();
-        CallLater(nameof(Show), Delay);
-    }
+    public void PlayMinigame() => Request();
 
-    public void Show()
-    {
-        Started = false;
-        Shown++;
-        AdditiveSystem.ShowFrom(this, SceneName, force: false);
-    }
+    public void Show() => Open();
 }
