@@ -35,13 +35,30 @@ def board():
 
 
 def pc_burnt():
-    """Her monitor's screen once it has died: black glass, a brown scorch spreading from one corner."""
-    d = Doc(180, 100, 9102)
-    d.path(d.wrect(8, 6, 164, 88, 0.8), "#07090d", INK, 2)
-    d.path(d.blob(130, 70, 46, 26, 9, 0.25), "#3a2a1c", op=0.8)
-    d.path(d.blob(138, 74, 22, 14, 8, 0.3), "#1a120c", op=0.9)
-    d.cracks(118, 50, "#6b7680", n=4, length=40, sw=1.4, op=0.8)
-    d.path("M20 18L60 14", "none", "#9ec4d8", 2, 0.18)
+    """Her whole monitor once it has died, laid over the lit one the room draws: the frame gone dull
+    without its screen's light, the blue glow on the wall around it damped back towards the dark wall,
+    black glass with a brown scorch spreading from one corner."""
+    d = Doc(340, 300, 9102)
+    cx, cy = 170, 150  # the screen's middle, where the sprite sits on the room
+    # The room's desk is drawn at 0.62 about (1450, 830), its screen's middle landing on (1425, 637);
+    # the same mapping here (the sprite sits 4 px left of that middle) puts the dead frame over the lit one.
+    S, X, F = 0.62, 1450, 830
+    d.ellipse(cx, cy, 165, 165, d.rad(cx, cy, 165, [(0, "#121722", 0.6), (0.45, "#141a26", 0.34), (1, "#161c29", 0)]))
+    d.open(transform="translate(%g %g) scale(%g) translate(%d %d)" % (X - 1421 + cx, F - 637.2 + cy, S, -X, -F))
+    x = X
+    d.path(d.wd([(x - 62, 598), (x - 18, 598), (x - 3, 642), (x - 77, 642)], True, 20, 1.0), "#4a463d", INK, 3)
+    d.path(d.wrect(x - 195, 425, 310, 190, 1.0), "#5e5a4f", INK, 4)
+    d.path(d.wrect(x - 124, 617, 178, 25, 0.8), "#5e5a4f", INK, 2.5)
+    d.path("M%d 440h220" % (x - 170), "none", "#78735f", 3, 0.5)
+    d.close()
+    ox, oy = cx - 90, cy - 50
+    d.path(d.wrect(ox + 6, oy + 4, 168, 92, 0.8), "#07090d", INK, 2)
+    d.path(d.blob(ox + 130, oy + 70, 46, 26, 9, 0.25), "#3a2a1c", op=0.8)
+    d.path(d.blob(ox + 138, oy + 74, 22, 14, 8, 0.3), "#1a120c", op=0.9)
+    d.cracks(ox + 118, oy + 50, "#6b7680", n=4, length=40, sw=1.4, op=0.8)
+    d.path("M%d %dL%d %d" % (ox + 20, oy + 18, ox + 60, oy + 14), "none", "#9ec4d8", 2, 0.18)
+    # soot licking up the frame from the scorched corner
+    d.path(d.blob(ox + 150, oy + 88, 34, 14, 8, 0.3), "#241a12", op=0.6)
     return d.save(ROOM + "pc_burnt.svg")
 
 

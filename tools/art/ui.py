@@ -245,14 +245,29 @@ def ic_hourglass(ic):
     ic.poly([(48, 48), (48, 64)], 2.5)
 
 
+def ic_case_board(ic):
+    # a pin board: two cards and a photo pinned up, a thread run from pin to pin
+    frame = [(10, 18), (86, 18), (86, 80), (10, 80)]
+    ic.area(frame, op=0.14, sharp=True)
+    ic.poly(frame, 4.5, closed=True, amp=0.3)
+    for x, y, w, h in ((18, 28, 22, 18), (56, 26, 22, 20), (34, 54, 24, 18)):
+        card = [(x, y), (x + w, y), (x + w, y + h), (x, y + h)]
+        ic.area(card, op=0.45, sharp=True)
+        ic.poly(card, 2.5, closed=True, amp=0.2)
+    ic.poly([(29, 30), (67, 28), (46, 56), (29, 30)], 2.5, amp=0.4)
+    for x, y in ((29, 30), (67, 28), (46, 56)):
+        ic.dot(x, y, 4.5)
+
+
 ICONS = {
     "look": ic_look, "talk": ic_talk, "take": ic_take, "use": ic_use, "go": ic_go,
     "pause": ic_pause, "close": ic_close, "back": ic_back, "settings": ic_settings,
     "sound_on": ic_sound_on, "sound_off": ic_sound_off, "skip": ic_skip,
     "arrow_left": lambda ic: ic_arrow(ic, -1), "arrow_right": lambda ic: ic_arrow(ic, 1),
     "hand_tap": ic_hand_tap, "mouse_click": ic_mouse_click, "hourglass": ic_hourglass,
+    "case_board": ic_case_board,
 }
-HOVER = ("look", "talk", "take", "use", "go")
+HOVER = ("look", "talk", "take", "use", "go", "case_board")
 
 
 def icon(name, hover=False, seed=0):

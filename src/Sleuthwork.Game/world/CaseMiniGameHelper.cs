@@ -63,10 +63,22 @@ public sealed class CaseMiniGameHelper : Behavior
 
     public void PlayCaseMinigame() => AdditiveSystem.Instance?.Show(CaseMiniGameSceneName, null);
 
-    public void PlayEndCon() => Play(EndGirlRoomCon, () => CallLater(nameof(ShowBlackPage), 1f));
+    // The board's end event comes while its overlay is still closing, and closing it hands the player
+    // back; a talk begun before that would run with the player free to walk and the pause button up.
+    public void PlayEndCon()
+    {
+        if (AdditiveSystem.Instance is { IsShowing: true })
+        {
+            CallLater(nameof(PlayEndCon), 0.1f);
+            return;
+        }
+        Play(EndGirlRoomCon, () => CallLater(nameof(ShowBlackPage), 1f));
+    }
 
     public void ShowBlackPage()
     {
+        // The room is over: nothing to walk to or pause for under the page while the café loads.
+        Services.Find<IPlayerControl>()?.FreezeCharacter();
         BlackPageObj?.SetActive(true);
         CallLater(nameof(ChangeMusic), 2f);
         CallLater(nameof(LeaveRoom), 5f);

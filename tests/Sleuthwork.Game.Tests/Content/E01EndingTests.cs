@@ -32,6 +32,7 @@ public sealed class E01EndingTests : IDisposable
     {
         Assert.Equal("GirlRoom", game.Map);
         Assert.False(StoryRig.Hotspot("ComputerAgain").GameObject.ActiveSelf, "the computer has nothing more to give");
+        Assert.False(game.World.Find("GirlRoom/StoryCaseBoard/BurntScreen")!.ActiveInHierarchy, "still lit until it burns out");
         game.Use("StoryCaseBoard/DeskAfterVideo", 0);
         var heard = E01Part2Tests.TalkThrough(game, () => game.Has("EndAkhjonPyamEvent"), "60_room");
         Assert.Equal(["conversations/E01/GirlRoom_AfterVideo.yaml", "conversations/E01/GirlRoom_Message.yaml"], heard);
@@ -50,7 +51,12 @@ public sealed class E01EndingTests : IDisposable
         Assert.True(game.Has("ShitToshCPyamEvent"));
         Assert.Equal(Burnt, StoryRig.Checkpoints.CurrentCheckPoint);
         Assert.True(StoryRig.Hotspot("StoryCaseBoard/BurntPc").GameObject.ActiveSelf);
+        AssertComputerDead(game);
     }
+
+    /// <summary>The dead monitor (frame and all) lies over the lit one the room draws, from the burn-out on.</summary>
+    private static void AssertComputerDead(StoryRig game) =>
+        Assert.True(game.World.Find("GirlRoom/StoryCaseBoard/BurntScreen") is { ActiveInHierarchy: true }, "the dead monitor covers the lit one");
 
     /// <summary>The case board: the night's eight cards joined in the order that tells it, then Sam's word on it.</summary>
     internal static void PlayCaseBoard(StoryRig game)
@@ -171,6 +177,7 @@ public sealed class E01EndingTests : IDisposable
         Assert.True(StoryRig.Hotspot("StoryCaseBoard/CaseBoard").GameObject.ActiveSelf);
         Assert.False(StoryRig.Hotspot("StoryCaseBoard/DeskMessage").GameObject.ActiveSelf);
         Assert.False(StoryRig.Hotspot("StoryCaseBoard/DeskAfterVideo").GameObject.ActiveSelf);
+        AssertComputerDead(game);
         PlayCaseBoard(game);
         PlayEndTalk(game);
         NoErrors();

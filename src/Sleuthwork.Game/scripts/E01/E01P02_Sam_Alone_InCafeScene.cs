@@ -72,7 +72,10 @@ public sealed class E01P02_Sam_Alone_InCafeScene : SceneScript
     {
         yield return Wait.Seconds(0.1f);
         Unsubscribe();
-        // The third look's own line is still closing: a talk started over it would be refused.
+        // The third look's own line may still be closing. The conversation system would keep EndCon
+        // waiting for that close by itself, but only one talk may wait so: should the look's end ask
+        // for another talk of its own, EndCon would be the second and be refused. Waiting for quiet
+        // here plays it after whatever the look brought.
         yield return Quiet();
         yield return Say(EndCon);
         yield return Wait.Seconds(0.2f);
