@@ -48,6 +48,7 @@ switch (command)
     case "content": ContentBench.Run(); return 0;
     case "render": return Bench.Render(software, IntOption("--frames", 300));
     case "art": return Bench.Art();
+    case "artpeak": return ArtPeakBench.Run(flags.Where((f, i) => !f.StartsWith("--") && (i == 0 || flags[i - 1] != "--top")).ToList(), IntOption("--top", 12), flags.Contains("--cache"));
     case "glcost": return GlCostBench.Run(IntOption("--frames", 120));
     case "levels": return LevelShots.Run(flags.FirstOrDefault(f => !f.StartsWith("--")) ?? "level-shots");
     case "street":

@@ -88,32 +88,83 @@ internal sealed class GlyphCache : IDisposable
     {
         var codepoints = state.Codepoints.ToArray();
         var bakeSize = Math.Max(1, (int)MathF.Round(state.Font.BakeSizeForEm(em)));
-        var font = Raylib.LoadFontFromMemory(".ttf", state.Font.Data, bakeSize, codepoints, codepoints.Length);
+        var font = LoadPremultiplied(state.Font.Data, bakeSize, codepoints);
         if (font.Texture.Id == 0) log.Error($"font {state.Font.Name} did not bake at {em}px");
-        PremultiplyAtlas(ref font);
         Bakes++;
         return new GlyphAtlas(font, state.Font, em, state.Generation);
     }
 
-    // The baker writes white with coverage in alpha; the renderer blends premultiplied.
-    private static unsafe void PremultiplyAtlas(ref Font font)
+    /// <summary>Raylib's padding round each glyph of a TrueType atlas, as its own font loader uses.</summary>
+    private const int GlyphPadding = 4;
+
+    /// <summary>
+    /// The font loader's own steps (glyphs, then the atlas it packs them into, with its padding and
+    /// packing), premultiplied before the one upload: the baker writes white with coverage in alpha and
+    /// the renderer blends premultiplied. Loading the font whole and then reading its texture back to
+    /// premultiply it, through the library's own format change, held the atlas in several full copies
+    /// at once, which for the title's 192 px wordmark (a 4096×2048 atlas) was some 150 MB beyond what
+    /// the game then holds: the resident peak of the opening walkthrough. The glyphs' own images, which only the
+    /// loader's image drawing reads, are let go as soon as the atlas holds them.
+    /// </summary>
+    private static unsafe Font LoadPremultiplied(byte[] data, int bakeSize, int[] codepoints)
     {
-        var image = Raylib.LoadImageFromTexture(font.Texture);
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        var px = (byte*)image.Data;
-        var n = image.Width * image.Height;
-        for (var i = 0; i < n; i++)
+        var font = new Font { BaseSize = bakeSize, GlyphCount = codepoints.Length };
+        fixed (byte* file = data)
+        fixed (int* points = codepoints)
+            font.Glyphs = Raylib.LoadFontData(file, data.Length, bakeSize, points, codepoints.Length, FontType.Default);
+        if (font.Glyphs == null || codepoints.Length == 0) return new Font { BaseSize = bakeSize };
+        font.GlyphPadding = GlyphPadding;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, bakeSize, GlyphPadding, 0);
+        font.Recs = recs;
+        for (var i = 0; i < font.GlyphCount; i++)
         {
-            var a = px[i * 4 + 3];
-            px[i * 4] = (byte)(px[i * 4] * a / 255);
-            px[i * 4 + 1] = (byte)(px[i * 4 + 1] * a / 255);
-            px[i * 4 + 2] = (byte)(px[i * 4 + 2] * a / 255);
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
         }
-        Raylib.UnloadTexture(font.Texture);
-        font.Texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
+        // Widened from grey and alpha here, once: the library's own format change makes two more
+        // full-size copies of the atlas on the way.
+        var n = atlas.Width * atlas.Height;
+        var rgba = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)n * 4);
+        try
+        {
+            if (atlas.Format == PixelFormat.UncompressedGrayAlpha)
+            {
+                var ga = (byte*)atlas.Data;
+                for (var i = 0; i < n; i++)
+                {
+                    var a = ga[i * 2 + 1];
+                    var v = (byte)(ga[i * 2] * a / 255);
+                    rgba[i * 4] = v;
+                    rgba[i * 4 + 1] = v;
+                    rgba[i * 4 + 2] = v;
+                    rgba[i * 4 + 3] = a;
+                }
+            }
+            else
+            {
+                Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
+                var px = (byte*)atlas.Data;
+                for (var i = 0; i < n; i++)
+                {
+                    var a = px[i * 4 + 3];
+                    rgba[i * 4] = (byte)(px[i * 4] * a / 255);
+                    rgba[i * 4 + 1] = (byte)(px[i * 4 + 1] * a / 255);
+                    rgba[i * 4 + 2] = (byte)(px[i * 4 + 2] * a / 255);
+                    rgba[i * 4 + 3] = a;
+                }
+            }
+            var (w, h) = (atlas.Width, atlas.Height);
+            Raylib.UnloadImage(atlas);
+            font.Texture = Raylib.LoadTextureFromImage(new Image { Data = rgba, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
+        finally
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(rgba);
+        }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(font.Texture, TextureWrap.Clamp);
+        return font;
     }
 
     public void Dispose()
