@@ -54,10 +54,14 @@ public abstract class SeatedLauncher : Behavior
 
     protected abstract float SitDelay { get; }
 
+    /// <summary>Whether the player is held from the tap on, so a walk can't start under the sitting down.</summary>
+    protected virtual bool FreezeFirst => false;
+
     protected void Request()
     {
         if (Started || AdditiveSystem.Instance is { IsShowing: true }) return;
         Started = true;
+        if (FreezeFirst) Shell.GamePlayManager.Instance?.FreezeCharacter();
         Shell.GamePlayManager.Instance?.PlayerSitDown();
         CallLater(nameof(Open), SitDelay);
     }

@@ -138,6 +138,32 @@ public sealed class OverlayHostTests
     }
 
     [Fact]
+    public void The_tool_box_launcher_holds_the_player_from_the_tap_opens_once_for_two_taps_and_gives_him_back_at_the_end()
+    {
+        using var rig = new OverlayRig();
+        var launcher = rig.World.CreateObject("ToolBox").AddComponent<Sleuthwork.Game.Scripts.Minigames.E01P02_Minigame_ToolBox_Helper>();
+        launcher.MiniGameSceneName = "Puzzle";
+        launcher.PlayMiniGame();
+        Assert.Equal(CharacterState.Freeze, rig.Manager.CurrentChracterState);
+        rig.Steps(5);
+        launcher.PlayMiniGame(); // a second tap while it waits
+        Assert.Empty(rig.World.FindAll<TestPuzzle>());
+        rig.Steps(60);
+        Assert.Single(rig.World.FindAll<TestPuzzle>());
+        Assert.Equal(1, launcher.Shown);
+        launcher.PlayMiniGame(); // and one while the box is open
+        rig.Steps(60);
+        Assert.Equal(1, launcher.Shown);
+
+        rig.World.FindFirst<TestPuzzle>()!.EndAdditive();
+        rig.Steps(2);
+        Assert.Equal(CharacterState.Free, rig.Manager.CurrentChracterState);
+        launcher.PlayMiniGame(); // backed out: the box opens again
+        rig.Steps(60);
+        Assert.Equal(2, launcher.Shown);
+    }
+
+    [Fact]
     public void The_case_board_helper_opens_its_overlay_by_the_name_in_its_data()
     {
         using var rig = new OverlayRig();
